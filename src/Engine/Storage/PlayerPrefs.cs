@@ -1,0 +1,102 @@
+namespace Tarvik.Engine.Storage;
+
+/// <summary>
+/// The player's persistent key/value data: 32-bit integers, 32-bit floats and texts under exact-match keys.
+/// Reads come from memory; every write is on disk before the call returns. With no file path the store lives in memory only.
+/// Used from the engine's main thread only.
+/// </summary>
+public sealed class PlayerPrefs : IDisposable
+{
+    private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
+    private readonly PrefsFile? _file;
+    private bool _disposed;
+
+    /// <param name="filePath">The store file, or null for a store that is never saved.</param>
+    /// <param name="logError">Receives one line per problem with the file (damage found, a write that could not be saved).</param>
+    public PlayerPrefs(string? filePath, Action<string> logError)
+    {
+        ArgumentNullException.ThrowIfNull(logError);
+        if (filePath != null)
+            _file = PrefsFile.Open(filePath, logError, _values);
+    }
+
+    /// <summary>True when writes go to a file; false for a memory-only store, or when the file could not be opened.</summary>
+    public bool IsPersistent => _file != null;
+
+    public int GetInt(string key) => TryRead(key, PrefsType.Int, out var v) ? v.Bits : 0;
+
+    public float GetFloat(string key) => TryRead(key, PrefsType.Float, out var v) ? BitConverter.Int32BitsToSingle(v.Bits) : 0f;
+
+    public string GetString(string key) => TryRead(key, PrefsType.Text, out var v) ? v.Text! : "";
+
+    public void SetInt(string key, int value) => Write(key, PrefsType.Int, value, null);
+
+    public void SetFloat(string key, float value) => Write(key, PrefsType.Float, BitConverter.SingleToInt32Bits(value), null);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, PrefsType.Text, 0, value);
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.Remove(key);
+        _file?.Delete(key);
+    }
+
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.Clear();
+        _file?.DeleteAll();
+    }
+
+    /// <summary>Every stored key with its value (an int, float or string), in ordinal key order; for reports, not for frame code.</summary>
+    public IEnumerable<(string Key, object Value)> Entries()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        var list = new List<(string Key, object Value)>(keys.Length);
+        foreach (var key in keys)
+            list.Add((key, _values[key].Boxed));
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _file?.Dispose();
+    }
+
+    private bool TryRead(string key, PrefsType type, out PrefsValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _values.TryGetValue(key, out value) && value.Type == type;
+    }
+
+    private void Write(string key, PrefsType type, int bits, string? text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        // Writing back what is already saved changes nothing on disk, so it costs no disk sync.
+        if (_values.TryGetValue(key, out var old) && old.Saved && old.SameAs(type, bits, text))
+            return;
+        var saved = _file == null || _file.Write(key, type, bits, text);
+        _values[key] = new PrefsValue(type, bits, text, saved);
+    }
+}

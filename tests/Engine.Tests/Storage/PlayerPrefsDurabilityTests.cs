@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarvik.Engine.Storage;
+
+namespace Tarvik.Engine.Tests.Storage;
+
+public sealed class PlayerPrefsDurabilityTests : IDisposable
+{
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
+    private readonly StoreFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void EveryAcknowledgedWriteSurvivesSigkill()
+    {
+        var child = ChildDll();
+        var random = new Random(20240611);
+        var path = _folder.File();
+        var ackedPerRound = new List<int>();
+        for (var round = 0; round < 5; round++)
+        {
+            // Each round writes its own keys into the same file, so every reopen after a kill is checked again later.
+            var acked = RunAndKill(child, path, $"r{round} ", random.Next(1, 120), random.Next(0, 3));
+            Assert.True(acked >= 0, $"round {round}: the writer acknowledged nothing");
+            ackedPerRound.Add(acked);
+
+            var errors = new List<string>();
+            using var prefs = new PlayerPrefs(path, errors.Add);
+            Assert.Empty(errors);
+            for (var r = 0; r <= round; r++)
+                AssertRoundPresent(prefs, $"r{r} ", ackedPerRound[r]);
+        }
+    }
+
+    private static void AssertRoundPresent(PlayerPrefs prefs, string prefix, int lastAcked)
+    {
+        var counter = prefs.GetInt(prefix + "Counter");
+        Assert.True(counter >= lastAcked, $"{prefix}counter {counter} < acknowledged {lastAcked}");
+        for (var n = 0; n <= lastAcked; n++)
+        {
+            switch (n % 3)
+            {
+                case 0: Assert.Equal(n, prefs.GetInt($"{prefix}int {n}")); break;
+                case 1: Assert.Equal(n + 0.5f, prefs.GetFloat($"{prefix}float {n}")); break;
+                default: Assert.Equal($"value {n}", prefs.GetString($"{prefix}text {n}")); break;
+            }
+        }
+    }
+
+    /// <summary>Starts the writer, waits for <paramref name="acksWanted"/> acknowledgements, sleeps a little, SIGKILLs it; returns the last acknowledged write.</summary>
+    private static int RunAndKill(string childDll, string storePath, string prefix, int acksWanted, int sleepMs)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(childDll);
+        start.ArgumentList.Add(storePath);
+        start.ArgumentList.Add(prefix);
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var last = -1;
+        try
+        {
+            for (var count = 0; count < acksWanted; count++)
+            {
+                var line = ReadLine(process, stderr);
+                last = ParseAck(line, stderr);
+            }
+            Thread.Sleep(sleepMs);
+        }
+        finally
+        {
+            // On Unix this is SIGKILL: no cleanup code runs in the child.
+            process.Kill();
+            process.WaitForExit();
+        }
+
+        // Acknowledgements already in the pipe when the kill landed count too.
+        string? rest;
+        while ((rest = process.StandardOutput.ReadLine()) != null)
+        {
+            if (rest.Length > 0)
+                last = ParseAck(rest, stderr);
+        }
+        return last;
+    }
+
+    private static string ReadLine(Process process, Task<string> stderr)
+    {
+        var read = process.StandardOutput.ReadLineAsync();
+        if (!read.Wait(LineTimeout))
+            Assert.Fail("the store writer stopped answering");
+        return read.Result ?? throw new Xunit.Sdk.XunitException(
+            $"the store writer ended early (exit {(process.WaitForExit(5000) ? process.ExitCode : -1)}): {Stderr(stderr)}");
+    }
+
+    private static int ParseAck(string line, Task<string> stderr)
+    {
+        if (!line.StartsWith("ack ", StringComparison.Ordinal))
+            Assert.Fail($"unexpected line from the store writer: {line} {Stderr(stderr)}");
+        return int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture);
+    }
+
+    private static string Stderr(Task<string> stderr) => stderr.Wait(2000) ? stderr.Result : "";
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    /// <summary>The writer program built beside this test build (same configuration); built here when missing.</summary>
+    private static string ChildDll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = baseDir.Name;
+        var configuration = baseDir.Parent!.Name;
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "TarvikZudo.slnx")))
+            root = root.Parent;
+        Assert.NotNull(root);
+
+        var project = Path.Combine(root.FullName, "tests", "StoreCrashChild");
+        var dll = Path.Combine(project, "bin", configuration, framework, "StoreCrashChild.dll");
+        if (!File.Exists(dll))
+        {
+            var build = new ProcessStartInfo(DotnetHost())
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[] { "build", Path.Combine(project, "StoreCrashChild.csproj"), "-c", configuration, "-nologo", "-v", "quiet" })
+                build.ArgumentList.Add(arg);
+            using var process = Process.Start(build)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, $"building the store writer failed: {output.Result} {errors}");
+        }
+        Assert.True(File.Exists(dll), $"store writer not found at {dll}");
+        return dll;
+    }
+}

@@ -1,0 +1,29 @@
+using Tarvik.Engine.Storage;
+
+// Writes player data (up to a bound) and prints "ack <n>" once write n has returned; the durability test kills it mid-run.
+// Usage: StoreCrashChild <store file> <key prefix>
+if (args.Length != 2)
+{
+    Console.Error.WriteLine("usage: StoreCrashChild <store file> <key prefix>");
+    return 2;
+}
+
+var prefix = args[1];
+var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+using var prefs = new PlayerPrefs(args[0], message => stdout.WriteLine("error " + message));
+if (!prefs.IsPersistent)
+    return 1;
+
+for (var n = 0; n < 100_000; n++)
+{
+    // Each round adds a key of one of the three kinds and overwrites a running counter.
+    switch (n % 3)
+    {
+        case 0: prefs.SetInt($"{prefix}int {n}", n); break;
+        case 1: prefs.SetFloat($"{prefix}float {n}", n + 0.5f); break;
+        default: prefs.SetString($"{prefix}text {n}", $"value {n}"); break;
+    }
+    prefs.SetInt(prefix + "Counter", n);
+    stdout.WriteLine($"ack {n}");
+}
+return 0;
