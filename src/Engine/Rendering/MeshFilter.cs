@@ -1,0 +1,11 @@
+using Tarvik.Engine.Core;
+
+namespace Tarvik.Engine.Rendering;
+
+/// <summary>Holds the mesh a mesh renderer on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? sharedMesh;
+
+    public Mesh? mesh { get => sharedMesh; set => sharedMesh = value; }
+}

@@ -1,0 +1,12 @@
+using Tarvik.Engine.Core;
+
+namespace Tarvik.Engine.UI;
+
+/// <summary>Opacity and interaction for a whole branch of the UI; groups multiply down the tree unless <see cref="ignoreParentGroups"/>.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Input;
+using Tarvik.Engine.Rendering;
+
+namespace Tarvik.Engine.UI;
+
+/// <summary>One graphic in draw order, with the opacity and interaction its canvas groups give it.</summary>
+public struct UIGraphicEntry
+{
+    public Graphic graphic;
+    public Canvas canvas;
+    public float alpha;
+    public bool interactable;
+    public bool blocksRaycasts;
+}
+
+/// <summary>
+/// The UI of one engine: canvases in draw order, layout, and the event system. Each frame, right after input is
+/// polled, it lays the canvases out, hit-tests the pointer against graphics in reverse draw order (only raycast
+/// targets under canvas groups that block raycasts), and sends press, release and click to the control under it
+/// (or above it in the tree); held keys work bound controls; typing and Enter go to the focused input field.
+/// Works the same headless.
+/// </summary>
+public sealed class UISystem
+{
+    GameEngine? _engine;
+    readonly List<Canvas> _canvases = new(8);
+    readonly List<Canvas> _sorted = new(8);
+    readonly List<Button> _buttons = new(32);
+    readonly List<UIGraphicEntry> _entries = new(256);
+    readonly List<UIGraphicEntry> _hitEntries = new(256);
+    Action? _onInput;
+    Button? _pointerButton;
+    bool _touchSeen;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The input field that gets typed text, if any.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>The control the pointer is holding down, if any.</summary>
+    public Button? PointerButton => _pointerButton;
+
+    internal void Bind(GameEngine engine)
+    {
+        _engine ??= engine;
+    }
+
+    /// <summary>Joins the engine's input dispatch once.</summary>
+    public void EnsureHooked()
+    {
+        if (_engine == null || _onInput != null) return;
+        _onInput = OnInputDispatch;
+        _engine.InputDispatch += _onInput;
+    }
+
+    internal void Register(Canvas c) { Bind(c.Engine); _canvases.Add(c); EnsureHooked(); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Button b) { Bind(b.Engine); _buttons.Add(b); EnsureHooked(); }
+    internal void Unregister(Button b)
+    {
+        _buttons.Remove(b);
+        if (_pointerButton == b) _pointerButton = null;
+    }
+
+    /// <summary>Moves keyboard focus to <paramref name="field"/> (or nowhere); the field losing it ends its edit.</summary>
+    public void Focus(InputField? field)
+    {
+        if (FocusedField == field) return;
+        var old = FocusedField;
+        FocusedField = field;
+        old?.EndEdit();
+    }
+
+    /// <summary>Root canvases that draw, lowest sorting order first (ties: creation order).</summary>
+    public IReadOnlyList<Canvas> SortedRootCanvases()
+    {
+        _sorted.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].sortingOrder > c.sortingOrder) at--;
+            _sorted.Insert(at, c);
+        }
+        return _sorted;
+    }
+
+    /// <summary>Fits every root canvas to the screen and lays out every rectangle below it, parents first.</summary>
+    public void Layout()
+    {
+        var roots = SortedRootCanvases();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i];
+            c.ApplyScreen();
+            var rt = c.rectTransform;
+            LayoutChildren(c.transform, rt.rect);
+        }
+    }
+
+    static void LayoutChildren(Transform t, Rect parentRect)
+    {
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i];
+            if (!child.gameObject.activeSelf) continue;
+            var rt = child.gameObject.GetComponent<RectTransform>();
+            Rect r = rt != null ? rt.Layout(parentRect) : parentRect;
+            LayoutChildren(child, r);
+        }
+    }
+
+    /// <summary>Every graphic that draws this frame, in draw order (canvases by sorting order, then sibling order).</summary>
+    public void CollectGraphics(List<UIGraphicEntry> into)
+    {
+        into.Clear();
+        var roots = SortedRootCanvases();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform, roots[i], 1f, true, true, into);
+    }
+
+    static void Collect(Transform t, Canvas canvas, float alpha, bool interactable, bool blocks, List<UIGraphicEntry> into)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var comps = go.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup g || !g.enabled || !g.Alive) continue;
+            if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.blocksRaycasts; }
+            else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
+        }
+        if (t != canvas.transform && comps.Count > 0 && go.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic gr && gr.enabled && gr.Alive)
+                into.Add(new UIGraphicEntry { graphic = gr, canvas = canvas, alpha = alpha, interactable = interactable, blocksRaycasts = blocks });
+        }
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], canvas, alpha, interactable, blocks, into);
+    }
+
+    /// <summary>Whether no enabled canvas group above (or on) <paramref name="t"/> forbids interaction.</summary>
+    public static bool GroupsAllowInteraction(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+        {
+            var comps = x.gameObject.AllComponents;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not CanvasGroup g || !g.enabled || !g.Alive) continue;
+                if (!g.interactable) return false;
+                if (g.ignoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The topmost graphic under a screen point (pixels, bottom-left origin) that takes touches, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        Layout();
+        CollectGraphics(_hitEntries);
+        for (int i = _hitEntries.Count - 1; i >= 0; i--)
+        {
+            var e = _hitEntries[i];
+            if (!e.blocksRaycasts || !e.graphic.raycastTarget) continue;
+            var rt = e.graphic.rectTransform;
+            if (rt != null && rt.ContainsScreenPoint(screenPoint)) return e.graphic;
+        }
+        return null;
+    }
+
+    /// <summary>The control that handles a touch on <paramref name="hit"/>: a button or input field on it or above it.</summary>
+    public static Component? HandlerOf(Graphic? hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.AllComponents;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Button or InputField && comps[i].Alive && comps[i].enabled) return comps[i];
+        }
+        return null;
+    }
+
+    // Runs once a frame, right after input is polled.
+    void OnInputDispatch()
+    {
+        if (_engine == null) return;
+        var input = _engine.Input;
+        Layout();
+        DispatchPointer(input);
+        DispatchKeys(input);
+    }
+
+    void DispatchPointer(InputState input)
+    {
+        if (input.touchCount == 0) { _touchSeen = false; return; }
+        var touch = input.GetTouch(0);
+        if (touch.phase == TouchPhase.Began || !_touchSeen) PointerDown(touch.position);
+        _touchSeen = true;
+        if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            PointerUp(touch.position, touch.phase == TouchPhase.Ended);
+            _touchSeen = false;
+        }
+    }
+
+    /// <summary>A touch starts at a screen point: press the control under it, focus or unfocus input fields.</summary>
+    public void PointerDown(Vector2 screenPoint)
+    {
+        var handler = HandlerOf(Raycast(screenPoint));
+        if (handler is InputField field)
+        {
+            if (field.IsInteractable()) Focus(field);
+            return;
+        }
+        if (FocusedField != null) Focus(null);
+        if (handler is Button b && b.Press()) _pointerButton = b;
+    }
+
+    /// <summary>A touch ends: release the held control, and click it when the touch ended over it.</summary>
+    public void PointerUp(Vector2 screenPoint, bool mayClick = true)
+    {
+        var b = _pointerButton;
+        _pointerButton = null;
+        if (b == null) return;
+        bool keyStillHolds = b.KeyHeld;
+        b.PointerHeld = false;
+        if (!keyStillHolds) b.Release();
+        if (mayClick && b.Alive && HandlerOf(Raycast(screenPoint)) == b) b.Click();
+    }
+
+    void DispatchKeys(InputState input)
+    {
+        var field = FocusedField;
+        if (field != null && (!field.Alive || !field.gameObject.activeInHierarchy)) { Focus(null); field = null; }
+        if (field != null)
+        {
+            // The focused field takes the keyboard: typing, Backspace, Enter; Escape only unfocuses.
+            if (input.HasTypedText) field.Type(input.TypedText);
+            if (input.GetKeyDown(Key.Backspace)) field.Backspace();
+            if (input.GetKeyDown(Key.Enter)) field.Submit();
+            else if (input.GetKeyDown(Key.Escape)) Focus(null);
+            return;
+        }
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            var k = b.keyBinding;
+            if (k == Key.None || !b.Alive) continue;
+            var alt = Alias(k);
+            bool held = input.GetKey(k) || (alt != Key.None && input.GetKey(alt));
+            bool down = input.GetKeyDown(k) || (alt != Key.None && input.GetKeyDown(alt));
+            if (held && !b.KeyHeld)
+            {
+                if (!b.IsInteractable()) continue;
+                bool wasHeld = b.PointerHeld;
+                b.KeyHeld = true;
+                if (!wasHeld) b.onPress.Invoke();
+            }
+            else if (!held && b.KeyHeld)
+            {
+                b.KeyHeld = false;
+                if (!b.PointerHeld) b.onRelease.Invoke();
+                b.Click();
+            }
+            else if (!held && down && b.IsInteractable())
+            {
+                // Pressed and released within one frame: a tap.
+                b.onPress.Invoke();
+                b.onRelease.Invoke();
+                b.Click();
+            }
+        }
+    }
+
+    static Key Alias(Key k) => k switch { Key.Left => Key.A, Key.Right => Key.D, Key.A => Key.Left, Key.D => Key.Right, _ => Key.None };
+
+    /// <summary>Clicks the first active button on the object named <paramref name="objectName"/> (scripted runs).</summary>
+    public bool ClickNamed(string objectName)
+    {
+        var go = _engine?.Find(objectName);
+        var b = go?.GetComponent<Button>() ?? go?.GetComponentInChildren<Button>();
+        return b != null && b.Click();
+    }
+
+    /// <summary>The graphics drawn last frame's way, for the backend (reused list, do not keep).</summary>
+    public List<UIGraphicEntry> DrawList()
+    {
+        CollectGraphics(_entries);
+        return _entries;
+    }
+}
+
+/// <summary>The UI of an engine: reach it as <c>engine.UI</c>.</summary>
+public static class UIEngineExtensions
+{
+    extension(GameEngine engine)
+    {
+        /// <summary>Canvases, layout and the event system of this engine.</summary>
+        public UISystem UI
+        {
+            get
+            {
+                var ui = engine.Shared<UISystem>();
+                ui.Bind(engine);
+                return ui;
+            }
+        }
+    }
+}
