@@ -38,6 +38,11 @@ public class UIEvent
     public void Invoke()
     {
         for (int i = 0; i < Bound.Count; i++) Bound[i].Run(null);
+        InvokeListeners();
+    }
+
+    private protected void InvokeListeners()
+    {
         for (int i = 0; i < _listeners.Count; i++)
         {
             try { _listeners[i](); }
@@ -81,7 +86,7 @@ public class UIEvent<T> : UIEvent
             try { _valueListeners[i](value); }
             catch (Exception e) { ReportFailure(e); }
         }
-        base.Invoke();
+        InvokeListeners();
     }
 
     public UIEvent<T> CloneFor(CloneMap map) => CloneFor<UIEvent<T>>(map);
