@@ -116,6 +116,8 @@ public sealed partial class GameEngine
             b.EnabledCalled = false;
             Guard(b, "OnDisable", static x => x.OnDisable());
         }
+        // Routines end with the deactivation itself, so a reactivation in the same frame does not revive them.
+        if (Coroutines.RunningCount > 0) Coroutines.StopAll(b);
     }
 
     // Runs the start call of every behaviour due for one.

@@ -9,6 +9,9 @@ public sealed class GameRandom
 
     public GameRandom(int seed) { _rng = new Random(seed); Seed = seed; }
 
+    // Draws from a given source (tests drive the extremes through it).
+    internal GameRandom(Random source) => _rng = source;
+
     public int Seed { get; private set; }
 
     public void Reseed(int seed) { _rng = new Random(seed); Seed = seed; }
@@ -17,7 +20,14 @@ public sealed class GameRandom
     public int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * value;
+    public float Range(float min, float max)
+    {
+        float t = value;
+        // Exact at the top, and rounding never carries a draw past either end.
+        if (t >= 1f) return max;
+        float v = min + (max - min) * t;
+        return min <= max ? System.Math.Clamp(v, min, max) : System.Math.Clamp(v, max, min);
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float value => (float)(_rng.Next(0, int.MaxValue) / (double)(int.MaxValue - 1));

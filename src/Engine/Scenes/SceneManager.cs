@@ -88,7 +88,8 @@ public sealed class SceneManager
         {
             var op = _async[i];
             if (op.FramesLeft > 0) op.FramesLeft--;
-            op.progress = 0.9f * (op.TotalFrames - op.FramesLeft) / System.Math.Max(1, op.TotalFrames);
+            // In double, so a finished loader reads exactly 0.9f (callers wait for progress >= 0.9f).
+            op.progress = (float)(0.9 * (op.TotalFrames - op.FramesLeft) / System.Math.Max(1, op.TotalFrames));
             if (op.FramesLeft == 0 && op.allowSceneActivation && ready == null) ready = op;
         }
         if (_pending >= 0)

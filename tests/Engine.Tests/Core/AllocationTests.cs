@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Numerics;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Scheduling;
+
+namespace Tarvik.Engine.Tests.Core;
+
+public sealed class AllocationTests
+{
+    [Fact]
+    public void ABusySceneAllocatesNothingPerFrameOnceWarm()
+    {
+        var engine = TestWorld.With(static e =>
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                var w = e.CreateObject("Worker " + i).AddComponent<Worker>();
+                w.Phase = i / 1000f;
+                w.Wanders = i % 10 == 0;
+            }
+        });
+        engine.RunFrames(120);
+        Assert.Equal(2000, engine.Scheduler.PendingCount);
+        Assert.Equal(100, engine.Coroutines.RunningCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(engine.Find("Worker 0")!.GetComponent<Worker>()!.Ticks >= 20); // the scheduler really ran
+    }
+
+    // A frame step, a half-second repeat, a far-off call, and every tenth one a routine.
+    sealed class Worker : Behaviour
+    {
+        static readonly WaitForSeconds Pause = new(0.25f);
+        public float Phase;
+        public bool Wanders;
+        public int Ticks;
+
+        protected internal override void Start()
+        {
+            InvokeRepeating(nameof(Tick), Phase * 0.5f, 0.5f);
+            Invoke(nameof(Never), 1_000_000f);
+            if (Wanders) StartCoroutine(Wander());
+        }
+
+        protected internal override void Update() => transform.localPosition += new Vector3(Time.deltaTime, 0, 0);
+
+        void Tick() => Ticks++;
+        void Never() { }
+
+        IEnumerator Wander()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return Pause;
+            }
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Collections;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Scheduling;
+using Tarvik.Engine.Tests.Core;
+
+namespace Tarvik.Engine.Tests.Scheduling;
+
+public sealed class CoroutineTests
+{
+    // Each routine starts in frame 1 (game clock 1/60 s at scale 1) and notes the frame it resumes in; 0 = never.
+    public static TheoryData<string, float, int> WaitCases => new()
+    {
+        { "frame", 1f, 2 },
+        { "seconds", 1f, 31 },     // 1/60 + 0.5 s
+        { "seconds", 0.5f, 61 },   // 0.5 game seconds take a real second
+        { "seconds", 0f, 0 },      // frozen
+        { "realtime", 0f, 31 },    // real time runs on while frozen
+        { "until", 1f, 10 },       // the condition holds from frame 10
+        { "until", 0f, 10 },
+        { "nested", 1f, 3 },       // a routine inside a routine: two frame waits
+        { "started", 1f, 5 },      // another routine of three frame waits ends in frame 4; the waiter sees it in the next pass
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void EachKindOfWaitResumesWhenItsWaitIsOver(string kind, float timeScale, int resumeFrame)
+    {
+        var engine = TestWorld.With(e => e.CreateObject("W").AddComponent<Waiter>().Kind = kind);
+        engine.Time.timeScale = timeScale;
+        engine.RunFrames(120);
+        var w = engine.Find("W")!.GetComponent<Waiter>()!;
+        Assert.Equal(1, w.StartFrame);
+        Assert.Equal(resumeFrame, w.ResumeFrame);
+    }
+
+    [Fact]
+    public void StartingARoutineRunsItAtOnceUpToItsFirstWait()
+    {
+        var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
+        var rec = engine.Find("A")!.GetComponent<Recorder>()!;
+        rec.StartCoroutine(Steps(engine, "a", "b"));
+        Assert.Equal(["A.Awake", "A.OnEnable", "a"], engine.Journal());
+        Assert.Equal(1, engine.Coroutines.RunningCount);
+    }
+
+    [Fact]
+    public void AnEndOfFrameWaitResumesInTheSameFrameAfterLateUpdate()
+    {
+        var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
+        engine.Frame(TestWorld.Dt);
+        engine.Journal().Clear();
+        var rec = engine.Find("A")!.GetComponent<Recorder>()!;
+        rec.StartCoroutine(AtEndOfFrame(engine));
+        engine.Frame(TestWorld.Dt);
+        Assert.Equal(["A.Update", "A.LateUpdate", "end of frame 2"], engine.Journal().Where(static l => l != "A.FixedUpdate"));
+    }
+
+    public static TheoryData<string> Endings => new() { "destroy", "deactivate", "deactivate and reactivate", "stop" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void ARoutineEndsWithItsObject(string how)
+    {
+        var engine = TestWorld.With(e => e.CreateObject("A").With<Counter>());
+        var owner = engine.Find("A")!.GetComponent<Counter>()!;
+        int steps = 0;
+        var routine = owner.StartCoroutine(EveryFrame(() => steps++));
+        engine.RunFrames(5);
+        Assert.Equal(5, steps);
+
+        switch (how)
+        {
+            case "destroy": engine.Destroy(owner.gameObject); break;
+            case "deactivate": owner.gameObject.SetActive(false); break;
+            case "deactivate and reactivate": owner.gameObject.SetActive(false); owner.gameObject.SetActive(true); break;
+            case "stop": owner.StopCoroutine(routine); break;
+        }
+        engine.Frame(TestWorld.Dt);
+        int after = how == "destroy" ? 6 : 5; // a destroyed object still runs to the end of that frame
+        Assert.Equal(after, steps);
+
+        if (how == "deactivate") owner.gameObject.SetActive(true);
+        engine.RunFrames(10);
+        Assert.Equal(after, steps);
+        Assert.True(routine.IsDone);
+        Assert.Equal(0, engine.Coroutines.RunningCount);
+    }
+
+    [Fact]
+    public void ARoutineCannotStartOnAnInactiveObject()
+    {
+        var engine = TestWorld.With(e => e.CreateObject("A").With<Counter>());
+        var owner = engine.Find("A")!.GetComponent<Counter>()!;
+        owner.gameObject.SetActive(false);
+        int steps = 0;
+        var routine = owner.StartCoroutine(EveryFrame(() => steps++));
+        Assert.True(routine.IsDone);
+        Assert.Equal(0, steps);
+    }
+
+    static IEnumerator Steps(GameEngine engine, params string[] notes)
+    {
+        foreach (var n in notes)
+        {
+            engine.Journal().Add(n);
+            yield return null;
+        }
+    }
+
+    static IEnumerator AtEndOfFrame(GameEngine engine)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        engine.Journal().Add("end of frame " + engine.Time.frameCount);
+    }
+
+    static IEnumerator EveryFrame(Action step)
+    {
+        while (true)
+        {
+            yield return null;
+            step();
+        }
+    }
+
+    sealed class Waiter : Behaviour
+    {
+        public string Kind = "";
+        public int StartFrame, ResumeFrame;
+
+        protected internal override void Start() => StartCoroutine(Wait());
+
+        IEnumerator Wait()
+        {
+            StartFrame = Time.frameCount;
+            switch (Kind)
+            {
+                case "frame": yield return null; break;
+                case "seconds": yield return new WaitForSeconds(0.5f); break;
+                case "realtime": yield return new WaitForSecondsRealtime(0.5f); break;
+                case "until": yield return new WaitUntil(() => Time.frameCount >= 10); break;
+                case "nested": yield return TwoFrames(); break;
+                case "started": yield return StartCoroutine(ThreeFrames()); break;
+            }
+            ResumeFrame = Time.frameCount;
+        }
+
+        static IEnumerator TwoFrames()
+        {
+            yield return null;
+            yield return null;
+        }
+
+        static IEnumerator ThreeFrames()
+        {
+            yield return null;
+            yield return null;
+            yield return null;
+        }
+    }
+}
