@@ -1,0 +1,88 @@
+using Tarvik.Engine.Platform;
+
+namespace Tarvik.Game;
+
+/// <summary>
+/// The game's settings: identifiers, addresses and links the rules leave to the build. Defaults here, then the data
+/// directory's settings.ini ("key = value" lines), then command-line overrides.
+/// </summary>
+public static class GameSettings
+{
+    // First ad network: interstitial and rewarded ads.
+    public const string FirstAdsAppId = "FirstAdsAppId";
+    public const string FirstAdsRewardedUnit = "FirstAdsRewardedUnit";
+    public const string FirstAdsInterstitialUnit = "FirstAdsInterstitialUnit";
+    public const string FirstAdsTestDevice = "FirstAdsTestDevice";
+
+    // Second ad network: banner, skippable and rewarded videos.
+    public const string SecondAdsGameId = "SecondAdsGameId";
+    public const string SecondAdsTestMode = "SecondAdsTestMode";
+
+    /// <summary>Root of the leaderboard's score records; ends with "/scores/".</summary>
+    public const string LeaderboardRoot = "LeaderboardRoot";
+
+    /// <summary>Address the connectivity check fetches.</summary>
+    public const string ProbeAddress = "ProbeAddress";
+
+    /// <summary>The game's store page, shared and opened for rating.</summary>
+    public const string StoreLink = "StoreLink";
+
+    /// <summary>Link and picture of the social-network share.</summary>
+    public const string ShareLink = "ShareLink";
+    public const string SharePictureLink = "SharePictureLink";
+
+    /// <summary>"true" when the game runs with no network: web requests fail at once.</summary>
+    public const string Offline = "Offline";
+
+    /// <summary>Every setting with its default.</summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> Defaults =
+    [
+        new(FirstAdsAppId, "house-ads-app"),
+        new(FirstAdsRewardedUnit, "house-ads-rewarded"),
+        new(FirstAdsInterstitialUnit, "house-ads-interstitial"),
+        new(FirstAdsTestDevice, "house-ads-test-device"),
+        new(SecondAdsGameId, "house-video-game"),
+        new(SecondAdsTestMode, "true"),
+        new(LeaderboardRoot, "http://127.0.0.1:5780/scores/"),
+        new(ProbeAddress, "https://www.example.com/"),
+        new(StoreLink, "https://www.example.com/tarvik-zudo"),
+        new(ShareLink, "https://www.example.com/tarvik-zudo"),
+        new(SharePictureLink, "https://www.example.com/tarvik-zudo/icon.png"),
+        new(Offline, "false"),
+    ];
+
+    public static bool IsKnown(string key)
+    {
+        foreach (var d in Defaults) if (d.Key == key) return true;
+        return false;
+    }
+
+    /// <summary>The settings with their defaults only.</summary>
+    public static Settings CreateDefault()
+    {
+        var s = new Settings();
+        foreach (var d in Defaults) s[d.Key] = d.Value;
+        return s;
+    }
+
+    /// <summary>
+    /// Defaults, then <paramref name="settingsFile"/> when it exists, then <paramref name="overrides"/> in order.
+    /// A bad line in the file throws <see cref="FormatException"/> naming the file and the line.
+    /// </summary>
+    public static Settings Load(string? settingsFile, IEnumerable<KeyValuePair<string, string>> overrides)
+    {
+        var s = CreateDefault();
+        if (settingsFile != null && File.Exists(settingsFile))
+        {
+            int bad;
+            try { bad = s.LoadFile(settingsFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new FormatException($"cannot read settings file \"{settingsFile}\": {e.Message}");
+            }
+            if (bad > 0) throw new FormatException($"{settingsFile} line {bad}: expected \"name = value\"");
+        }
+        foreach (var o in overrides) s[o.Key] = o.Value;
+        return s;
+    }
+}

@@ -1,0 +1,183 @@
+using System.CommandLine;
+using System.Globalization;
+using Tarvik.Engine.Headless;
+using Tarvik.Game;
+
+namespace TarvikZudo;
+
+/// <summary>The command line: options, their checks, and the start of a window or headless session.</summary>
+internal static class Cli
+{
+    const string AppFolder = "tarvik-zudo";
+
+    sealed class Symbols
+    {
+        public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: fixed frame time, seeded random, scripted input, JSON report" };
+        public readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in (default: build position 0)", HelpName = "NAME" };
+        public readonly Option<double?> Seconds = new("--seconds") { Description = "Headless: seconds of real time to run (default 10)", HelpName = "S" };
+        public readonly Option<int?> Fps = new("--fps") { Description = "Headless: frames per second (default 60)", HelpName = "N" };
+        public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random generator", HelpName = "N" };
+        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Data directory (default: $XDG_DATA_HOME/tarvik-zudo or ~/.local/share/tarvik-zudo)", HelpName = "DIR" };
+        public readonly Option<string?> Input = new("--input") { Description = "Headless: input script, one event a line", HelpName = "FILE" };
+        public readonly Option<string[]> Watch = new("--watch") { Description = "Headless: report this object's component fields (repeatable)", HelpName = "NAME", AllowMultipleArgumentsPerToken = false };
+        public readonly Option<string?> Report = new("--report") { Description = "Headless: write the JSON report here (default: standard output)", HelpName = "FILE" };
+        public readonly Option<string[]> Pref = new("--pref") { Description = "Write a player-data value before the first scene, typed by its key (repeatable)", HelpName = "\"Key=value\"", AllowMultipleArgumentsPerToken = false };
+        public readonly Option<string[]> Set = new("--set") { Description = "Override a setting (repeatable)", HelpName = "name=value", AllowMultipleArgumentsPerToken = false };
+        public readonly Option<bool> Offline = new("--offline") { Description = "Run with no network" };
+        public readonly Option<string?> Leaderboard = new("--leaderboard") { Description = "Use this leaderboard service instead of the embedded one", HelpName = "URL" };
+        public readonly Option<string?> Window = new("--window") { Description = "Window size in pixels (default 540x960)", HelpName = "WxH" };
+        public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen" };
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save a screenshot (with --at)", HelpName = "FILE" };
+        public readonly Option<double?> At = new("--at") { Description = "Window: real seconds into the run at which to take the screenshot", HelpName = "SECONDS" };
+
+        public IEnumerable<Option> All =>
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At];
+    }
+
+    /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var s = new Symbols();
+        var root = new RootCommand("Tarvik Zudo: drive around a small planet.");
+        foreach (var o in s.All) root.Options.Add(o);
+        int exit = 0;
+        root.SetAction(parse =>
+        {
+            try { exit = Start(Read(parse, s), output, error); }
+            catch (CliException e) { error.WriteLine($"tarvik: {e.Message}"); exit = 2; }
+            catch (RunArgumentException e) { error.WriteLine($"tarvik: {e.Message}"); exit = 2; }
+            return exit;
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"tarvik: {result.Errors[0].Message} (see --help)");
+            return 2;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>Turns a parse into checked launch options; nothing is opened yet.</summary>
+    static LaunchOptions Read(ParseResult p, Symbols s)
+    {
+        bool headless = p.GetValue(s.Headless);
+        if (!headless)
+        {
+            foreach (var o in new Option[] { s.Seconds, s.Fps, s.Input, s.Watch, s.Report })
+                if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs --headless");
+        }
+        else
+        {
+            foreach (var o in new Option[] { s.Window, s.Fullscreen, s.Screenshot, s.At })
+                if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs window mode (leave out --headless)");
+        }
+
+        var screenshot = p.GetValue(s.Screenshot);
+        var at = p.GetValue(s.At);
+        if ((screenshot == null) != (at == null)) throw new CliException("--screenshot and --at go together");
+        if (at is { } a && (!double.IsFinite(a) || a < 0)) throw new CliException($"--at must be zero or more seconds, not {a.ToString(CultureInfo.InvariantCulture)}");
+
+        double seconds = p.GetValue(s.Seconds) ?? 10;
+        if (!double.IsFinite(seconds) || seconds < 0) throw new CliException($"--seconds must be zero or more, not {seconds.ToString(CultureInfo.InvariantCulture)}");
+        int fps = p.GetValue(s.Fps) ?? 60;
+        if (fps <= 0) throw new CliException($"--fps must be a positive whole number, not {fps}");
+
+        var (width, height) = ParseWindow(p.GetValue(s.Window));
+
+        bool offline = p.GetValue(s.Offline);
+        var leaderboard = p.GetValue(s.Leaderboard);
+        if (offline && leaderboard != null) throw new CliException("choose either --offline or --leaderboard");
+        if (leaderboard != null) leaderboard = LeaderboardRoot(leaderboard);
+
+        var sets = new List<KeyValuePair<string, string>>();
+        foreach (var arg in p.GetValue(s.Set) ?? [])
+        {
+            int eq = arg.IndexOf('=');
+            if (eq <= 0) throw new CliException($"--set \"{arg}\": expected name=value");
+            sets.Add(new(arg[..eq].Trim(), arg[(eq + 1)..]));
+        }
+
+        var dataDir = p.GetValue(s.DataDir);
+        return new LaunchOptions
+        {
+            Headless = headless,
+            Scene = p.GetValue(s.Scene),
+            Seconds = seconds,
+            Fps = fps,
+            Seed = p.GetValue(s.Seed),
+            DataDir = Path.GetFullPath(string.IsNullOrEmpty(dataDir) ? DataDirectory.Default(AppFolder) : dataDir),
+            InputFile = p.GetValue(s.Input),
+            Watch = p.GetValue(s.Watch) ?? [],
+            ReportPath = p.GetValue(s.Report),
+            Prefs = PrefArguments.Parse(p.GetValue(s.Pref) ?? []),
+            Sets = sets,
+            Offline = offline,
+            Leaderboard = leaderboard,
+            Width = width,
+            Height = height,
+            Fullscreen = p.GetValue(s.Fullscreen),
+            ScreenshotPath = screenshot,
+            ScreenshotAt = at,
+        };
+    }
+
+    static (int Width, int Height) ParseWindow(string? text)
+    {
+        if (text == null) return (540, 960);
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x > 0 && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new CliException($"--window \"{text}\": expected WIDTHxHEIGHT, each 64 to 16384 pixels");
+    }
+
+    /// <summary>The score records' root under a leaderboard service address.</summary>
+    static string LeaderboardRoot(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new CliException($"--leaderboard \"{url}\": expected an http or https address");
+        var text = uri.ToString();
+        if (text.EndsWith("/scores/", StringComparison.Ordinal)) return text;
+        return text.TrimEnd('/') + "/scores/";
+    }
+
+    /// <summary>Loads the settings and starts the chosen session.</summary>
+    static int Start(LaunchOptions l, TextWriter output, TextWriter error)
+    {
+        foreach (var set in l.Sets)
+            if (!GameSettings.IsKnown(set.Key)) error.WriteLine($"tarvik: warning: \"{set.Key}\" is not one of the game's settings");
+
+        var overrides = new List<KeyValuePair<string, string>>();
+        if (l.Offline) overrides.Add(new(GameSettings.Offline, "true"));
+        if (l.Leaderboard != null) overrides.Add(new(GameSettings.LeaderboardRoot, l.Leaderboard));
+        overrides.AddRange(l.Sets);
+        Tarvik.Engine.Platform.Settings settings;
+        try { settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides); }
+        catch (FormatException e) { throw new CliException(e.Message); }
+
+        return l.Headless ? RunHeadless(l, settings, output) : WindowSession.Run(l, settings);
+    }
+
+    static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output)
+    {
+        var result = HeadlessRunner.Run(new RunOptions
+        {
+            RegisterScenes = Tarvik.Game.Scenes.SceneCatalog.RegisterAll,
+            Scene = l.Scene,
+            Seconds = l.Seconds,
+            Fps = l.Fps,
+            Seed = l.Seed ?? 12345,
+            DataDir = l.DataDir,
+            InputFile = l.InputFile,
+            Watch = l.Watch,
+            CountWords = Tarvik.Game.Scenes.SceneCatalog.PlacedObjectWords,
+            Prefs = l.Prefs,
+            Settings = settings,
+            ReportPath = l.ReportPath,
+        });
+        if (l.ReportPath == null) output.WriteLine(result.Json);
+        return 0;
+    }
+}

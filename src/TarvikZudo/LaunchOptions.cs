@@ -1,0 +1,29 @@
+using Tarvik.Engine.Headless;
+
+namespace TarvikZudo;
+
+/// <summary>How the game was asked to start, after the command line is checked.</summary>
+internal sealed class LaunchOptions
+{
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public double Seconds { get; init; } = 10;
+    public int Fps { get; init; } = 60;
+    public int? Seed { get; init; }
+    public required string DataDir { get; init; }
+    public string? InputFile { get; init; }
+    public IReadOnlyList<string> Watch { get; init; } = [];
+    public string? ReportPath { get; init; }
+    public IReadOnlyList<PrefSetting> Prefs { get; init; } = [];
+    public IReadOnlyList<KeyValuePair<string, string>> Sets { get; init; } = [];
+    public bool Offline { get; init; }
+    public string? Leaderboard { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double? ScreenshotAt { get; init; }
+}
+
+/// <summary>A bad command line; the message is the one line shown to the player.</summary>
+internal sealed class CliException(string message) : Exception(message);
