@@ -1,0 +1,55 @@
+using System.Numerics;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Rendering;
+
+namespace Tarvik.Game.Content.Cars;
+
+/// <summary>The car models as templates, their meshes built once per engine and shared by every round.</summary>
+public static class CarTemplates
+{
+    /// <summary>Per-engine cache of the 20 meshes and the paint they share.</summary>
+    public sealed class Cache
+    {
+        internal readonly Mesh?[] Meshes = new Mesh?[CarRoster.Count];
+        internal Material? Paint;
+    }
+
+    /// <summary>The mesh of car <paramref name="number"/>, built on first use.</summary>
+    public static Mesh MeshOf(GameEngine engine, int number)
+    {
+        var c = engine.Shared<Cache>();
+        return c.Meshes[number] ??= CarModels.Build(number);
+    }
+
+    /// <summary>The lit material that shows the models' own vertex colours.</summary>
+    public static Material PaintOf(GameEngine engine)
+    {
+        var c = engine.Shared<Cache>();
+        return c.Paint ??= new Material(Shaders.Lit, "Car Paint") { color = Color.white };
+    }
+
+    /// <summary>A template of car <paramref name="number"/>, named after the car.</summary>
+    public static GameObject Template(GameEngine engine, int number)
+    {
+        var go = engine.CreateTemplate(CarRoster.All[number].Name.Trim());
+        go.AddMesh(MeshOf(engine, number), PaintOf(engine));
+        return go;
+    }
+
+    /// <summary>Templates of all 20 cars, by car number.</summary>
+    public static GameObject[] All(GameEngine engine)
+    {
+        var list = new GameObject[CarRoster.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = Template(engine, i);
+        return list;
+    }
+
+    /// <summary>How big each model sits on the car object: the long ones a little smaller, the rat a little bigger.</summary>
+    public static Vector3 Scale(int number) => number switch
+    {
+        8 => new Vector3(0.92f),
+        18 => new Vector3(0.95f),
+        19 => new Vector3(1.05f),
+        _ => Vector3.One,
+    };
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tarvik.Engine.Rendering;
+
+namespace Tarvik.Game.Content.Worlds;
+
+/// <summary>What kind of small scenery is scattered over a world's ground.</summary>
+public enum GroundScatter : byte { Meadow, Dunes, Snow }
+
+/// <summary>What the sky of a world holds besides its gradient.</summary>
+public enum SkyDecor : byte { Clouds, DuskHaze, Aurora }
+
+/// <summary>
+/// The look of one world: sky, light, fog, the planet's ground and the scenery colours.
+/// The round builder reads one of these; a new world is a new theme, not new scene code.
+/// </summary>
+public sealed class WorldTheme
+{
+    public required string Name { get; init; }
+    /// <summary>Number of the world (1 to 3), as the menus pass it.</summary>
+    public required int Number { get; init; }
+    public required string RoundScene { get; init; }
+    public required string MenuScene { get; init; }
+
+    // Sky and air.
+    public required Color SkyTop { get; init; }
+    public required Color SkyHorizon { get; init; }
+    public required Color Fog { get; init; }
+    public float FogDensity { get; init; } = 0.006f;
+    public required Color Ambient { get; init; }
+    public required Color Rim { get; init; }
+    public float RimStrength { get; init; } = 0.35f;
+
+    // The sun (or moon) light.
+    public required Color SunColor { get; init; }
+    public float SunIntensity { get; init; } = 1.1f;
+    /// <summary>Euler angles in degrees of the directional light.</summary>
+    public Vector3 SunAngles { get; init; } = new(50f, -30f, 0f);
+
+    // The planet's ground: a base colour and the shades its faces are jittered between.
+    public required Color GroundLight { get; init; }
+    public required Color GroundDark { get; init; }
+    /// <summary>Colour of the patches (flower beds, dune ripples, ice) painted on the ground.</summary>
+    public required Color GroundPatch { get; init; }
+    public required GroundScatter Scatter { get; init; }
+    /// <summary>Colours of the small scattered scenery (flowers, pebbles, snow tufts).</summary>
+    public required Color[] ScatterColors { get; init; }
+
+    // Scenery the spawner's templates use.
+    public required Color RockColor { get; init; }
+    public required Color TrunkColor { get; init; }
+    public required Color[] LeafColors { get; init; }
+
+    // The far body in the sky that slowly shrinks (it carries the Planet component) and other sky decor.
+    public required Color FarBodyColor { get; init; }
+    public required Color FarBodyRing { get; init; }
+    public required SkyDecor Decor { get; init; }
+    public required Color DecorColor { get; init; }
+
+    // Interface tints that suit the sky.
+    public required Color ButtonLight { get; init; }
+    public required Color ButtonDark { get; init; }
+}
