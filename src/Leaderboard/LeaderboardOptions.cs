@@ -1,0 +1,76 @@
+using System.Net;
+using Microsoft.Extensions.Logging;
+
+namespace Tarvik.Leaderboard;
+
+/// <summary>How a leaderboard service instance listens, where it keeps its documents and how much it accepts.</summary>
+public sealed class LeaderboardOptions
+{
+    /// <summary>File name of the SQLite store inside <see cref="DataDirectory"/>.</summary>
+    public const string StoreFileName = "leaderboard.db";
+
+    /// <summary>Folder of the SQLite store (the file is <see cref="StoreFileName"/>); ignored when <see cref="SqliteFile"/> is set.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Full path of the SQLite store file; created when missing.</summary>
+    public string? SqliteFile { get; set; }
+
+    /// <summary>When set, documents live in this PostgreSQL database instead of SQLite, so several instances can share them.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>Address to listen on; loopback unless a public service is wanted.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>TCP port; 0 picks any free port (read it back from <see cref="RunningLeaderboard.Port"/>).</summary>
+    public int Port { get; set; }
+
+    /// <summary>Largest request body accepted, in bytes; larger ones are refused before they are read.</summary>
+    public int MaxBodyBytes { get; set; } = 4096;
+
+    /// <summary>Longest "userName" accepted, in UTF-16 code units.</summary>
+    public int MaxNameLength { get; set; } = 100;
+
+    /// <summary>Most distinct positions the store will hold; writes that would add one more are refused.</summary>
+    public int MaxPositions { get; set; } = 1000;
+
+    /// <summary>When set, only these position names exist; any other answers 404.</summary>
+    public IReadOnlyCollection<string>? Positions { get; set; }
+
+    /// <summary>Requests one client address may make per <see cref="RateLimitWindow"/>; 0 means no limit.</summary>
+    public int RateLimitPerClient { get; set; }
+
+    public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Receives the service's log lines (start, stop, store problems, server faults); null logs nothing.</summary>
+    public Action<LogLevel, string>? Log { get; set; }
+
+    internal void Validate()
+    {
+        if (PostgresConnectionString == null && SqliteFile == null && DataDirectory == null)
+            throw new ArgumentException("Give the leaderboard a data directory, a SQLite file or a PostgreSQL connection string.");
+        ArgumentNullException.ThrowIfNull(BindAddress);
+        if (Port is < 0 or > 65535)
+            throw new ArgumentOutOfRangeException(nameof(Port), Port, "Port must be 0 to 65535.");
+        if (MaxBodyBytes < 64)
+            throw new ArgumentOutOfRangeException(nameof(MaxBodyBytes), MaxBodyBytes, "The body limit must be at least 64 bytes.");
+        if (MaxNameLength < 1)
+            throw new ArgumentOutOfRangeException(nameof(MaxNameLength), MaxNameLength, "The name limit must be at least 1.");
+        if (MaxPositions < 1)
+            throw new ArgumentOutOfRangeException(nameof(MaxPositions), MaxPositions, "At least one position must fit.");
+        if (RateLimitPerClient < 0)
+            throw new ArgumentOutOfRangeException(nameof(RateLimitPerClient), RateLimitPerClient, "The rate limit cannot be negative.");
+        if (RateLimitPerClient > 0 && RateLimitWindow <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(RateLimitWindow), RateLimitWindow, "The rate limit window must be positive.");
+        if (Positions != null)
+        {
+            foreach (var name in Positions)
+            {
+                if (!PositionPath.IsValidName(name))
+                    throw new ArgumentException($"Position name '{name}' is not 1 to {PositionPath.MaxNameLength} letters, digits, '_' or '-'.", nameof(Positions));
+            }
+        }
+    }
+
+    internal string ResolveSqliteFile() =>
+        Path.GetFullPath(SqliteFile ?? Path.Combine(DataDirectory!, StoreFileName));
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Net;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+
+namespace Tarvik.Leaderboard;
+
+/// <summary>Runs the leaderboard service on its own: <c>dotnet run --project src/Leaderboard -- [--urls URL] [--store STORE] [--rate-limit N]</c>.</summary>
+public static class LeaderboardProgram
+{
+    internal const string Usage =
+        "usage: Tarvik.Leaderboard [--urls http://ADDRESS:PORT] [--store FILE.db | --store \"Host=...;Database=...\"] [--rate-limit N]\n" +
+        "  --urls        where to listen (default http://127.0.0.1:8080); ADDRESS is an IP address, localhost, or * for every address\n" +
+        "  --store       a path ending in .db is a SQLite file, created when missing (default ./leaderboard.db);\n" +
+        "                anything else is a PostgreSQL connection string, for several instances sharing one store\n" +
+        "  --rate-limit  most requests per second from one client address (default: no limit)";
+
+    public static async Task<int> Main(string[] args)
+    {
+        if (!TryParse(args, out var options, out var error))
+        {
+            await Console.Error.WriteLineAsync(error.Length == 0 ? Usage : error + "\n" + Usage).ConfigureAwait(false);
+            return error.Length == 0 ? 0 : 2;
+        }
+        options.Log = static (level, line) =>
+        {
+            var writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
+            writer.WriteLine($"{DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} {level}: {line}");
+        };
+
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        RunningLeaderboard running;
+        try
+        {
+            running = await LeaderboardServer.StartAsync(options).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or System.Data.Common.DbException)
+        {
+            await Console.Error.WriteLineAsync($"Leaderboard service could not start: {e.Message}").ConfigureAwait(false);
+            return 1;
+        }
+        await using (running)
+        {
+            Console.Out.WriteLine($"Database root for the game: {running.ScoresRoot}   health: {running.HealthUrl}");
+            await stop.Task.ConfigureAwait(false);
+        }
+        return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
+    }
+
+    /// <summary>Reads the command line into options; false with an error (empty for --help) when it cannot.</summary>
+    internal static bool TryParse(string[] args, out LeaderboardOptions options, out string error)
+    {
+        options = new LeaderboardOptions { Port = 8080, SqliteFile = "leaderboard.db" };
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+                return false;
+            if (arg is not ("--urls" or "--store" or "--rate-limit"))
+            {
+                error = $"Unknown argument '{arg}'.";
+                return false;
+            }
+            if (i + 1 >= args.Length)
+            {
+                error = $"{arg} needs a value.";
+                return false;
+            }
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--urls":
+                    if (!TryParseUrl(value, out var address, out var port))
+                    {
+                        error = $"--urls '{value}' is not http://ADDRESS:PORT with an IP address, localhost or *.";
+                        return false;
+                    }
+                    options.BindAddress = address;
+                    options.Port = port;
+                    break;
+                case "--store":
+                    if (value.Length == 0)
+                    {
+                        error = "--store needs a file or a connection string.";
+                        return false;
+                    }
+                    if (value.EndsWith(".db", StringComparison.OrdinalIgnoreCase))
+                    {
+                        options.SqliteFile = value;
+                        options.PostgresConnectionString = null;
+                    }
+                    else
+                    {
+                        options.PostgresConnectionString = value;
+                        options.SqliteFile = null;
+                    }
+                    break;
+                default:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) || rate < 1)
+                    {
+                        error = $"--rate-limit '{value}' is not a whole number of at least 1.";
+                        return false;
+                    }
+                    options.RateLimitPerClient = rate;
+                    options.RateLimitWindow = TimeSpan.FromSeconds(1);
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static bool TryParseUrl(string value, out IPAddress address, out int port)
+    {
+        address = IPAddress.Loopback;
+        port = 0;
+        // "*" and "+" are not host names to Uri; stand a placeholder in for them.
+        var any = value.StartsWith("http://*:", StringComparison.Ordinal) || value.StartsWith("http://+:", StringComparison.Ordinal);
+        var text = any ? "http://any-address:" + value["http://*:".Length..] : value;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp
+            || (uri.AbsolutePath != "/" && uri.AbsolutePath.Length != 0) || uri.Query.Length != 0 || uri.IsDefaultPort && !text.Contains(":80", StringComparison.Ordinal))
+            return false;
+        port = uri.Port;
+        if (any)
+            address = IPAddress.Any;
+        else if (uri.Host.Equals("localhost", StringComparison.OrdinalIgnoreCase))
+            address = IPAddress.Loopback;
+        else if (!IPAddress.TryParse(uri.Host.Trim('[', ']'), out address!))
+            return false;
+        return true;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Net;
+
+namespace Tarvik.Leaderboard.Tests;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string[], string, int, string?, string?, int> Accepted => new()
+    {
+        // arguments, bind address, port, SQLite file, PostgreSQL connection string, rate limit
+        { [], "127.0.0.1", 8080, "leaderboard.db", null, 0 },
+        { ["--urls", "http://127.0.0.1:5080"], "127.0.0.1", 5080, "leaderboard.db", null, 0 },
+        { ["--urls", "http://localhost:5081/"], "127.0.0.1", 5081, "leaderboard.db", null, 0 },
+        { ["--urls", "http://*:5082"], "0.0.0.0", 5082, "leaderboard.db", null, 0 },
+        { ["--urls", "http://[::1]:5083"], "::1", 5083, "leaderboard.db", null, 0 },
+        { ["--store", "/var/lib/tz/scores.db"], "127.0.0.1", 8080, "/var/lib/tz/scores.db", null, 0 },
+        { ["--store", "Host=db;Database=tz;Username=tz"], "127.0.0.1", 8080, null, "Host=db;Database=tz;Username=tz", 0 },
+        { ["--rate-limit", "20", "--urls", "http://10.0.0.5:80"], "10.0.0.5", 80, "leaderboard.db", null, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Standalone_arguments_set_the_options(string[] args, string address, int port, string? file, string? postgres, int rate)
+    {
+        Assert.True(LeaderboardProgram.TryParse(args, out var options, out var error), error);
+
+        Assert.Equal(IPAddress.Parse(address), options.BindAddress);
+        Assert.Equal(port, options.Port);
+        Assert.Equal(file, options.SqliteFile);
+        Assert.Equal(postgres, options.PostgresConnectionString);
+        Assert.Equal(rate, options.RateLimitPerClient);
+    }
+
+    [Theory]
+    [InlineData("--urls", "https://127.0.0.1:5080")]
+    [InlineData("--urls", "http://example.invalid:5080")]
+    [InlineData("--urls", "http://127.0.0.1:5080/prefix")]
+    [InlineData("--urls")]
+    [InlineData("--store", "")]
+    [InlineData("--rate-limit", "0")]
+    [InlineData("--rate-limit", "-5")]
+    [InlineData("--port", "5080")]
+    public void Bad_arguments_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.False(LeaderboardProgram.TryParse(args, out _, out var error));
+        Assert.NotEmpty(error);
+    }
+}
