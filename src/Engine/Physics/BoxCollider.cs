@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Tarvik.Engine.Physics;
+
+/// <summary>A box along the object's own axes; its size is scaled per axis with the object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        var t = transform;
+        Vector3 half = Vector3.Abs(size * t.lossyScale) * 0.5f;
+        shape = WorldShape.Box(t.TransformPoint(center), t.rotation, half);
+    }
+}
