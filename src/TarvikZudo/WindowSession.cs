@@ -31,17 +31,16 @@ internal static class WindowSession
             DataDirectory.WritePrefs(engine, l.Prefs);
             engine.Scenes.LoadNow(scene);
 #if DESKTOP_HOST
-            DesktopHost.Run(engine, new DesktopOptions
+            return DesktopHost.Run(engine, new DesktopOptions
             {
                 Width = l.Width,
                 Height = l.Height,
                 Fullscreen = l.Fullscreen,
                 ScreenshotPath = l.ScreenshotPath,
-                ScreenshotAt = l.ScreenshotAt,
+                ScreenshotAt = l.ScreenshotAt ?? 0,
                 DataDir = l.DataDir,
                 Title = "Tarvik Zudo",
             });
-            return 0;
 #else
             engine.Debug.LogError("window mode is missing from this build: the desktop host is not there yet");
             return 1;
