@@ -104,7 +104,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Fill(s);
         Fill(s);
         Raylib.PlayAudioStream(s.Handle);
-        if (voice.Paused) { Raylib.PauseAudioStream(s.Handle); s.Paused = true; }
+        if (voice.Paused || voice.Pitch <= 0.001f) { Raylib.PauseAudioStream(s.Handle); s.Paused = true; }
     }
 
     public void VoiceEnded(AudioVoice voice)
@@ -120,7 +120,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             var v = voices[i];
             if (v.BackendState is not Stream s || s.Generation != v.Generation) { VoiceStarted(v); continue; }
-            bool paused = v.Paused;
+            bool paused = v.Paused || v.Pitch <= 0.001f; // pitch 0 holds the position in the model too
             if (paused != s.Paused)
             {
                 s.Paused = paused;

@@ -22,7 +22,7 @@ public sealed class AudioSource : Component
     float _pitch = 1f;
     AudioVoice? _main;
     int _oneShots;
-    bool _paused;
+    int _pausedOneShots;
     double _startAt;
     bool _participating;
 
@@ -40,10 +40,8 @@ public sealed class AudioSource : Component
         set => _pitch = float.IsNaN(value) ? 1f : System.Math.Clamp(value, 0f, 3f);
     }
 
-    /// <summary>True while the clip or a one-shot sounds and the source is not paused (the global pause keeps it true).</summary>
-    public bool isPlaying => !_paused && (_main != null || _oneShots > 0);
-
-    internal bool IsPausedBySource => _paused;
+    /// <summary>True while the clip or a one-shot sounds and is not paused by <see cref="Pause"/> (the global pause keeps it true).</summary>
+    public bool isPlaying => (_main != null && !_main.SourcePaused) || _oneShots > _pausedOneShots;
 
     /// <summary>The gain of this source before the listener and master volume.</summary>
     public float EffectiveVolume => mute ? 0f : _volume * (outputAudioMixerGroup?.Gain ?? 1f);
@@ -83,11 +81,10 @@ public sealed class AudioSource : Component
     {
         if (clip == null) return;
         if (!CanPlay()) return;
-        _paused = false;
         double at = _startAt;
         _startAt = 0;
         if (at >= clip.lengthAsDouble) at = 0;
-        if (_main != null && _main.Clip == clip) { Audio.Seek(_main, at); return; }
+        if (_main != null && _main.Clip == clip) { _main.SourcePaused = false; Audio.Seek(_main, at); return; }
         if (_main != null) Audio.End(_main);
         _main = Audio.Start(this, clip, false, 1f, at);
     }
@@ -96,7 +93,6 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !CanPlay()) return;
-        _paused = false;
         _oneShots++;
         Audio.Start(this, oneShot, true, float.IsNaN(volumeScale) ? 0f : System.Math.Max(0f, volumeScale), 0);
     }
@@ -104,18 +100,24 @@ public sealed class AudioSource : Component
     /// <summary>Holds the clip and its one-shots where they are; <see cref="UnPause"/> goes on from there.</summary>
     public void Pause()
     {
-        if (_main != null || _oneShots > 0) _paused = true;
+        if (_main == null && _oneShots == 0) return;
+        Audio.PauseAllOf(this, true);
+        _pausedOneShots = _oneShots;
     }
 
-    public void UnPause() => _paused = false;
+    public void UnPause()
+    {
+        if (_main == null && _oneShots == 0) return;
+        Audio.PauseAllOf(this, false);
+        _pausedOneShots = 0;
+    }
 
     /// <summary>Stops the clip and every one-shot; the position goes back to 0.</summary>
     public void Stop()
     {
-        _paused = false;
         _startAt = 0;
         if (_main == null && _oneShots == 0) return;
-        Audio.EndAllOf(this, false);
+        Audio.EndAllOf(this);
     }
 
     bool CanPlay()
@@ -129,9 +131,9 @@ public sealed class AudioSource : Component
 
     internal void VoiceEnded(AudioVoice v)
     {
-        if (v == _main) _main = null;
-        else if (_oneShots > 0) _oneShots--;
-        if (_main == null && _oneShots == 0) _paused = false;
+        if (v == _main) { _main = null; return; }
+        if (_oneShots > 0) _oneShots--;
+        if (v.SourcePaused && _pausedOneShots > 0) _pausedOneShots--;
     }
 
     protected internal override void OnParticipationChanged(bool participating)
@@ -145,7 +147,7 @@ public sealed class AudioSource : Component
     protected internal override void OnDetached()
     {
         _participating = false;
-        if (_main != null || _oneShots > 0) Audio.EndAllOf(this, false);
+        if (_main != null || _oneShots > 0) Audio.EndAllOf(this);
     }
 
     protected internal override void CopyExtraFrom(Component source, CloneMap map)

@@ -83,6 +83,7 @@ public sealed class AudioSystem
         v.PositionSeconds = position;
         v.Generation++;
         v.Active = true;
+        v.SourcePaused = false;
         v.BackendState = null;
         _voices.Add(v);
         _backend?.VoiceStarted(v);
@@ -115,15 +116,21 @@ public sealed class AudioSystem
         source.VoiceEnded(v);
     }
 
-    /// <summary>Ends every voice of <paramref name="source"/>; one-shots only with <paramref name="oneShotsOnly"/>.</summary>
-    internal void EndAllOf(AudioSource source, bool oneShotsOnly)
+    /// <summary>Ends every voice of <paramref name="source"/>.</summary>
+    internal void EndAllOf(AudioSource source)
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             if (i >= _voices.Count) continue;
-            var v = _voices[i];
-            if (v.Source == source && (!oneShotsOnly || v.IsOneShot)) End(v);
+            if (_voices[i].Source == source) End(_voices[i]);
         }
+    }
+
+    /// <summary>Holds (or releases) every voice of <paramref name="source"/>.</summary>
+    internal void PauseAllOf(AudioSource source, bool paused)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Source == source) _voices[i].SourcePaused = paused;
     }
 
     /// <summary>Advances every voice by <paramref name="seconds"/> of real time (the end-of-frame step).</summary>

@@ -6,6 +6,7 @@ public sealed class AudioVoice
     internal AudioSystem System = null!;
     internal double PositionSeconds;
     internal bool Active;
+    internal bool SourcePaused;
 
     public AudioSource Source { get; internal set; } = null!;
     public AudioClip Clip { get; internal set; } = null!;
@@ -26,7 +27,7 @@ public sealed class AudioVoice
     public float Pitch => Source.pitch;
 
     /// <summary>Held still: by its source's pause, or by the global pause unless the source ignores it.</summary>
-    public bool Paused => Source.IsPausedBySource || (System.pause && !Source.ignoreListenerPause);
+    public bool Paused => SourcePaused || (System.pause && !Source.ignoreListenerPause);
 
     /// <summary>The gain heard: source, mixer group, master volume and the listener switch together.</summary>
     public float OutputVolume => System.Audible ? Source.EffectiveVolume * VolumeScale * System.volume : 0f;

@@ -79,6 +79,22 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_one_shot_on_a_paused_source_sounds_while_the_clip_stays_held()
+    {
+        var (engine, source) = Playing(1f);
+        engine.RunFrames(8, Dt);
+        source.Pause();
+        source.PlayOneShot(AudioClip.Create("blip", 1000, 1, 8000)); // 0.125 s
+        Assert.True(source.isPlaying);
+        engine.RunFrames(8, Dt);
+        Assert.False(source.isPlaying);
+        Assert.Equal(0.125, source.time, 6);
+        source.UnPause();
+        engine.RunFrames(8, Dt);
+        Assert.Equal(0.25, source.time, 6);
+    }
+
+    [Fact]
     public void Play_restarts_from_the_start_and_Stop_resets()
     {
         var (engine, source) = Playing(1f);
