@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarvik.Engine.Core;
+
+namespace Tarvik.Engine.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed class DesktopOptions
+{
+    public int Width = 540;
+    public int Height = 960;
+    public bool Fullscreen;
+    /// <summary>Save the frame drawn at <see cref="ScreenshotAt"/> seconds of real time here, then quit.</summary>
+    public string? ScreenshotPath;
+    public double ScreenshotAt;
+    /// <summary>Where F12 screenshots go.</summary>
+    public string DataDir = ".";
+    public string Title = "Tarvik Zudo";
+}
+
+/// <summary>
+/// Runs an engine in a window: opens it (portrait 540 x 960 by default, resizable), feeds the engine real frame
+/// times at the target frame rate (vsync off), keeps the screen size current, swaps the window's aspect when the
+/// orientation changes, toggles full screen on F11, saves screenshots on F12 or at a set moment, and quits
+/// cleanly (app-quit calls run) when the window closes or the game asks to.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Exit codes: 0 normal, 1 when the asked-for screenshot could not be saved, 3 when no window could be opened.</summary>
+    public static int Run(GameEngine engine, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        using var window = DesktopWindow.Open(engine, options);
+        if (window == null) return 3;
+        var renderer = window.Renderer;
+        int appliedFps = int.MinValue;
+        bool focused = Raylib.IsWindowFocused();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool shotTaken = false;
+        while (!window.CloseRequested && !engine.QuitRequested)
+        {
+            int fps = engine.Time.targetFrameRate > 0 ? engine.Time.targetFrameRate : 300;
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(F12Path(options.DataDir));
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; engine.ApplicationFocus(focused); }
+
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = now - last;
+            last = now;
+            bool shoot = options.ScreenshotPath != null && engine.Time.realtimeSinceStartupAsDouble + dt >= options.ScreenshotAt;
+            if (shoot) renderer.RequestScreenshot(options.ScreenshotPath!);
+            window.Frame(dt);
+            if (shoot)
+            {
+                shotTaken = renderer.LastScreenshot == options.ScreenshotPath;
+                break;
+            }
+        }
+        engine.Quit();
+        return options.ScreenshotPath != null && !shotTaken ? 1 : 0;
+    }
+
+    static string F12Path(string dataDir) =>
+        Path.Combine(string.IsNullOrEmpty(dataDir) ? "." : dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+}
