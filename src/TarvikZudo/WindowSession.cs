@@ -1,7 +1,5 @@
 using Tarvik.Engine.Core;
-#if DESKTOP_HOST
 using Tarvik.Engine.Desktop;
-#endif
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.Platform;
 using Tarvik.Game.Scenes;
@@ -30,7 +28,6 @@ internal static class WindowSession
             DataDirectory.Open(engine, l.DataDir);
             DataDirectory.WritePrefs(engine, l.Prefs);
             engine.Scenes.LoadNow(scene);
-#if DESKTOP_HOST
             return DesktopHost.Run(engine, new DesktopOptions
             {
                 Width = l.Width,
@@ -41,10 +38,6 @@ internal static class WindowSession
                 DataDir = l.DataDir,
                 Title = "Tarvik Zudo",
             });
-#else
-            engine.Debug.LogError("window mode is missing from this build: the desktop host is not there yet");
-            return 1;
-#endif
         }
         finally
         {

@@ -12,9 +12,6 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine e)
     {
         // Positions 0 to 2 (intro, name entry, language) come first once they are built.
-        e.Scenes.Register("Empty", BuildEmpty);
+        e.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }
-
-    /// <summary>A scene with nothing in it: the runner's smallest working scene.</summary>
-    static void BuildEmpty(GameEngine e) { }
 }

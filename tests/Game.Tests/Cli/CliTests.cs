@@ -141,5 +141,5 @@ public sealed class CliTests : IDisposable
         Assert.True(File.Exists(Path.Combine(Data, DataDirectory.LogFileName)));
     }
 
-    const string SceneName = "Empty";
+    const string SceneName = "Demo";
 }
