@@ -80,7 +80,7 @@ public class ScoreKeeper : Behaviour
     public void ScoreAdder()
     {
         Score += Multiplyer;
-        if (Score == _shownScore) return;
+        if (Score == _shownScore || (ScoreText == null && ScoreTextShadow == null)) return;
         _shownScore = Score;
         string s = NumberText.Format(Engine, Score);
         if (ScoreText != null) ScoreText.text = s;

@@ -13,5 +13,6 @@ public static class SceneCatalog
     {
         // Positions 0 to 2 (intro, name entry, language) come first once they are built.
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        RoundScene.Register(e, Content.Worlds.WorldThemes.Meadow);
     }
 }

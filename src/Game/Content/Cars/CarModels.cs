@@ -36,18 +36,6 @@ public static class CarModels
         _ => throw new ArgumentOutOfRangeException(nameof(number), number, "there are 20 cars, 0 to 19"),
     };
 
-    /// <summary>Length, width and height of the box each model fits in (for its collider).</summary>
-    public static Vector3 Size(int number) => number switch
-    {
-        2 or 13 or 14 or 15 => new Vector3(1.2f, 1.5f, 2.5f),
-        8 => new Vector3(1.1f, 1.1f, 3.0f),
-        10 => new Vector3(1.15f, 1.55f, 2.4f),
-        17 => new Vector3(1.0f, 1.45f, 1.9f),
-        18 => new Vector3(1.1f, 1.6f, 2.6f),
-        19 => new Vector3(0.9f, 0.9f, 2.4f),
-        _ => new Vector3(1.15f, 1.2f, 2.3f),
-    };
-
     // Small station wagon in teal: long flat roof and a square back.
     static Mesh WagonX()
     {

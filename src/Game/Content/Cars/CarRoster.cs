@@ -22,7 +22,8 @@ public sealed record CarEntry(int Number, string Class, int IndexInClass, string
     {
         float t = System.Math.Clamp((rating - lo) / (hi - lo), 0f, 1f);
         float v = min + (max - min) * t;
-        return MathF.Round(v / step) * step;
+        // Divide by the inverse step when it is whole, so 8.4 comes out as 8.4 rather than 8.400001.
+        return step < 1f ? MathF.Round(v / step) / MathF.Round(1f / step) : MathF.Round(v / step) * step;
     }
 }
 

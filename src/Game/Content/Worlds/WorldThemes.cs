@@ -4,7 +4,7 @@ using Tarvik.Engine.Rendering;
 namespace Tarvik.Game.Content.Worlds;
 
 /// <summary>The three worlds' themes.</summary>
-public static class Worlds
+public static class WorldThemes
 {
     /// <summary>Green meadow under a blue sky.</summary>
     public static readonly WorldTheme Meadow = new()
