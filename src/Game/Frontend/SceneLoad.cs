@@ -1,0 +1,49 @@
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Timing;
+using Tarvik.Game.Garage;
+
+namespace Tarvik.Game.Frontend;
+
+/// <summary>Scene loads bound to controls: by name, by build position, and the store round trip that remembers its menu.</summary>
+public class SceneLoad : Behaviour
+{
+    public const string Store = "Store";
+    public const string FirstMenu = "1st Menu";
+
+    /// <summary>The scene <see cref="LoadScener"/> loads.</summary>
+    public string SceneName = "";
+
+    /// <summary>Normal time and physics step, then the scene named <see cref="SceneName"/>.</summary>
+    public void LoadScener()
+    {
+        ResetTime();
+        SceneManager.LoadScene(SceneName);
+    }
+
+    /// <summary>Normal time and physics step, then build position <paramref name="Index"/>.</summary>
+    public void LoadScenerIndex(int Index)
+    {
+        ResetTime();
+        SceneManager.LoadScene(Index);
+    }
+
+    /// <summary>Records the menu the store is entered from, then opens the store.</summary>
+    public void MenuToStoreSceneLoad()
+    {
+        PlayerPrefs.SetString(PlayerDataKeys.MenuScene, SceneManager.GetActiveScene().name);
+        SceneManager.LoadScene(Store);
+    }
+
+    /// <summary>Back from the store to the recorded menu, or the first world's menu when none is recorded.</summary>
+    public void StoreToMenuLoad()
+    {
+        string menu = PlayerPrefs.GetString(PlayerDataKeys.MenuScene);
+        SceneManager.LoadScene(menu.Length == 0 ? FirstMenu : menu);
+    }
+
+    void ResetTime()
+    {
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+    }
+}
