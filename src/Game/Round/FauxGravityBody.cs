@@ -11,7 +11,7 @@ namespace Tarvik.Game.Round;
 /// Anything held to the planet: every physics step it is pulled or set onto the surface and turned upright.
 /// On the car ("Player") it also links the round's life keeper, powers and round end; bodies left far behind the car are removed.
 /// </summary>
-public class FauxGravityBody : Behaviour
+public partial class FauxGravityBody : Behaviour
 {
     FauxGravityAttractor? attractor;
     Rigidbody? rb;
@@ -75,6 +75,7 @@ public class FauxGravityBody : Behaviour
             ScorekeeperObject = Engine.FindWithTag("Life");
             scoreKeeper = ScorekeeperObject?.GetComponent<ScoreKeeper>();
             SpawnerObject = Engine.FindWithTag("Spawner");
+            spawnerKeeper = SpawnerObject?.GetComponent<Hazards.MeteorSpawner>();
             DashEffect = Engine.FindWithTag("Dash Sound Effect");
         }
         if (gameObject.name != PlayerName) Invoke(nameof(Deletion), 3f);
@@ -90,7 +91,11 @@ public class FauxGravityBody : Behaviour
         else attractor!.Attract(rb);
     }
 
-    protected override void Update() => RemoveByDistance();
+    protected override void Update()
+    {
+        DeathAndRoundEnd();
+        RemoveByDistance();
+    }
 
     /// <summary>Removes this body once it is more than 10 units from the car, except in menus, on the car itself and while the round is over.</summary>
     protected void RemoveByDistance()
