@@ -18,13 +18,17 @@ namespace Tarvik.Game.Scenes;
 /// the counters on "Score And Life Keeper" and the in-round interface. One builder serves every world; the
 /// theme gives the look.
 /// </summary>
-public static class RoundScene
+public static partial class RoundScene
 {
     /// <summary>Radius of the planet's surface, where the car drives.</summary>
     public const float PlanetRadius = 20f;
 
-    /// <summary>Camera position in the car's axes, measured from the planet's centre: high above and a little behind.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 46f, -21f);
+    /// <summary>Camera position in the car's axes, measured from the planet's centre: high above and a little behind,
+    /// far enough that the whole width of the planet and a band of sky show.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 64f, -18f);
+
+    /// <summary>How much bigger than their modelled size the cars drive.</summary>
+    public const float CarScale = 1.8f;
 
     /// <summary>Registers the round scene of <paramref name="theme"/> under its name.</summary>
     public static void Register(GameEngine e, WorldTheme theme) => e.Scenes.Register(theme.RoundScene, engine => Build(engine, theme));
@@ -65,9 +69,6 @@ public static class RoundScene
 
         var scatter = e.CreateObject("Ground Scatter", planet.transform);
         scatter.AddMesh(art.Scatter, art.Paint);
-
-        var sky = e.CreateObject("Sky");
-        sky.AddMesh(art.Sky, art.Unlit);
         return planet;
     }
 
@@ -127,7 +128,7 @@ public static class RoundScene
         for (int i = 0; i < CarRoster.Count; i++)
         {
             var place = e.CreateObject("Car Place " + i, player.transform);
-            place.transform.localScale = CarTemplates.Scale(i) * 1.3f;
+            place.transform.localScale = CarTemplates.Scale(i) * CarScale;
             car.CarsPositions[i] = place.transform;
             car.CarAsthetics[i] = CarRoster.All[i].Asthetics;
         }
@@ -148,13 +149,14 @@ public static class RoundScene
         cam.clearFlags = CameraClearFlags.Skybox;
         cam.backgroundColor = theme.SkyHorizon;
         cam.fieldOfView = 50f;
-        cam.nearClipPlane = 0.5f;
-        cam.farClipPlane = 400f;
+        cam.nearClipPlane = 1f;
+        cam.farClipPlane = 300f;
 
         var follow = go.AddComponent<SmoothFollow>();
         follow.target = target;
         follow.offset = CameraOffset;
-        follow.smoothness = 0.35f;
+        // A short smooth time: the camera trails the car by about a tenth of a second of its path.
+        follow.smoothness = 0.12f;
         follow.rotationSmoothness = 12f;
         // Start where the follow settles, so the first frame already frames the car.
         Vector3 start = target.TransformDirection(CameraOffset);
@@ -172,10 +174,14 @@ public static class RoundScene
         var centre = e.CreateObject("Centre", go.transform);
         centre.transform.localPosition = new Vector3(0f, 0f, 3f);
 
+        // The sky decor rides with the camera in the band above the planet's horizon.
         var art = Art(e, theme);
+        var sky = e.CreateObject("Sky", go.transform);
+        sky.AddMesh(art.Sky, art.SkyPaint);
         var far = e.CreateObject("Far Planet", go.transform);
-        far.transform.localPosition = new Vector3(-34f, 62f, 150f);
-        far.AddMesh(art.FarBody, art.Unlit);
+        far.transform.localPosition = new Vector3(17f, 45f, 118f);
+        far.transform.localRotation = MathX.Euler(-20f, 0f, 0f);
+        far.AddMesh(art.FarBody, art.Paint);
         far.AddComponent<Planet>().shrinkSpeed = 0.05f;
     }
 
@@ -235,8 +241,10 @@ public static class RoundScene
         var score = Label(e, root, "Score", "0", 128, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(900f, 170f), TextAnchor.UpperCenter);
         hud.Score = score;
 
-        // Life bar along the top left: it slides out from the screen's left edge, three units per point of life.
+        // Life bar along the top left: it slides out from the screen's left edge, three units per point of life
+        // (its holder is drawn a quarter larger, so the weakest car's bar still reads).
         var barHolder = Rect(e, root, "Life Bar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, -246f), new Vector2(10f, 56f));
+        barHolder.transform.localScale = new Vector3(1.25f, 1f, 1f);
         var fill = Rect(e, barHolder.transform, "Life Bar Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(300f, 0f), new Vector2(640f, 50f));
         var fillImage = fill.gameObject.AddComponent<Image>();
         fillImage.color = Color.Hex("#FF4D6D");
@@ -342,7 +350,7 @@ public static class RoundScene
     sealed class WorldMeshes
     {
         public Mesh Ground = null!, Scatter = null!, Sky = null!, FarBody = null!;
-        public Material Paint = null!, Unlit = null!;
+        public Material Paint = null!, SkyPaint = null!;
     }
 
     sealed class ArtCache
@@ -358,10 +366,10 @@ public static class RoundScene
         {
             Ground = WorldArt.Ground(theme, PlanetRadius),
             Scatter = WorldArt.Scatter(theme, PlanetRadius, 420),
-            Sky = WorldArt.Sky(theme, 75f, 18),
-            FarBody = WorldArt.FarBody(theme, 12f),
+            Sky = WorldArt.Backdrop(theme, 125f, 7),
+            FarBody = WorldArt.FarBody(theme, 6f),
             Paint = new Material(Shaders.Lit, theme.Name + " Paint") { color = Color.white },
-            Unlit = new Material(Shaders.Unlit, theme.Name + " Sky Paint") { color = Color.white },
+            SkyPaint = WorldArt.BackdropMaterial(theme),
         };
         cache.ByWorld[theme.Number] = m;
         return m;

@@ -3,6 +3,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.Input;
 using Tarvik.Engine.Logging;
+using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Cars;
 using Tarvik.Game.Garage;
@@ -122,6 +123,22 @@ public class RoundSceneTests
         Assert.Equal(6, body.CracksandVinette.Length);
         Assert.Equal("Main Canvas", body.MainCanvas!.name);
         Assert.All(new[] { "Left", "Right" }, n => Assert.NotNull(e.Find(n)!.GetComponent<Button>()));
+    }
+
+    [Fact]
+    public void One_builder_makes_every_world_round_from_its_theme()
+    {
+        foreach (var theme in Content.Worlds.WorldThemes.All)
+        {
+            using var e = new GameEngine(new EngineOptions { Seed = 1 });
+            RoundScene.Register(e, theme);
+            e.Scenes.LoadNow(theme.RoundScene);
+            e.RunSeconds(1, 1.0 / 60);
+            Assert.Equal(theme.RoundScene, e.Scenes.GetActiveScene().name);
+            Assert.Equal(theme.SkyTop, e.RenderSettings.skyTopColor);
+            Assert.Equal(RoundScene.PlanetRadius, e.Find("Player")!.transform.position.Length(), 3);
+            Assert.DoesNotContain(e.Debug.Entries, l => l.Level != LogLevel.Info);
+        }
     }
 
     [Fact]

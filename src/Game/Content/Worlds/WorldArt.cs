@@ -38,49 +38,90 @@ public static class WorldArt
         {
             Vector3 dir = RandomDirection(rng);
             Mesh piece = pieces[rng.Next(pieces.Length)];
-            float s = 0.7f + (float)rng.NextDouble() * 0.6f;
+            float s = 1.4f + (float)rng.NextDouble() * 1.2f;
             b.Add(piece, OnSurface(dir, radius - 0.05f, (float)rng.NextDouble() * 360f, s));
         }
         return b.Build(theme.Name + " Scatter");
     }
 
-    /// <summary>Puffy clouds (or haze, or aurora ribbons) spread on a shell of <paramref name="radius"/> round the planet.</summary>
-    public static Mesh Sky(WorldTheme theme, float radius, int count)
+    /// <summary>
+    /// The sky decor seen from the camera: puffy clouds (or haze bands, or aurora ribbons) in a band above the
+    /// planet's horizon, in camera space (+z ahead, +y up) at about <paramref name="distance"/>.
+    /// </summary>
+    public static Mesh Backdrop(WorldTheme theme, float distance, int count)
     {
         var rng = new Random(theme.Number * 31337);
         var b = new MeshBuilder();
+        var puff = MeshLibrary.Icosphere(1f, 1, theme.DecorColor);
         for (int i = 0; i < count; i++)
         {
-            Vector3 dir = RandomDirection(rng);
-            float spin = (float)rng.NextDouble() * 360f;
-            float s = 2.2f + (float)rng.NextDouble() * 2.2f;
+            // Spread across the view and up from the horizon (slopes of the view's top band).
+            float sx = -0.26f + 0.52f * (i + (float)rng.NextDouble() * 0.6f) / count;
+            float sy = 0.3f + (float)rng.NextDouble() * 0.14f;
+            float z = distance * (0.9f + (float)rng.NextDouble() * 0.2f);
+            var at = new Vector3(sx * z, sy * z, z);
+            float s = 3.2f + (float)rng.NextDouble() * 2.5f;
             switch (theme.Decor)
             {
                 case SkyDecor.Aurora:
-                    b.Add(MeshLibrary.Box(new Vector3(14f, 5f, 0.2f), theme.DecorColor), OnSurface(dir, radius, spin, s * 0.6f));
+                    if (i % 2 == 1) break; // fewer, so the curtains do not pile up into white
+                    // A curtain: narrow glowing strips along a wave, taller in the middle.
+                    float phase = (float)rng.NextDouble() * MathF.Tau;
+                    for (int k = 0; k < 16; k++)
+                    {
+                        float u = k / 15f;
+                        float h = s * (1.5f + 2.5f * MathF.Sin(u * MathF.PI)) * (0.7f + 0.3f * (float)rng.NextDouble());
+                        var strip = at + new Vector3((u - 0.5f) * s * 9f, MathF.Sin(u * 5f + phase) * s * 0.6f + h * 0.5f, MathF.Cos(u * 4f + phase) * s);
+                        Color glow = Color.Lerp(theme.DecorColor, Color.Hex("#7A5CFF"), u * 0.7f) * (0.35f + 0.2f * MathF.Sin(u * MathF.PI));
+                        b.Add(MeshLibrary.Box(new Vector3(s * 0.55f, h, 0.1f), glow), MeshLibrary.At(strip));
+                    }
+                    break;
+                case SkyDecor.DuskHaze:
+                    b.Add(MeshLibrary.Box(new Vector3(s * 6f, s * 0.18f, 0.1f), theme.DecorColor), MeshLibrary.At(at));
+                    b.Add(MeshLibrary.Box(new Vector3(s * 3.5f, s * 0.12f, 0.1f), theme.DecorColor), MeshLibrary.At(at + new Vector3(s * 1.5f, s * 0.5f, 0)));
                     break;
                 default:
-                    var puff = MeshLibrary.Icosphere(1f, 1, theme.DecorColor);
-                    b.Add(puff, MeshLibrary.At(new Vector3(0, 0, 0), null, new Vector3(1.6f, 0.9f, 1.1f)) * OnSurface(dir, radius, spin, s));
-                    b.Add(puff, MeshLibrary.At(new Vector3(1.4f, -0.2f, 0.2f), null, new Vector3(1.1f, 0.7f, 0.9f)) * OnSurface(dir, radius, spin, s));
-                    b.Add(puff, MeshLibrary.At(new Vector3(-1.3f, -0.25f, -0.1f), null, new Vector3(1.0f, 0.65f, 0.8f)) * OnSurface(dir, radius, spin, s));
+                    b.Add(puff, MeshLibrary.At(at, null, new Vector3(1.7f, 0.95f, 0.6f) * s));
+                    b.Add(puff, MeshLibrary.At(at + new Vector3(1.4f, -0.3f, 0.2f) * s, null, new Vector3(1.1f, 0.75f, 0.5f) * s));
+                    b.Add(puff, MeshLibrary.At(at + new Vector3(-1.35f, -0.35f, -0.1f) * s, null, new Vector3(1.0f, 0.7f, 0.5f) * s));
                     break;
             }
         }
         return b.Build(theme.Name + " Sky");
     }
 
-    /// <summary>The far body of the sky: a ringed ball that slowly shrinks away during the round.</summary>
+    /// <summary>How the sky decor is drawn: clouds solid, haze see-through, aurora glowing.</summary>
+    public static Material BackdropMaterial(WorldTheme theme) => theme.Decor switch
+    {
+        SkyDecor.Aurora => new Material(Shaders.Additive, theme.Name + " Aurora") { color = Color.white },
+        SkyDecor.DuskHaze => new Material(Shaders.Unlit, theme.Name + " Haze") { color = new Color(1f, 1f, 1f, 0.55f) },
+        _ => new Material(Shaders.Unlit, theme.Name + " Clouds") { color = Color.white },
+    };
+
+    /// <summary>The far body of the sky: a banded ball with a tilted ring that slowly shrinks away during the round.</summary>
     public static Mesh FarBody(WorldTheme theme, float radius)
     {
         var ball = MeshLibrary.Icosphere(radius, 2, theme.FarBodyColor, 0f, 1, n =>
             Color.Lerp(theme.FarBodyColor, theme.FarBodyRing, 0.5f + 0.5f * MathF.Sin(n.Y * 9f)));
-        var ring = MeshLibrary.Cylinder(radius * 1.9f, radius * 0.04f, 28, theme.FarBodyRing, null, theme.FarBodyRing);
-        var hole = MeshLibrary.Cylinder(radius * 1.35f, radius * 0.06f, 28, theme.SkyTop);
         return MeshLibrary.Merge(theme.Name + " Far Body",
             (ball, Matrix4x4.Identity),
-            (ring, MeshLibrary.At(new Vector3(0, -radius * 0.02f, 0), new Vector3(18, 0, -14))),
-            (hole, MeshLibrary.At(new Vector3(0, -radius * 0.03f, 0), new Vector3(18, 0, -14))));
+            (Ring(radius * 1.4f, radius * 2.0f, 40, theme.FarBodyRing), MeshLibrary.At(Vector3.Zero, new Vector3(18, 0, -14))));
+    }
+
+    // A flat ring in the x-z plane, seen from both sides.
+    static Mesh Ring(float inner, float outer, int segments, Color color)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            Vector3 i0 = new(MathF.Cos(a0) * inner, 0, MathF.Sin(a0) * inner), i1 = new(MathF.Cos(a1) * inner, 0, MathF.Sin(a1) * inner);
+            Vector3 o0 = new(MathF.Cos(a0) * outer, 0, MathF.Sin(a0) * outer), o1 = new(MathF.Cos(a1) * outer, 0, MathF.Sin(a1) * outer);
+            Color c = i % 2 == 0 ? color : Color.Lerp(color, Color.white, 0.25f);
+            b.QuadFacing(i0, i1, o1, o0, c, Vector3.UnitY);
+            b.QuadFacing(i0, i1, o1, o0, c, -Vector3.UnitY);
+        }
+        return b.Build("Ring");
     }
 
     // The little scenery pieces of a world, already in their colours.

@@ -11,7 +11,7 @@ public static class WorldThemes
     {
         Name = "Meadow", Number = 1, RoundScene = "1st Main", MenuScene = "1st Menu",
         SkyTop = Color.Hex("#3F8CEB"), SkyHorizon = Color.Hex("#CFEBFF"),
-        Fog = Color.Hex("#BFE0FA"), FogDensity = 0.006f,
+        Fog = Color.Hex("#BFE0FA"), FogDensity = 0.0042f,
         Ambient = Color.Hex("#7C8AA6"), Rim = Color.Hex("#FFF6DC"), RimStrength = 0.4f,
         SunColor = Color.Hex("#FFF2D6"), SunIntensity = 1.15f, SunAngles = new Vector3(48f, -35f, 0f),
         GroundLight = Color.Hex("#7BD158"), GroundDark = Color.Hex("#4FA83F"), GroundPatch = Color.Hex("#A9E06A"),
@@ -29,7 +29,7 @@ public static class WorldThemes
     {
         Name = "Desert", Number = 2, RoundScene = "2nd Main", MenuScene = "2nd Menu",
         SkyTop = Color.Hex("#5B3F8C"), SkyHorizon = Color.Hex("#FF9F5A"),
-        Fog = Color.Hex("#F3A86E"), FogDensity = 0.008f,
+        Fog = Color.Hex("#F3A86E"), FogDensity = 0.0045f,
         Ambient = Color.Hex("#8E6A6A"), Rim = Color.Hex("#FFC98A"), RimStrength = 0.5f,
         SunColor = Color.Hex("#FFC07A"), SunIntensity = 1.05f, SunAngles = new Vector3(30f, 60f, 0f),
         GroundLight = Color.Hex("#F2C97A"), GroundDark = Color.Hex("#D9A45A"), GroundPatch = Color.Hex("#E8B86B"),
@@ -47,7 +47,7 @@ public static class WorldThemes
     {
         Name = "Snow", Number = 3, RoundScene = "3rd Main", MenuScene = "3rd Menu",
         SkyTop = Color.Hex("#0B1233"), SkyHorizon = Color.Hex("#2E4C7A"),
-        Fog = Color.Hex("#22385E"), FogDensity = 0.007f,
+        Fog = Color.Hex("#22385E"), FogDensity = 0.004f,
         Ambient = Color.Hex("#5E6E96"), Rim = Color.Hex("#8CF5D2"), RimStrength = 0.55f,
         SunColor = Color.Hex("#C9DAFF"), SunIntensity = 0.95f, SunAngles = new Vector3(55f, 20f, 0f),
         GroundLight = Color.Hex("#F4F8FF"), GroundDark = Color.Hex("#C9D8EE"), GroundPatch = Color.Hex("#A8D8F0"),
