@@ -12,7 +12,7 @@ public static class WorldArt
     public static Mesh Ground(WorldTheme theme, float radius)
     {
         var rng = new Random(theme.Number * 7919);
-        var patches = new Vector3[9];
+        var patches = new Vector3[16];
         for (int i = 0; i < patches.Length; i++) patches[i] = RandomDirection(rng);
         var mesh = MeshLibrary.Icosphere(radius, 4, theme.GroundLight, 0f, theme.Number, n =>
         {
@@ -20,8 +20,10 @@ public static class WorldArt
             float wave = 0.5f + 0.25f * MathF.Sin(n.X * 3.1f + n.Y * 1.7f) + 0.25f * MathF.Sin(n.Z * 4.3f - n.X * 2.2f);
             float jitter = Hash(n) * 0.35f;
             Color c = Color.Lerp(theme.GroundDark, theme.GroundLight, MathX.Clamp01(wave * 0.8f + jitter));
-            foreach (var p in patches)
-                if (Vector3.Dot(n, p) > 0.985f) return Color.Lerp(c, theme.GroundPatch, 0.75f + jitter * 0.5f);
+            // Small patches with ragged edges: meadows of another shade, dunes, ice.
+            for (int i = 0; i < patches.Length; i++)
+                if (Vector3.Dot(n, patches[i]) > 0.992f - jitter * 0.012f)
+                    return Color.Lerp(c, i % 2 == 0 ? theme.GroundPatch : theme.GroundDark, 0.55f + jitter);
             return c;
         });
         mesh.name = theme.Name + " Ground";
