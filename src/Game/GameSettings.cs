@@ -34,6 +34,9 @@ public static class GameSettings
     /// <summary>"true" when the game runs with no network: web requests fail at once.</summary>
     public const string Offline = "Offline";
 
+    /// <summary>Platform name the layout switchers see ("Android", "iPhone"); empty keeps the screen's own ("Desktop", no phone).</summary>
+    public const string Platform = "Platform";
+
     /// <summary>Every setting with its default.</summary>
     public static readonly IReadOnlyList<KeyValuePair<string, string>> Defaults =
     [
@@ -49,6 +52,7 @@ public static class GameSettings
         new(ShareLink, "https://www.example.com/tarvik-zudo"),
         new(SharePictureLink, "https://www.example.com/tarvik-zudo/icon.png"),
         new(Offline, "false"),
+        new(Platform, ""),
     ];
 
     public static bool IsKnown(string key)
