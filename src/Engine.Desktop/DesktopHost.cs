@@ -44,6 +44,11 @@ public static class DesktopHost
             int fps = engine.Time.targetFrameRate > 0 ? engine.Time.targetFrameRate : 300;
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+            if (engine.Screen.TakeFullScreenRequest() is bool wantFull)
+            {
+                window.UpdateScreen();
+                if (wantFull != engine.Screen.fullScreen) window.ToggleFullscreen();
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(F12Path(options.DataDir));
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; engine.ApplicationFocus(focused); }

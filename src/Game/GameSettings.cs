@@ -31,6 +31,9 @@ public static class GameSettings
     public const string ShareLink = "ShareLink";
     public const string SharePictureLink = "SharePictureLink";
 
+    /// <summary>Title of the social-network app request sent to friends.</summary>
+    public const string AppRequestTitle = "AppRequestTitle";
+
     /// <summary>"true" when the game runs with no network: web requests fail at once.</summary>
     public const string Offline = "Offline";
 
@@ -51,6 +54,7 @@ public static class GameSettings
         new(StoreLink, "https://www.example.com/tarvik-zudo"),
         new(ShareLink, "https://www.example.com/tarvik-zudo"),
         new(SharePictureLink, "https://www.example.com/tarvik-zudo/icon.png"),
+        new(AppRequestTitle, "Drive with me in Tarvik Zudo"),
         new(Offline, "false"),
         new(Platform, ""),
     ];

@@ -10,6 +10,23 @@ public sealed class ScreenInfo
     public float dpi { get; set; } = 96f;
     public bool fullScreen { get; set; }
 
+    bool? _fullScreenRequest;
+
+    /// <summary>Asks for full screen on or off: the flag follows at once, and a window applies it at its next frame.</summary>
+    public void RequestFullScreen(bool on)
+    {
+        fullScreen = on;
+        _fullScreenRequest = on;
+    }
+
+    /// <summary>The latest request not yet applied, cleared by reading it (the window's frame loop).</summary>
+    public bool? TakeFullScreenRequest()
+    {
+        var r = _fullScreenRequest;
+        _fullScreenRequest = null;
+        return r;
+    }
+
     ScreenOrientation _orientation = ScreenOrientation.Portrait;
 
     /// <summary>Requested orientation; the window swaps its aspect on change.</summary>

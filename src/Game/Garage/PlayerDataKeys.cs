@@ -26,6 +26,10 @@ public static class PlayerDataKeys
     public const string SysString = "sysString";
     public const string TimeRemaining = "TimeRemaining";
 
+    // The settings panel's volumes (missing: full volume).
+    public const string MusicVolume = "Music Volume";
+    public const string SoundVolume = "Sound Volume";
+
     /// <summary>Middle part of a car's bought flag: class text + "Buyed" + index within the class.</summary>
     public const string Buyed = "Buyed";
 
@@ -52,6 +56,8 @@ public static class PlayerDataKeys
         [MyScore] = PlayerDataType.Text,
         [SysString] = PlayerDataType.Text,
         [TimeRemaining] = PlayerDataType.Float,
+        [MusicVolume] = PlayerDataType.Float,
+        [SoundVolume] = PlayerDataType.Float,
     };
 
     /// <summary>The fixed keys (the bought flags are built per car).</summary>

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Tarvik.Engine.Core;
+
+namespace Tarvik.Game.Presentation;
+
+/// <summary>Turns its object every frame by a set number of degrees about each of its own axes.</summary>
+public class UniversalRotate : Behaviour
+{
+    /// <summary>Degrees per frame about x, y and z.</summary>
+    public Vector3 RotateAngles;
+
+    protected override void Update() => transform.Rotate(RotateAngles);
+}
