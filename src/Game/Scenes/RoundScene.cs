@@ -41,6 +41,7 @@ public static partial class RoundScene
         var keeper = BuildKeeper(e, hud);
         var player = BuildPlayer(e, theme, keeper, hud);
         BuildCamera(e, theme, player.transform);
+        BuildHazards(e, theme, player);
         _ = planet;
     }
 
