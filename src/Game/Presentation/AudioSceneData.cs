@@ -17,10 +17,11 @@ public static class AudioSceneData
     public const string DashSoundTag = "Dash Sound Effect";
 
     /// <summary>
-    /// A shared sound player with "MainTheme" (repeating when <paramref name="loopTheme"/>) and "Click", both through the
-    /// music group. Place one in every scene that may come first; all but the first remove themselves.
+    /// A shared sound player with "MainTheme" and "Click", both through the music group. Place one in every scene that
+    /// may come first; all but the first remove themselves. The theme plays on through every later scene, so by default
+    /// it plays once through rather than repeating under the rounds', garage's and story's own music.
     /// </summary>
-    public static AudioManager AddAudioManager(GameEngine e, bool loopTheme = true)
+    public static AudioManager AddAudioManager(GameEngine e, bool loopTheme = false)
     {
         var lib = SoundLibrary.Of(e);
         var go = e.CreateObject(AudioManagerName);
