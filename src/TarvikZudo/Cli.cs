@@ -29,9 +29,10 @@ internal static class Cli
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save a screenshot (with --at)", HelpName = "FILE" };
         public readonly Option<double?> At = new("--at") { Description = "Window: real seconds into the run at which to take the screenshot", HelpName = "SECONDS" };
+        public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -119,6 +120,7 @@ internal static class Cli
             Fullscreen = p.GetValue(s.Fullscreen),
             ScreenshotPath = screenshot,
             ScreenshotAt = at,
+            Reset = p.GetValue(s.Reset),
         };
     }
 
@@ -146,6 +148,7 @@ internal static class Cli
     /// <summary>Loads the settings and starts the chosen session.</summary>
     static int Start(LaunchOptions l, TextWriter output, TextWriter error)
     {
+        if (l.Reset) return ResetData(l.DataDir, output, error);
         foreach (var set in l.Sets)
             if (!GameSettings.IsKnown(set.Key)) error.WriteLine($"tarvik: warning: \"{set.Key}\" is not one of the game's settings");
 
@@ -158,6 +161,14 @@ internal static class Cli
         catch (FormatException e) { throw new CliException(e.Message); }
 
         return l.Headless ? RunHeadless(l, settings, output) : WindowSession.Run(l, settings);
+    }
+
+    // Clears the player-data store as the settings panel's reset does, without starting the game.
+    static int ResetData(string dataDir, TextWriter output, TextWriter error)
+    {
+        if (!Tarvik.Game.Presentation.ProgressReset.ClearDataDirectory(dataDir, error)) return 1;
+        output.WriteLine($"Player data cleared in {dataDir}");
+        return 0;
     }
 
     static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output)

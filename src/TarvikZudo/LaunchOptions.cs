@@ -23,6 +23,8 @@ internal sealed class LaunchOptions
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAt { get; init; }
+    /// <summary>Clear the player data and exit instead of playing.</summary>
+    public bool Reset { get; init; }
 }
 
 /// <summary>A bad command line; the message is the one line shown to the player.</summary>

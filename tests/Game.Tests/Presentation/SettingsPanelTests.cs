@@ -103,9 +103,11 @@ public class SettingsPanelTests
             var path = Path.Combine(dir, Engine.Headless.DataDirectory.PrefsFileName);
             using (var prefs = new Engine.Storage.PlayerPrefs(path, _ => { }))
                 prefs.SetInt(PlayerDataKeys.TotalKeys, 10);
-            Assert.True(ProgressReset.ClearDataDirectory(dir, TextWriter.Null));
-            using var reopened = new Engine.Storage.PlayerPrefs(path, _ => { });
-            Assert.False(reopened.HasKey(PlayerDataKeys.TotalKeys));
+            var output = new StringWriter();
+            Assert.Equal(0, TarvikZudo.Cli.Run(["--reset", "--data-dir", dir], output, TextWriter.Null));
+            Assert.Contains("Player data cleared", output.ToString());
+            using (var reopened = new Engine.Storage.PlayerPrefs(path, _ => { }))
+                Assert.False(reopened.HasKey(PlayerDataKeys.TotalKeys));
             Assert.True(ProgressReset.ClearDataDirectory(Path.Combine(dir, "none"), TextWriter.Null));
         }
         finally { Directory.Delete(dir, true); }
