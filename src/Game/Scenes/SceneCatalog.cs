@@ -13,6 +13,7 @@ public static class SceneCatalog
     {
         // Positions 0 to 2 (intro, name entry, language) come first once they are built.
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        NameEntryScene.Register(e);
         RoundScene.Register(e, Content.Worlds.WorldThemes.Meadow);
     }
 }
