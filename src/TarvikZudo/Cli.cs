@@ -160,6 +160,7 @@ internal static class Cli
         try { settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides); }
         catch (FormatException e) { throw new CliException(e.Message); }
 
+        using var leaderboard = EmbeddedLeaderboard.Start(l, settings, error);
         return l.Headless ? RunHeadless(l, settings, output) : WindowSession.Run(l, settings);
     }
 
