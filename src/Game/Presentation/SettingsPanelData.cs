@@ -32,16 +32,8 @@ public static class SettingsPanelData
         panel.Panel = root.gameObject;
         UIFactory.Panel(UIFactory.Fill(root.transform, "Settings Backdrop"), new Color(0f, 0f, 0f, 0.6f));
 
-        // A soft frame behind the card that drifts between gold and blue.
-        var glow = UIFactory.Panel(UIFactory.Centered(root.transform, "Settings Glow", new Vector2(0f, 40f), new Vector2(940f, 1220f)), GlowA, 64f, raycastTarget: false);
-        var shimmer = glow.gameObject.AddComponent<ColorFluctuater>();
-        shimmer.GetImage = glow;
-        shimmer.FirstColor = GlowA;
-        shimmer.SecondColor = GlowB;
-
-        var card = UIFactory.Centered(root.transform, "Settings Card", new Vector2(0f, 40f), new Vector2(900f, 1180f));
-        UIFactory.Panel(card, CardColor, 56f);
-        panel.Card = card.gameObject;
+        var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1180f));
+        panel.Card = card.transform.parent!.gameObject;
         UIFactory.Label(UIFactory.Centered(card.transform, "Settings Title", new Vector2(0f, 470f), new Vector2(800f, 140f)), "Settings", 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         (panel.MusicBar, panel.MusicValue) = VolumeRow(card.transform, "Music", 260f, panel, nameof(SettingsPanel.MusicDown), nameof(SettingsPanel.MusicUp));
@@ -52,15 +44,14 @@ public static class SettingsPanelData
         Control(card.transform, "Reset Button", "Reset progress", new Vector2(0f, -320f), new Vector2(720f, 140f), DangerColor, panel, nameof(SettingsPanel.AskReset));
         Control(card.transform, "Close Settings Button", "Close", new Vector2(0f, -480f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.Close), Key.Escape);
 
-        var confirm = UIFactory.Centered(root.transform, "Reset Confirm", new Vector2(0f, 40f), new Vector2(900f, 760f));
-        UIFactory.Panel(confirm, CardColor, 56f);
-        panel.Confirm = confirm.gameObject;
+        var confirm = GlowingCard(root.transform, "Reset Confirm", new Vector2(900f, 760f));
+        panel.Confirm = confirm.transform.parent!.gameObject;
         UIFactory.Label(UIFactory.Centered(confirm.transform, "Reset Title", new Vector2(0f, 250f), new Vector2(800f, 130f)), "Reset progress?", 76, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         UIFactory.Label(UIFactory.Centered(confirm.transform, "Reset Question", new Vector2(0f, 60f), new Vector2(780f, 240f)),
             "All coins, blood, keys, cars, scores and settings will be cleared. This cannot be undone.", 46, Color.Hex("#D8DEEA"));
         Control(confirm.transform, "Confirm Reset Button", "Reset", new Vector2(-200f, -220f), new Vector2(340f, 140f), DangerColor, panel, nameof(SettingsPanel.ConfirmReset));
         Control(confirm.transform, "Cancel Reset Button", "Keep", new Vector2(200f, -220f), new Vector2(340f, 140f), ControlColor, panel, nameof(SettingsPanel.CancelReset), Key.Escape);
-        confirm.gameObject.SetActive(false);
+        panel.Confirm.SetActive(false);
 
         root.gameObject.SetActive(false);
         return panel;
@@ -73,6 +64,20 @@ public static class SettingsPanelData
         var b = UIFactory.Button(rect, "Settings", ControlColor, Color.white, 52);
         b.onClick.AddCall(panel, nameof(SettingsPanel.Open));
         return b;
+    }
+
+    // A card on a soft frame that drifts between gold and blue; both sit in one group named after the card.
+    static RectTransform GlowingCard(Transform parent, string name, Vector2 size)
+    {
+        var group = UIFactory.Fill(parent, name + " Group");
+        var glow = UIFactory.Panel(UIFactory.Centered(group.transform, name + " Glow", new Vector2(0f, 40f), size + new Vector2(40f)), GlowA, 64f, raycastTarget: false);
+        var shimmer = glow.gameObject.AddComponent<ColorFluctuater>();
+        shimmer.GetImage = glow;
+        shimmer.FirstColor = GlowA;
+        shimmer.SecondColor = GlowB;
+        var card = UIFactory.Centered(group.transform, name == "Settings" ? "Settings Card" : name, new Vector2(0f, 40f), size);
+        UIFactory.Panel(card, CardColor, 56f);
+        return card;
     }
 
     static (Image Bar, Text Value) VolumeRow(Transform card, string what, float y, SettingsPanel panel, string down, string up)
