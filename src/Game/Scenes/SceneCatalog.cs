@@ -15,5 +15,7 @@ public static class SceneCatalog
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
         NameEntryScene.Register(e);
         RoundScene.Register(e, Content.Worlds.WorldThemes.Meadow);
+        GarageScene.Register(e);
+        StoreScene.Register(e);
     }
 }

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Tarvik.Engine.Core;
+using Tarvik.Game.Garage;
+
+namespace Tarvik.Game.Frontend.Guidance;
+
+/// <summary>
+/// First-time guidance: on the first world's menu it fills the starting wallet while the guidance has not begun,
+/// and in the garage it shows the stage overlay for the stored stage ("FirstTimeInt").
+/// </summary>
+public class FirstTimeGame : Behaviour
+{
+    public const string FirstMenu = "1st Menu";
+    public const string Garage = "Garage";
+    public const int StartKeys = 10, StartCoins = 5000, StartBlood = 150;
+    /// <summary>Type name of the layout switcher on <see cref="CheckForPhone"/> that the first visit switches on.</summary>
+    public const string LayoutSwitcher = "PotraitScreenSizeDisabler";
+
+    /// <summary>The stage last read from the store.</summary>
+    public int FirstTimeInt;
+    /// <summary>Carries the layout switcher enabled on the first visit to the first menu.</summary>
+    public GameObject? CheckForPhone;
+    /// <summary>When set, every start clears the whole store and sets the starting wallet (a reset for testing).</summary>
+    public bool MakeFirstTime;
+    /// <summary>The use-car control, shown by <see cref="UseCarButtonClicked"/>.</summary>
+    public GameObject? UseCarButton;
+    /// <summary>The buy controls, hidden by <see cref="UseCarButtonClicked"/>.</summary>
+    public GameObject[] BuyButtons = Array.Empty<GameObject>();
+    /// <summary>While set, stage 2 picks the small- or big-screen variant of its objects.</summary>
+    public bool UseCarEnabled;
+    public GameObject? FirstStageCanvas, SecondStageCanvas, ThirdCanvas, FourthStageCanvas, FifthStageCanvas;
+    /// <summary>Small-screen and big-screen variants of the stage-2 objects, entry by entry.</summary>
+    public GameObject[] SmallSc = Array.Empty<GameObject>();
+    public GameObject[] BigSc = Array.Empty<GameObject>();
+
+    float _loggedRatio = float.NaN;
+
+    protected override void Start()
+    {
+        var prefs = PlayerPrefs;
+        if (MakeFirstTime)
+        {
+            prefs.DeleteAll();
+            GrantStartingWallet();
+        }
+        FirstTimeInt = prefs.GetInt(PlayerDataKeys.FirstTimeInt);
+        if (FirstTimeInt != 0) return;
+        if (SceneManager.GetActiveScene().name == FirstMenu)
+        {
+            GrantStartingWallet();
+            EnableLayoutSwitcher();
+        }
+    }
+
+    void GrantStartingWallet()
+    {
+        PlayerPrefs.SetInt(PlayerDataKeys.TotalKeys, StartKeys);
+        PlayerPrefs.SetInt(PlayerDataKeys.TotalCoins, StartCoins);
+        PlayerPrefs.SetInt(PlayerDataKeys.TotalBlood, StartBlood);
+    }
+
+    // The switcher belongs to the screen-adaptation part of the game; it is found by its type name.
+    void EnableLayoutSwitcher()
+    {
+        if (!CheckForPhone.IsAlive()) return;
+        var comps = CheckForPhone!.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].GetType().Name == LayoutSwitcher) comps[i].enabled = true;
+    }
+
+    protected override void Update()
+    {
+        if (SceneManager.GetActiveScene().name != Garage) return;
+        FirstTimeInt = PlayerPrefs.GetInt(PlayerDataKeys.FirstTimeInt);
+        switch (FirstTimeInt)
+        {
+            case 1:
+                Show(FirstStageCanvas, false);
+                Show(SecondStageCanvas, true);
+                float r = AspectRatio();
+                if (r != _loggedRatio)
+                {
+                    _loggedRatio = r;
+                    Debug.Log(r.ToString(CultureInfo.InvariantCulture));
+                }
+                if (UseCarEnabled)
+                {
+                    bool big = r >= 2f;
+                    for (int i = 0; i < SmallSc.Length; i++)
+                    {
+                        Show(SmallSc[i], !big);
+                        if (i < BigSc.Length) Show(BigSc[i], big);
+                    }
+                }
+                break;
+            case 2:
+                Show(FirstStageCanvas, false);
+                Show(SecondStageCanvas, false);
+                Show(ThirdCanvas, true);
+                break;
+            case 3:
+                Show(FirstStageCanvas, false);
+                Show(SecondStageCanvas, false);
+                Show(ThirdCanvas, false);
+                Show(FourthStageCanvas, true);
+                PlayerPrefs.SetInt(PlayerDataKeys.FirstTimeInt, 4);
+                break;
+            case 5:
+                Show(FirstStageCanvas, false);
+                Show(SecondStageCanvas, false);
+                Show(ThirdCanvas, false);
+                Show(FourthStageCanvas, false);
+                Show(FifthStageCanvas, true);
+                break;
+            case 10:
+                Show(FirstStageCanvas, false);
+                Show(SecondStageCanvas, false);
+                Show(ThirdCanvas, false);
+                Show(FourthStageCanvas, false);
+                Show(FifthStageCanvas, false);
+                break;
+        }
+    }
+
+    /// <summary>Height over width of the screen.</summary>
+    float AspectRatio()
+    {
+        var s = Engine.Screen;
+        return s.width > 0 ? s.height / (float)s.width : 0f;
+    }
+
+    static void Show(GameObject? go, bool shown)
+    {
+        if (go.IsAlive()) go!.SetActive(shown);
+    }
+
+    /// <summary>The car-change control was pressed: stage 1.</summary>
+    public void CarChangePressed()
+    {
+        PlayerPrefs.SetInt(PlayerDataKeys.FirstTimeInt, 1);
+        Debug.Log("Go");
+    }
+
+    /// <summary>A car was bought: stage 2.</summary>
+    public void CarBuyed() => PlayerPrefs.SetInt(PlayerDataKeys.FirstTimeInt, 2);
+
+    /// <summary>Shows the use-car control and hides the buy controls.</summary>
+    public void UseCarButtonClicked()
+    {
+        Show(UseCarButton, true);
+        UseCarEnabled = false;
+        for (int i = 0; i < BuyButtons.Length; i++) Show(BuyButtons[i], false);
+    }
+}
