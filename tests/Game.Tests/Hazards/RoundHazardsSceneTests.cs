@@ -130,6 +130,35 @@ public class RoundHazardsSceneTests
     }
 
     [Fact]
+    public void Driving_straight_on_the_weakest_car_ends_the_round_with_the_window_slow_motion_and_the_spawner_stopped()
+    {
+        var e = LoadRound();
+        var car = e.Find(FauxGravityBody.PlayerName)!;
+        var keeper = e.FindWithTag("Life")!.GetComponent<ScoreKeeper>()!;
+        var spawner = e.Find(MeteorSpawner.ObjectName)!.GetComponent<MeteorSpawner>()!;
+        Assert.Equal(60f, keeper.TotalLife); // car 0
+        for (int f = 0; f < 120 * 60 && car.activeSelf; f++) e.Frame(1.0 / 60);
+        Assert.False(car.activeSelf, "the car is still driving after two minutes");
+        Assert.True(keeper.Life < 0f);
+        Assert.Contains(e.Debug.Entries, l => l.Text == "It's A Tree");
+        Assert.Equal(0.2f, e.Time.timeScale);
+        Assert.Equal(0.004f, e.Time.fixedDeltaTime, 6);
+        var window = e.Find("GameOverCanvas(Clone)")!;
+        Assert.Same(car, window.GetComponent<KeyChecker>()!.Player);
+        Assert.Equal("1", e.Prefs.GetString(Tarvik.Game.Garage.PlayerDataKeys.OnceGameOver));
+        Assert.False(spawner.IsSpawning);
+        Assert.False(e.Find("Main Canvas")?.activeSelf ?? false);
+        Assert.Equal(1, e.Find(BackgroundMusicScript.ObjectName)!.GetComponent<BackgroundMusicScript>()!.SetAudio);
+
+        // Nothing new is placed and nothing is removed by distance while the window is up.
+        int placed = spawner.SpawnedObjects.Count, alive = spawner.SpawnedObjects.Count(o => o.IsAlive() && o.GetComponent<FauxGravityBody>()!.isActiveAndEnabled);
+        e.RunSeconds(3, 1.0 / 60);
+        Assert.Equal(placed, spawner.SpawnedObjects.Count);
+        Assert.True(spawner.SpawnedObjects.Count(o => o.IsAlive()) >= alive - 1); // only a hit body's own timer may still end it
+        Assert.Equal(1, e.Objects.Count(o => o.IsAlive() && o.name == "GameOverCanvas(Clone)"));
+    }
+
+    [Fact]
     public void Effects_remove_themselves_when_their_sound_has_played()
     {
         var e = LoadRound();

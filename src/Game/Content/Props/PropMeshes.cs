@@ -173,6 +173,40 @@ public static class PropMeshes
             (MeshLibrary.Icosphere(0.27f, 1, Color.Hex("#7A5A48"), 0.15f, 9), At(-0.2f, -0.2f, 0, null, new Vector3(1f, 1f, 0.45f)))),
     };
 
+    /// <summary>
+    /// <paramref name="model"/> with a little ground dressing round its foot: bushes, flowers and grass tufts in a ring
+    /// between <paramref name="inner"/> and <paramref name="outer"/>, so a lone prop reads as a patch of meadow.
+    /// </summary>
+    public static Mesh Dressed(Mesh model, Color bush, Color[] flowers, int seed, float inner = 0.6f, float outer = 1.5f)
+    {
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var parts = new List<(Mesh, Matrix4x4)> { (model, Matrix4x4.Identity) };
+        int bushes = 2 + rng.Next(2), blooms = 4 + rng.Next(3), tufts = 3;
+        for (int i = 0; i < bushes + blooms + tufts; i++)
+        {
+            float a = R(0f, MathF.PI * 2), d = R(inner, outer);
+            float x = MathF.Cos(a) * d, z = MathF.Sin(a) * d;
+            if (i < bushes)
+            {
+                float r = R(0.22f, 0.34f);
+                parts.Add((MeshLibrary.Icosphere(r, 1, Shade(bush, R(0.9f, 1.15f)), 0.15f, seed + i), At(x, r * 0.6f, z, null, new Vector3(1.2f, 0.8f, 1.2f))));
+            }
+            else if (i < bushes + blooms)
+            {
+                Color head = flowers[rng.Next(flowers.Length)];
+                parts.Add((MeshLibrary.Cylinder(0.025f, 0.28f, 4, Shade(bush, 0.8f)), At(x, 0f, z)));
+                parts.Add((MeshLibrary.Icosphere(0.08f, 0, head), At(x, 0.3f, z)));
+            }
+            else
+            {
+                for (int k = 0; k < 3; k++)
+                    parts.Add((MeshLibrary.Cone(0.05f, R(0.2f, 0.32f), 3, Shade(bush, 0.75f)), At(x + (k - 1) * 0.07f, 0f, z, new Vector3(0, 0, (k - 1) * 18))));
+            }
+        }
+        return MeshLibrary.Merge(model.name, parts.ToArray());
+    }
+
     /// <summary>A small chunk flung by an explosion.</summary>
     public static Mesh Chunk(Color c, int seed) => MeshLibrary.Icosphere(0.16f, 0, c, 0.3f, seed);
 

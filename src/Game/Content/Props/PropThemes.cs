@@ -18,22 +18,23 @@ public static class PropThemes
     {
         Color trunk = w.TrunkColor, rock = w.RockColor;
         Color[] leaves = w.LeafColors;
-        Color moss = PropMeshes.Shade(leaves[0], 1.05f);
+        Color moss = PropMeshes.Shade(leaves[0], 1.05f), bush = leaves[^1];
+        Color[] flowers = w.ScatterColors;
         var trunkCollider = new Vector3(0.3f, 3f, 0f);
         return new PropTheme
         {
             Name = w.Name,
             Trees = new[]
             {
-                new PropModel { Name = "Oak Tree", Mesh = () => PropMeshes.OakTree(trunk, leaves, 3), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 2.1f },
-                new PropModel { Name = "Pine Tree", Mesh = () => PropMeshes.PineTree(trunk, leaves), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 2.2f },
-                new PropModel { Name = "Poplar Tree", Mesh = () => PropMeshes.PoplarTree(trunk, leaves, 8), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 2.0f },
-                new PropModel { Name = "Round Oak Tree", Mesh = () => PropMeshes.OakTree(trunk, new[] { leaves[^1], leaves[0], leaves[^1] }, 17), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 1.8f },
+                new PropModel { Name = "Oak Tree", Mesh = () => PropMeshes.Dressed(PropMeshes.OakTree(trunk, leaves, 3), bush, flowers, 3), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 2.1f },
+                new PropModel { Name = "Pine Tree", Mesh = () => PropMeshes.Dressed(PropMeshes.PineTree(trunk, leaves), bush, flowers, 4), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 2.2f },
+                new PropModel { Name = "Poplar Tree", Mesh = () => PropMeshes.Dressed(PropMeshes.PoplarTree(trunk, leaves, 8), bush, flowers, 5), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 2.0f },
+                new PropModel { Name = "Round Oak Tree", Mesh = () => PropMeshes.Dressed(PropMeshes.OakTree(trunk, new[] { leaves[^1], leaves[0], leaves[^1] }, 17), bush, flowers, 6), Shape = PropShape.Capsule, Size = trunkCollider, Center = new(0, 1.5f, 0), Scale = 1.8f },
             },
             Rocks = new[]
             {
-                new PropModel { Name = "Grey Rock", Mesh = () => PropMeshes.Boulder(rock, 5), Shape = PropShape.Sphere, Size = new(0.75f, 0, 0), Center = new(0, 0.45f, 0), Scale = 1.8f },
-                new PropModel { Name = "Mossy Rock", Mesh = () => PropMeshes.Boulder(PropMeshes.Shade(rock, 0.9f), 12, moss, 0.85f), Shape = PropShape.Sphere, Size = new(0.8f, 0, 0), Center = new(0, 0.5f, 0), Scale = 1.7f },
+                new PropModel { Name = "Grey Rock", Mesh = () => PropMeshes.Dressed(PropMeshes.Boulder(rock, 5), bush, flowers, 7, 0.8f, 1.3f), Shape = PropShape.Sphere, Size = new(0.75f, 0, 0), Center = new(0, 0.45f, 0), Scale = 1.8f },
+                new PropModel { Name = "Mossy Rock", Mesh = () => PropMeshes.Dressed(PropMeshes.Boulder(PropMeshes.Shade(rock, 0.9f), 12, moss, 0.85f), bush, flowers, 8, 0.9f, 1.4f), Shape = PropShape.Sphere, Size = new(0.8f, 0, 0), Center = new(0, 0.5f, 0), Scale = 1.7f },
                 new PropModel { Name = "Rock Test", Mesh = () => PropMeshes.RockPile(rock, 21), Shape = PropShape.Sphere, Size = new(0.8f, 0, 0), Center = new(0, 0.45f, 0), Scale = 1.8f },
                 new PropModel { Name = "Rock Test Pile", Mesh = () => PropMeshes.RockPile(PropMeshes.Shade(rock, 1.1f), 33), Shape = PropShape.Sphere, Size = new(0.8f, 0, 0), Center = new(0, 0.45f, 0), Scale = 1.5f },
             },
