@@ -27,6 +27,7 @@ internal static class WindowSession
 
             DataDirectory.Open(engine, l.DataDir);
             DataDirectory.WritePrefs(engine, l.Prefs);
+            DesktopPlatform.Install(engine, l.DataDir);
             engine.Scenes.LoadNow(scene);
             return DesktopHost.Run(engine, new DesktopOptions
             {

@@ -47,6 +47,8 @@ public static class HeadlessRunner
             var logTimes = new LogCollector(engine, report.Log);
             if (o.DataDir != null) DataDirectory.Open(engine, o.DataDir);
             DataDirectory.WritePrefs(engine, o.Prefs);
+            // Ads, HTTP, sharing and notifications as on the desktop; without a data directory they keep their files in a scratch folder.
+            Platform.DesktopPlatform.Install(engine, o.DataDir ?? Path.Combine(Path.GetTempPath(), "tarvik-zudo-run-" + Environment.ProcessId));
 
             var session = new Session(engine, o, new ScriptPlayer(engine, events, source), report);
             engine.Scenes.sceneLoaded += session.OnSceneLoaded;
