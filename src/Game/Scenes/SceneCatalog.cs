@@ -11,11 +11,16 @@ public static class SceneCatalog
 
     public static void RegisterAll(GameEngine e)
     {
-        // Positions 0 to 2 (intro, name entry, language) come first once they are built.
-        e.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        // Build order: 0 intro, 1 name entry, 2 language, then the scenes loaded by name.
+        IntroScene.Register(e);
         NameEntryScene.Register(e);
+        LanguageScene.Register(e);
+        StoryLineScene.Register(e);
+        foreach (var world in Content.Worlds.WorldThemes.All) MenuScene.Register(e, world);
         RoundScene.Register(e, Content.Worlds.WorldThemes.Meadow);
         GarageScene.Register(e);
         StoreScene.Register(e);
+        MenuBScene.Register(e);
+        e.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }
 }

@@ -11,6 +11,9 @@ namespace Tarvik.Game.Content.Intro;
 /// </summary>
 public static class CompanyIntro
 {
+    // Colours used while drawing frames, parsed once.
+    static readonly Color Hex2B2D42 = Color.Hex("#2B2D42"), HexFFF3E0 = Color.Hex("#FFF3E0");
+
     public const string StudioName = "LITTLE ORBIT";
     public const int Size = 360;
     public const double Length = 4.5, FrameRate = 30;
@@ -36,7 +39,7 @@ public static class CompanyIntro
         if (r > 0.5f)
         {
             Raster.Disc(tex, cx + 4, cy + 6, r, new Color(0f, 0f, 0f, 0.12f));
-            Raster.Disc(tex, cx, cy, r, Color.Hex("#2B2D42"));
+            Raster.Disc(tex, cx, cy, r, Hex2B2D42);
             Raster.Disc(tex, cx - r * 0.3f, cy - r * 0.35f, r * 0.35f, new Color(1f, 1f, 1f, 0.12f));
             Raster.Ring(tex, cx, cy, r * 1.55f, 3f, new Color(1f, 1f, 1f, 0.55f * Ease(0.9f, 1.4f, t)));
         }
@@ -45,7 +48,7 @@ public static class CompanyIntro
         {
             float a = (t - 0.9f) * 3.2f;
             var moon = new Vector2(cx, cy) + new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.999f) * r * 1.55f;
-            Raster.Disc(tex, moon.X, moon.Y, 11f * orbit, Color.Hex("#FFF3E0"));
+            Raster.Disc(tex, moon.X, moon.Y, 11f * orbit, HexFFF3E0);
         }
         float words = Ease(1.8f, 2.6f, t);
         if (words > 0f)

@@ -6,6 +6,9 @@ namespace Tarvik.Game.Content.Story;
 /// <summary>The story's recurring figures drawn into pictures: the little planet, its trees, Tarvik's car, coins, meteors and the tea cup.</summary>
 public static class StoryArt
 {
+    // Colours used while drawing frames, parsed once.
+    static readonly Color Hex5DBB45 = Color.Hex("#5DBB45"), HexF4D35E = Color.Hex("#F4D35E"), HexB8C0CC = Color.Hex("#B8C0CC"), HexE09F00 = Color.Hex("#E09F00"), Hex6B4A3A = Color.Hex("#6B4A3A"), HexF1FAEE = Color.Hex("#F1FAEE"), HexF4A259 = Color.Hex("#F4A259");
+
     public static readonly Color Grass = Color.Hex("#6CC24A"), GrassDark = Color.Hex("#3E8E3A"), Soil = Color.Hex("#8B5A2B");
     public static readonly Color CarRed = Color.Hex("#E63946"), CarCabin = Color.Hex("#F1FAEE"), Tyre = Color.Hex("#222831");
     public static readonly Color Gold = Color.Hex("#FFC83D"), Night = Color.Hex("#0B1233"), DeepNight = Color.Hex("#03061A");
@@ -51,7 +54,7 @@ public static class StoryArt
         var top = foot + up * size;
         Raster.Line(t, foot, top, size * 0.16f, Soil);
         Raster.Disc(t, top.X, top.Y, size * 0.42f, GrassDark);
-        Raster.Disc(t, top.X - size * 0.1f, top.Y - size * 0.1f, size * 0.28f, Color.Hex("#5DBB45"));
+        Raster.Disc(t, top.X - size * 0.1f, top.Y - size * 0.1f, size * 0.28f, Hex5DBB45);
     }
 
     /// <summary>Tarvik's little red car, wheels down towards <paramref name="angle"/>'s opposite, centred at its wheel base point.</summary>
@@ -73,12 +76,12 @@ public static class StoryArt
         var cap = P(0.02f, 0.76f);
         Raster.Disc(t, cap.X, cap.Y, size * 0.1f, Cap);
         var lamp = P(0.78f, 0.34f);
-        Raster.Disc(t, lamp.X, lamp.Y, size * 0.07f, lights ? new Color(1f, 1f, 0.8f) : Color.Hex("#F4D35E"));
+        Raster.Disc(t, lamp.X, lamp.Y, size * 0.07f, lights ? new Color(1f, 1f, 0.8f) : HexF4D35E);
         foreach (float f in stackalloc float[] { -0.45f, 0.5f })
         {
             var w = P(f, 0.15f);
             Raster.Disc(t, w.X, w.Y, size * 0.2f, Tyre);
-            Raster.Disc(t, w.X, w.Y, size * 0.08f, Color.Hex("#B8C0CC"));
+            Raster.Disc(t, w.X, w.Y, size * 0.08f, HexB8C0CC);
             var spoke = new Vector2(MathF.Cos(wheelTurn), MathF.Sin(wheelTurn)) * size * 0.15f;
             Raster.Line(t, w - spoke, w + spoke, MathF.Max(1f, size * 0.04f), Tyre);
         }
@@ -87,7 +90,7 @@ public static class StoryArt
     public static void Coin(Texture2D t, float x, float y, float r, float spin)
     {
         float squash = MathF.Abs(MathF.Cos(spin));
-        Raster.Disc(t, x, y, r, Color.Hex("#E09F00"));
+        Raster.Disc(t, x, y, r, HexE09F00);
         Raster.Rect(t, x - r * squash * 0.8f, y - r * 0.8f, x + r * squash * 0.8f, y + r * 0.8f, Gold);
     }
 
@@ -98,16 +101,16 @@ public static class StoryArt
         Raster.Line(t, tail, head, size * 0.9f, new Color(1f, 0.45f, 0.1f, 0.45f));
         Raster.Line(t, head - dir * size * 4f, head, size * 0.7f, new Color(1f, 0.8f, 0.35f, 0.8f));
         Raster.Glow(t, head.X, head.Y, size * 2.5f, new Color(1f, 0.7f, 0.3f, 0.8f));
-        Raster.Disc(t, head.X, head.Y, size * 0.7f, Color.Hex("#6B4A3A"));
+        Raster.Disc(t, head.X, head.Y, size * 0.7f, Hex6B4A3A);
     }
 
     /// <summary>A tea cup with rising steam; <paramref name="steam"/> from 1 (hot) to 0 (cold).</summary>
     public static void TeaCup(Texture2D t, float x, float y, float size, float time, float steam)
     {
-        Raster.Rect(t, x - size * 0.9f, y + size * 0.55f, x + size * 0.9f, y + size * 0.7f, Color.Hex("#F1FAEE"));
+        Raster.Rect(t, x - size * 0.9f, y + size * 0.55f, x + size * 0.9f, y + size * 0.7f, HexF1FAEE);
         Quad(t, new Vector2(x - size * 0.6f, y - size * 0.2f), new Vector2(x + size * 0.6f, y - size * 0.2f),
-            new Vector2(x + size * 0.45f, y + size * 0.55f), new Vector2(x - size * 0.45f, y + size * 0.55f), Color.Hex("#F4A259"));
-        Raster.Ring(t, x + size * 0.68f, y + size * 0.1f, size * 0.22f, size * 0.1f, Color.Hex("#F4A259"));
+            new Vector2(x + size * 0.45f, y + size * 0.55f), new Vector2(x - size * 0.45f, y + size * 0.55f), HexF4A259);
+        Raster.Ring(t, x + size * 0.68f, y + size * 0.1f, size * 0.22f, size * 0.1f, HexF4A259);
         for (int i = 0; i < 3 && steam > 0f; i++)
         {
             float sx = x - size * 0.3f + i * size * 0.3f;

@@ -10,6 +10,9 @@ namespace Tarvik.Game.Content.Story;
 /// </summary>
 public static class StoryClips
 {
+    // Colours used while drawing frames, parsed once.
+    static readonly Color Hex3F5FAF = Color.Hex("#3F5FAF"), HexF4A259 = Color.Hex("#F4A259"), Hex1B1F4A = Color.Hex("#1B1F4A"), Hex1B2A5A = Color.Hex("#1B2A5A"), Hex6A7FB8 = Color.Hex("#6A7FB8"), Hex101A3C = Color.Hex("#101A3C"), Hex2A3F6E = Color.Hex("#2A3F6E"), Hex2F7F3B = Color.Hex("#2F7F3B"), Hex3F8CEB = Color.Hex("#3F8CEB"), HexCFEBFF = Color.Hex("#CFEBFF"), Hex8EDB6A = Color.Hex("#8EDB6A"), Hex5B8DEF = Color.Hex("#5B8DEF"), HexFFB36B = Color.Hex("#FFB36B");
+
     public const int Width = 320, Height = 180;
     public const double FrameRate = 24;
 
@@ -39,7 +42,7 @@ public static class StoryClips
     static void TinyPlanet(float t, Texture2D tex)
     {
         float dawn = Smooth(12f, 20f, t);
-        Raster.Gradient(tex, Color.Lerp(StoryArt.DeepNight, Color.Hex("#3F5FAF"), dawn), Color.Lerp(StoryArt.Night, Color.Hex("#F4A259"), dawn));
+        Raster.Gradient(tex, Color.Lerp(StoryArt.DeepNight, Hex3F5FAF, dawn), Color.Lerp(StoryArt.Night, HexF4A259, dawn));
         Stars.Draw(tex, t, 1f - dawn * 0.8f);
         if (dawn > 0f) Raster.Glow(tex, 250, 175, 120, new Color(1f, 0.8f, 0.4f, dawn * 0.8f));
         float cx = 160, cy = 92, r = 46;
@@ -61,7 +64,7 @@ public static class StoryClips
     // Meteors streak down and strike; each strike flashes and leaves a glowing crack.
     static void FallingStars(float t, Texture2D tex)
     {
-        Raster.Gradient(tex, StoryArt.DeepNight, Color.Hex("#1B1F4A"));
+        Raster.Gradient(tex, StoryArt.DeepNight, Hex1B1F4A);
         Stars.Draw(tex, t, 0.8f);
         float cx = 160, cy = 250, r = 130;
         StoryArt.Planet(tex, cx, cy, r, 0.4f, Smooth(1f, 7f, t) * 0.9f);
@@ -87,7 +90,7 @@ public static class StoryClips
     // The planet shrinks in shudders; its trees lean towards each other.
     static void ShrinkingWorld(float t, Texture2D tex)
     {
-        Raster.Gradient(tex, Color.Hex("#1B2A5A"), Color.Hex("#6A7FB8"));
+        Raster.Gradient(tex, Hex1B2A5A, Hex6A7FB8);
         FarStars.Draw(tex, t, 0.4f);
         float shake = MathF.Sin(t * 40f) * Smooth(0f, 1f, MathF.Sin(t * 1.7f)) * 2f;
         float r = 70f - 26f * Smooth(0.5f, 8f, t);
@@ -104,7 +107,7 @@ public static class StoryClips
     // Close up: Tarvik puts down the cup, the headlights come on and the car pulls away.
     static void TakingTheWheel(float t, Texture2D tex)
     {
-        Raster.Gradient(tex, Color.Hex("#101A3C"), Color.Hex("#2A3F6E"));
+        Raster.Gradient(tex, Hex101A3C, Hex2A3F6E);
         FarStars.Draw(tex, t, 0.5f, -t * 0.01f);
         float go = Smooth(6f, 12.8f, t);
         float ground = 150;
@@ -112,7 +115,7 @@ public static class StoryClips
         for (int i = 0; i < 8; i++)
         {
             float x = ((i * 53 - go * 900f) % 360f + 360f) % 360f - 20f;
-            Raster.Rect(tex, x, ground + 8, x + 18, ground + 11, Color.Hex("#2F7F3B"));
+            Raster.Rect(tex, x, ground + 8, x + 18, ground + 11, Hex2F7F3B);
         }
         bool lights = t > 2.2f && !(t > 2.5f && t < 2.7f);
         float x0 = 120 + go * 60f;
@@ -131,10 +134,10 @@ public static class StoryClips
     // Along the curve of the planet: coins are gathered with a sparkle, trees slip by.
     static void TheDrive(float t, Texture2D tex)
     {
-        Raster.Gradient(tex, Color.Hex("#3F8CEB"), Color.Hex("#CFEBFF"));
+        Raster.Gradient(tex, Hex3F8CEB, HexCFEBFF);
         float cx = 160, cy = 420, r = 330;
         Raster.Disc(tex, cx, cy, r, StoryArt.Grass);
-        Raster.Ring(tex, cx, cy, r - 3, 6, Color.Hex("#8EDB6A"));
+        Raster.Ring(tex, cx, cy, r - 3, 6, Hex8EDB6A);
         float roll = t * 0.22f;
         for (int i = 0; i < 14; i++)
         {
@@ -158,7 +161,7 @@ public static class StoryClips
     static void Sunrise(float t, Texture2D tex)
     {
         float k = Smooth(0f, 5f, t);
-        Raster.Gradient(tex, Color.Lerp(Color.Hex("#1B2A5A"), Color.Hex("#5B8DEF"), k), Color.Hex("#FFB36B"));
+        Raster.Gradient(tex, Color.Lerp(Hex1B2A5A, Hex5B8DEF, k), HexFFB36B);
         Raster.Glow(tex, 160, 200, 150 + 20 * k, new Color(1f, 0.85f, 0.45f, 0.9f));
         float cx = 160, cy = 88, r = 48;
         StoryArt.Planet(tex, cx, cy, r, t * 0.3f);

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Tarvik.Engine.Animation;
+using Tarvik.Engine.Audio;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Input;
+using Tarvik.Engine.Math;
+using Tarvik.Engine.Rendering;
+using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Intro;
+using Tarvik.Game.Content.Story;
+using Tarvik.Game.Content.Worlds;
+using Tarvik.Game.Frontend;
+using Tarvik.Game.Frontend.Guidance;
+using Tarvik.Game.Frontend.Layout;
+using Tarvik.Game.Garage;
+using Tarvik.Game.Presentation;
+using LegacyAnimation = Tarvik.Engine.Animation.Animation;
+
+namespace Tarvik.Game.Scenes;
+
+/// <summary>
+/// A world's menu ("1st Menu", "2nd Menu", "3rd Menu"), one builder with the world's theme: the planet turning behind
+/// the title, wallets and best score, play (a fade, a loading screen for 3 s, then the round), the world switch, the
+/// garage and the store. The layout has small, big and tablet variants that the screen-adaptation components pick.
+/// </summary>
+public static class MenuScene
+{
+    public const string ManagerName = "Menu Manager", PlayName = "Play Button", StoreName = "Store Button";
+    public const string PreviousWorldName = "Previous World", NextWorldName = "Next World";
+    public const string BlackName = "Black", LoadingTextName = "Loading Text";
+    public const float PlanetRadius = 6f;
+
+    public static void Register(GameEngine e, WorldTheme theme) => e.Scenes.Register(theme.MenuScene, engine => Build(engine, theme));
+
+    /// <summary>The world number after or before <paramref name="world"/>, wrapping round the three.</summary>
+    public static int Neighbour(int world, int step) => (world - 1 + step + 3) % 3 + 1;
+
+    public static void Build(GameEngine e, WorldTheme theme)
+    {
+        ApplyLook(e, theme);
+        BuildWorld(e, theme);
+        AudioSceneData.AddAudioManager(e);
+        AudioSceneData.AddClickBinder(e);
+        var screen = e.CreateObject("Screen");
+        screen.AddComponent<StillPotrait>();
+        screen.AddComponent<FrameRateTarget>();
+
+        var canvas = UIFactory.Canvas(e, "Menu Canvas");
+        // Sized by the height: the column of controls keeps its proportions on tall, 16:9 and square windows.
+        canvas.matchWidthOrHeight = 1f;
+        var root = canvas.transform;
+        var manager = e.CreateObject(ManagerName);
+        var starter = manager.AddComponent<StartGame>();
+
+        var wallet = BuildHeaders(e, root, theme);
+        wallet.HighScore = BuildTitle(root, theme);
+        BuildWorldSwitch(root, theme, starter);
+        var playSwitch = BuildPlay(root, theme, starter);
+        BuildBottomRow(e, root, theme);
+        BuildLoading(root, theme, starter);
+
+        if (theme.Number == 1) GuidanceSceneData.AddToMenu(e, playSwitch);
+    }
+
+    internal static void ApplyLook(GameEngine e, WorldTheme theme)
+    {
+        var rs = e.RenderSettings;
+        rs.Reset();
+        rs.ambientLight = theme.Ambient;
+        rs.fog = true;
+        rs.fogColor = theme.Fog;
+        rs.fogDensity = theme.FogDensity * 2f;
+        rs.skyTopColor = theme.SkyTop;
+        rs.skyHorizonColor = theme.SkyHorizon;
+        rs.rimColor = theme.Rim;
+        rs.rimStrength = theme.RimStrength;
+    }
+
+    // The world's planet, its scenery and sky, turning slowly in the middle of the screen.
+    internal static void BuildWorld(GameEngine e, WorldTheme theme)
+    {
+        var camObj = e.CreateObject("Main Camera");
+        camObj.tag = "MainCamera";
+        var cam = camObj.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.Skybox;
+        cam.backgroundColor = theme.SkyHorizon;
+        cam.fieldOfView = 50f;
+        camObj.AddComponent<AudioListener>();
+        camObj.transform.position = new Vector3(0f, 1.5f, -22f);
+        camObj.transform.LookAt(new Vector3(0f, 0.4f, 0f));
+
+        var sun = e.CreateObject("Sun").AddComponent<Light>();
+        sun.color = theme.SunColor;
+        sun.intensity = theme.SunIntensity;
+        sun.transform.rotation = MathX.Euler(theme.SunAngles);
+
+        var lit = Material.Colored(Color.white, theme.Name + " Menu Paint");
+        var planet = e.CreateObject("Planet");
+        planet.transform.rotation = MathX.Euler(new Vector3(18f, 0f, 0f));
+        var spinner = e.CreateObject("Planet Spin", planet.transform);
+        spinner.AddMesh(WorldArt.Ground(theme, PlanetRadius), lit);
+        var scatter = e.CreateObject("Ground Scatter", spinner.transform);
+        scatter.AddMesh(WorldArt.Scatter(theme, PlanetRadius, 140), lit);
+        // The sky decor and the far body ride with the camera.
+        var sky = e.CreateObject("Sky", camObj.transform);
+        sky.AddMesh(WorldArt.Backdrop(theme, 60f, 10), WorldArt.BackdropMaterial(theme));
+        var far = e.CreateObject("Far Planet", camObj.transform);
+        far.transform.localPosition = new Vector3(9f, 13f, 70f);
+        far.transform.localRotation = MathX.Euler(-20f, 0f, 0f);
+        far.AddMesh(WorldArt.FarBody(theme, 3f), lit);
+
+        var turn = new AnimationClip("Planet Turn", 60f, loop: true);
+        turn.SetCurve("", AnimatedProperty.RotationY, new AnimationCurve(new Keyframe(0f, 0f, KeyInterpolation.Linear), new Keyframe(60f, 360f, KeyInterpolation.Linear)));
+        var anim = spinner.AddComponent<LegacyAnimation>();
+        anim.AddClip(turn, turn.name);
+        anim.clip = turn;
+        anim.playAutomatically = true;
+    }
+
+    // Three header variants with the wallet: big phones (room for a notch), small phones, and tablets and desktops.
+    static GetStuffDetails BuildHeaders(GameEngine e, Transform root, WorldTheme theme)
+    {
+        var wallet = e.CreateObject("Wallet").AddComponent<GetStuffDetails>();
+        var big = Header(root, "Phone Header Big", -150f, 1f, theme, wallet, false);
+        var small = Header(root, "Phone Header Small", -40f, 1f, theme, wallet, false);
+        var pad = Header(root, "Tablet Header", -40f, 1.1f, theme, wallet, true);
+        var checker = e.CreateObject("Header Checker").AddComponent<deviceScreenChecker>();
+        checker.PhoneCanvasBig = big;
+        checker.PhoneCanvasSmall = small;
+        checker.PhoneCanvasiPad = pad;
+        return wallet;
+    }
+
+    static GameObject Header(Transform root, string name, float y, float scale, WorldTheme theme, GetStuffDetails wallet, bool readsWallet)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var bar = UIFactory.Rect(root, name, top, top, top, new Vector2(0, y), new Vector2(860, 120));
+        bar.transform.localScale = new Vector3(scale, scale, 1f);
+        Text Chip(string chipName, float x, string icon, Color tint)
+        {
+            var chip = UIFactory.Centered(bar.transform, chipName, new Vector2(x, 0), new Vector2(270, 100));
+            UIFactory.Panel(chip, new Color(1f, 1f, 1f, 0.88f), 50f, false);
+            var dot = UIFactory.Rect(chip.transform, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
+            UIFactory.Panel(dot, tint, 36f, false);
+            UIFactory.Label(UIFactory.Fill(dot.transform, "Mark"), icon, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+            var value = UIFactory.Rect(chip.transform, "Value", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(40, 0), new Vector2(-100, 0));
+            return UIFactory.Label(value, "0", 52, GarageUi.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        }
+        var coins = Chip("Coins", -290, "●", Color.Hex("#E09F00"));
+        var blood = Chip("Blood", 0, "♥", Color.Hex("#D62839"));
+        var keys = Chip("Keys", 290, "⚿", theme.ButtonDark);
+        // Every variant shows the wallet; one reader per text keeps them all current.
+        var reader = bar.gameObject.AddComponent<GetStuffDetails>();
+        reader.Coins = coins;
+        reader.Blood = blood;
+        reader.Keys = keys;
+        if (readsWallet) { wallet.Coins = coins; wallet.Blood = blood; wallet.Keys = keys; }
+        return bar.gameObject;
+    }
+
+    // The title, the world's name and the best score.
+    static Text BuildTitle(Transform root, WorldTheme theme)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var t = UIFactory.Rect(root, "Title", top, top, top, new Vector2(0, -190), new Vector2(860, 322));
+        var img = t.gameObject.AddComponent<Image>();
+        img.sprite = StoryPictures.Title();
+        img.raycastTarget = false;
+        var world = UIFactory.Rect(root, "World Name", top, top, top, new Vector2(0, -500), new Vector2(860, 90));
+        UIFactory.Label(world, $"World {theme.Number} · {theme.Name}", 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+            .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);
+        var best = UIFactory.Rect(root, "Best Score", top, top, top, new Vector2(0, -590), new Vector2(480, 80));
+        UIFactory.Panel(best, new Color(0f, 0f, 0f, 0.28f), 40f, false);
+        var label = UIFactory.Rect(best.transform, "Label", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        UIFactory.Label(label, "Best", 44, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var value = UIFactory.Rect(best.transform, "Value", new Vector2(0.5f, 0f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        return UIFactory.Label(value, "0", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+    }
+
+    // The arrows beside the planet and the three world dots; on narrow screens the arrows tuck in.
+    static void BuildWorldSwitch(Transform root, WorldTheme theme, StartGame starter)
+    {
+        var smallArrows = new GameObject[2];
+        var bigArrows = new GameObject[2];
+        for (int k = 0; k < 2; k++)
+        {
+            int step = k == 0 ? -1 : 1;
+            string name = k == 0 ? PreviousWorldName : NextWorldName;
+            string caption = k == 0 ? "◀" : "▶";
+            Key key = k == 0 ? Key.Left : Key.Right;
+            smallArrows[k] = Arrow(root, name, caption, new Vector2(step * 400, 60), 150, theme, starter, Neighbour(theme.Number, step), key);
+            bigArrows[k] = Arrow(root, name + " Narrow", caption, new Vector2(step * 350, -40), 120, theme, starter, Neighbour(theme.Number, step), Key.None);
+        }
+        var placer = root.gameObject.AddComponent<DeviceCheckerAndArrowPlacer>();
+        placer.SmallObjects = smallArrows;
+        placer.BigObjects = bigArrows;
+
+        var dots = UIFactory.Centered(root, "World Dots", new Vector2(0, -330), new Vector2(420, 90));
+        for (int w = 1; w <= 3; w++)
+        {
+            var d = UIFactory.Centered(dots.transform, $"World {w}", new Vector2((w - 2) * 130, 0), new Vector2(w == theme.Number ? 110 : 80, 80));
+            var b = UIFactory.Button(d, w.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                w == theme.Number ? Color.Hex("#FFD166") : new Color(1f, 1f, 1f, 0.6f), GarageUi.Ink, 44, 40f);
+            b.onClick.AddCall(starter, nameof(StartGame.SceneChanger), w);
+        }
+    }
+
+    static GameObject Arrow(Transform root, string name, string caption, Vector2 position, float size, WorldTheme theme, StartGame starter, int world, Key key)
+    {
+        var r = UIFactory.Centered(root, name, position, new Vector2(size, size));
+        var b = UIFactory.Button(r, caption, theme.ButtonLight, Color.white, (int)(size * 0.45f), size * 0.5f, key);
+        b.onClick.AddCall(starter, nameof(StartGame.SceneChanger), world);
+        return r.gameObject;
+    }
+
+    // Play: a normal and a big variant (tall screens); returns the switcher the guidance turns on in the first world.
+    static GameObject BuildPlay(Transform root, WorldTheme theme, StartGame starter)
+    {
+        var bottom = new Vector2(0.5f, 0f);
+        GameObject Make(string name, Vector2 size, float y)
+        {
+            var r = UIFactory.Rect(root, name, bottom, bottom, bottom, new Vector2(0, y), size);
+            var b = UIFactory.Button(r, "PLAY", Color.Hex("#FFD166"), GarageUi.Ink, (int)(size.Y * 0.5f), size.Y * 0.5f, Key.Enter);
+            b.onClick.AddCall(starter, nameof(StartGame.Starter), theme.Number);
+            r.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
+            return r.gameObject;
+        }
+        var normal = Make(PlayName, new Vector2(560, 170), 330);
+        var big = Make(PlayName + " Big", new Vector2(640, 200), 320);
+        big.SetActive(false);
+        var switcher = e(root).CreateObject("Check For Phone");
+        var disabler = switcher.AddComponent<PotraitScreenSizeDisabler>();
+        disabler.SmallObjects = [normal];
+        disabler.BigObjects = [big];
+        // In the first world the guidance switches it on at the first visit.
+        if (theme.Number == 1) disabler.enabled = false;
+        return switcher;
+    }
+
+    static GameEngine e(Transform t) => t.gameObject.Engine;
+
+    static void BuildBottomRow(GameEngine e, Transform root, WorldTheme theme)
+    {
+        var bottom = new Vector2(0.5f, 0f);
+        GarageDoor.AddToMenu(e, root, bottom, new Vector2(-180, 110), 150f);
+        var store = UIFactory.Rect(root, StoreName, bottom, bottom, bottom, new Vector2(180, 110), new Vector2(150, 150));
+        var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), Color.white, 80, 75f);
+        var loader = store.gameObject.AddComponent<SceneLoad>();
+        b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
+        var caption = UIFactory.Rect(store.transform, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(220, 50));
+        UIFactory.Label(caption, "Store", 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        _ = theme;
+    }
+
+    // The loading screens (one chosen at random), the loading text and the black cover, over everything.
+    static void BuildLoading(Transform root, WorldTheme theme, StartGame starter)
+    {
+        var screens = new GameObject[LoadingArt.Tips.Length];
+        for (int i = 0; i < screens.Length; i++)
+        {
+            var s = UIFactory.Fill(root, "Loading Screen " + i);
+            var img = s.gameObject.AddComponent<Image>();
+            img.sprite = LoadingArt.Screen(theme, i);
+            img.raycastTarget = true;
+            var tip = UIFactory.Rect(s.transform, "Tip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(820, 200));
+            UIFactory.Label(tip, LoadingArt.Tips[i], 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+                .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
+            s.gameObject.SetActive(false);
+            screens[i] = s.gameObject;
+        }
+        var textRect = UIFactory.Rect(root, LoadingTextName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(800, 110));
+        var text = UIFactory.Label(textRect, LoadingTicker.NoDots, 68, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        textRect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
+        textRect.gameObject.SetActive(false);
+        var black = UIFactory.Fill(root, BlackName);
+        var blackImage = UIFactory.Panel(black, new Color(0f, 0f, 0f, 0f), 0f, true);
+        black.gameObject.SetActive(false);
+
+        starter.LoadingScreens = screens;
+        starter.Black = blackImage;
+        starter.LoadingText = text;
+    }
+}
