@@ -3,6 +3,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Meshes;
 using Tarvik.Game.Frontend.Guidance;
+using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Tests.Garage;
 
@@ -208,9 +209,4 @@ public class GuidanceTests
         e.RunFrames(2);
         Assert.Equal(green ? greenPaint : start, renderer.sharedMaterial);
     }
-}
-
-/// <summary>Stands in for the screen-adaptation switcher, found by its type name.</summary>
-public class PotraitScreenSizeDisabler : Behaviour
-{
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvik.Engine.Core;
+using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 
 namespace Tarvik.Game.Frontend.Guidance;
@@ -13,8 +14,6 @@ public class FirstTimeGame : Behaviour
     public const string FirstMenu = "1st Menu";
     public const string Garage = "Garage";
     public const int StartKeys = 10, StartCoins = 5000, StartBlood = 150;
-    /// <summary>Type name of the layout switcher on <see cref="CheckForPhone"/> that the first visit switches on.</summary>
-    public const string LayoutSwitcher = "PotraitScreenSizeDisabler";
 
     /// <summary>The stage last read from the store.</summary>
     public int FirstTimeInt;
@@ -59,13 +58,11 @@ public class FirstTimeGame : Behaviour
         PlayerPrefs.SetInt(PlayerDataKeys.TotalBlood, StartBlood);
     }
 
-    // The switcher belongs to the screen-adaptation part of the game; it is found by its type name.
     void EnableLayoutSwitcher()
     {
         if (!CheckForPhone.IsAlive()) return;
-        var comps = CheckForPhone!.AllComponents;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i].GetType().Name == LayoutSwitcher) comps[i].enabled = true;
+        var switcher = CheckForPhone!.GetComponent<PotraitScreenSizeDisabler>();
+        if (switcher != null) switcher.enabled = true;
     }
 
     protected override void Update()
