@@ -97,7 +97,7 @@ public sealed class DemoWindowTests
         // Each text: hiding it changes many pixels inside its rectangle.
         foreach (var name in new[] { DemoScene.EnglishName, DemoScene.HindiName, DemoScene.HindiTitleName })
         {
-            var text = e.Find(name)!.GetComponent<Text>()!;
+            var text = e.Find(name)!.GetComponent<Tarvik.Engine.UI.Text>()!;
             text.enabled = false;
             var without = Capture(window, 0);
             text.enabled = true;
@@ -129,7 +129,7 @@ public sealed class DemoWindowTests
         Assert.True(built >= 7);
         for (int i = 0; i < 30; i++) window.Frame(Dt);
         Assert.Equal(built, cache.Rebuilds);
-        e.Find(DemoScene.EnglishName)!.GetComponent<Text>()!.text = "Changed";
+        e.Find(DemoScene.EnglishName)!.GetComponent<Tarvik.Engine.UI.Text>()!.text = "Changed";
         window.Frame(Dt);
         Assert.Equal(built + 1, cache.Rebuilds);
     }
