@@ -17,7 +17,7 @@ public static class GarageMusic
     /// <summary>Renders the loop (stereo, 22.05 kHz: plenty for a background groove and quick to make).</summary>
     public static AudioClip Render()
     {
-        var seq = new Sequencer { bpm = 104f, stepsPerBeat = 4, sampleRate = 22050, masterGain = 0.7f, echoSeconds = 0.43f, echoFeedback = 0.3f, echoMix = 0.18f };
+        var seq = new Sequencer { bpm = 104f, stepsPerBeat = 4, sampleRate = 22050, masterGain = 0.7f, echoSeconds = 0.43f, echoFeedback = 0.3f, echoMix = 0.18f, normalizeTo = 0.78f };
 
         var kick = new Instrument("Kick", Waveform.Sine) { envelope = new Adsr(0.001f, 0.18f, 0f, 0.05f), pitchStart = 3.5f, pitchGlide = 0.07f, fixedFrequency = 52f, gain = 0.9f };
         var snare = new Instrument("Snare", Waveform.Triangle) { noiseMix = 0.75f, envelope = new Adsr(0.001f, 0.14f, 0f, 0.06f), fixedFrequency = 190f, highpass = 700f, gain = 0.45f, seed = 3 };
