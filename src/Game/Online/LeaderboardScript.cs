@@ -295,7 +295,9 @@ public class LeaderboardScript : Behaviour
         var http = OnlineAccess.Http(Engine, out string why);
         if (url == null || http == null)
         {
-            Debug.LogWarning($"Leaderboard: cannot write position {k + 1}: {(url == null ? BadAddress(k) : why)}");
+            // Playing offline is a choice, not a fault: only a bad address is worth a warning.
+            if (http == null) Debug.Log($"Leaderboard: cannot write position {k + 1}: {why}");
+            else Debug.LogWarning($"Leaderboard: cannot write position {k + 1}: {BadAddress(k)}");
             _busy = false;
             return;
         }
@@ -373,7 +375,9 @@ public class LeaderboardScript : Behaviour
         var http = OnlineAccess.Http(Engine, out string why);
         if (url == null || http == null)
         {
-            Debug.LogWarning($"Leaderboard: cannot read position {k + 1}: {(url == null ? BadAddress(k) : why)}");
+            // Playing offline is a choice, not a fault: only a bad address is worth a warning.
+            if (http == null) Debug.Log($"Leaderboard: cannot read position {k + 1}: {why}");
+            else Debug.LogWarning($"Leaderboard: cannot read position {k + 1}: {BadAddress(k)}");
             return false;
         }
         http.GetJson<User>(url, LeaderboardRecords.ReadOptions).Finally(op =>

@@ -51,6 +51,8 @@ public class FirstRunTests
         var r = HeadlessRunner.Run(new RunOptions
         {
             Scene = "1st Menu", Seconds = 8.2, InputText = Script,
+            // The garage run plays offline: the round's leaderboard has nothing to say here.
+            Settings = new Tarvik.Engine.Platform.Settings { [GameSettings.Offline] = "true" },
             RegisterScenes = e =>
             {
                 GarageFixture.Register(e, withRound: true);
