@@ -57,7 +57,7 @@ public static class LanguageScene
         UIFactory.Label(sub, "अपनी भाषा चुनें", 64, Ink, TextAnchor.MiddleCenter);
 
         // The flag shows above the labels once a language is chosen.
-        var flag = UIFactory.Centered(root, "Flag", new Vector2(0, 420), new Vector2(540, 360));
+        var flag = UIFactory.Centered(root, "Flag", new Vector2(0, 330), new Vector2(450, 300));
         var flagImage = flag.gameObject.AddComponent<Image>();
         flagImage.preserveAspect = true;
         flagImage.raycastTarget = false;
@@ -143,11 +143,12 @@ public static class LanguageScene
     // The disclaimer text carries its typer; the picture it fades into lies over it as a child.
     static GameObject Disclaimer(Transform root, string name, string text, int size, LanguageSetter setter)
     {
-        var rect = UIFactory.Rect(root, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-160, -400));
-        var label = UIFactory.Label(rect, text, size, Ink, TextAnchor.MiddleCenter);
+        // Typed from the top of a box a third down the screen, so the lines do not shift as they grow.
+        var rect = UIFactory.Rect(root, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0, -260), new Vector2(-160, -1040));
+        var label = UIFactory.Label(rect, text, size, Ink, TextAnchor.UpperCenter);
         label.lineSpacing = 1.25f;
         label.supportRichText = false;
-        var picture = UIFactory.Rect(rect.transform, "Disclaimer Picture", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(160, 400));
+        var picture = UIFactory.Rect(rect.transform, "Disclaimer Picture", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0, 260), new Vector2(160, 1040));
         var image = picture.gameObject.AddComponent<Image>();
         image.sprite = StoryPictures.NightPlanet();
         image.color = new Color(1f, 1f, 1f, 0f);

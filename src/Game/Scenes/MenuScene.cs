@@ -28,7 +28,7 @@ public static class MenuScene
     public const string ManagerName = "Menu Manager", PlayName = "Play Button", StoreName = "Store Button";
     public const string PreviousWorldName = "Previous World", NextWorldName = "Next World";
     public const string BlackName = "Black", LoadingTextName = "Loading Text";
-    public const float PlanetRadius = 6f;
+    public const float PlanetRadius = 10f;
 
     public static void Register(GameEngine e, WorldTheme theme) => e.Scenes.Register(theme.MenuScene, engine => Build(engine, theme));
 
@@ -76,7 +76,7 @@ public static class MenuScene
         rs.rimStrength = theme.RimStrength;
     }
 
-    // The world's planet, its scenery and sky, turning slowly in the middle of the screen.
+    // The world's planet, its scenery and the sky decor, turning slowly in the middle of the screen.
     internal static void BuildWorld(GameEngine e, WorldTheme theme)
     {
         var camObj = e.CreateObject("Main Camera");
@@ -86,8 +86,8 @@ public static class MenuScene
         cam.backgroundColor = theme.SkyHorizon;
         cam.fieldOfView = 50f;
         camObj.AddComponent<AudioListener>();
-        camObj.transform.position = new Vector3(0f, 1.5f, -22f);
-        camObj.transform.LookAt(new Vector3(0f, 0.4f, 0f));
+        camObj.transform.position = new Vector3(0f, 3f, -46f);
+        camObj.transform.LookAt(new Vector3(0f, 1.5f, 0f));
 
         var sun = e.CreateObject("Sun").AddComponent<Light>();
         sun.color = theme.SunColor;
@@ -100,14 +100,10 @@ public static class MenuScene
         var spinner = e.CreateObject("Planet Spin", planet.transform);
         spinner.AddMesh(WorldArt.Ground(theme, PlanetRadius), lit);
         var scatter = e.CreateObject("Ground Scatter", spinner.transform);
-        scatter.AddMesh(WorldArt.Scatter(theme, PlanetRadius, 140), lit);
+        scatter.AddMesh(WorldArt.Scatter(theme, PlanetRadius, 90), lit);
         // The sky decor and the far body ride with the camera.
         var sky = e.CreateObject("Sky", camObj.transform);
         sky.AddMesh(WorldArt.Backdrop(theme, 60f, 10), WorldArt.BackdropMaterial(theme));
-        var far = e.CreateObject("Far Planet", camObj.transform);
-        far.transform.localPosition = new Vector3(9f, 13f, 70f);
-        far.transform.localRotation = MathX.Euler(-20f, 0f, 0f);
-        far.AddMesh(WorldArt.FarBody(theme, 3f), lit);
 
         var turn = new AnimationClip("Planet Turn", 60f, loop: true);
         turn.SetCurve("", AnimatedProperty.RotationY, new AnimationCurve(new Keyframe(0f, 0f, KeyInterpolation.Linear), new Keyframe(60f, 360f, KeyInterpolation.Linear)));
@@ -123,7 +119,7 @@ public static class MenuScene
         var wallet = e.CreateObject("Wallet").AddComponent<GetStuffDetails>();
         var big = Header(root, "Phone Header Big", -150f, 1f, theme, wallet, false);
         var small = Header(root, "Phone Header Small", -40f, 1f, theme, wallet, false);
-        var pad = Header(root, "Tablet Header", -40f, 1.1f, theme, wallet, true);
+        var pad = Header(root, "Tablet Header", -30f, 0.95f, theme, wallet, true);
         var checker = e.CreateObject("Header Checker").AddComponent<deviceScreenChecker>();
         checker.PhoneCanvasBig = big;
         checker.PhoneCanvasSmall = small;
@@ -134,11 +130,11 @@ public static class MenuScene
     static GameObject Header(Transform root, string name, float y, float scale, WorldTheme theme, GetStuffDetails wallet, bool readsWallet)
     {
         var top = new Vector2(0.5f, 1f);
-        var bar = UIFactory.Rect(root, name, top, top, top, new Vector2(0, y), new Vector2(860, 120));
+        var bar = UIFactory.Rect(root, name, top, top, top, new Vector2(0, y), new Vector2(800, 120));
         bar.transform.localScale = new Vector3(scale, scale, 1f);
         Text Chip(string chipName, float x, string icon, Color tint)
         {
-            var chip = UIFactory.Centered(bar.transform, chipName, new Vector2(x, 0), new Vector2(270, 100));
+            var chip = UIFactory.Centered(bar.transform, chipName, new Vector2(x, 0), new Vector2(250, 100));
             UIFactory.Panel(chip, new Color(1f, 1f, 1f, 0.88f), 50f, false);
             var dot = UIFactory.Rect(chip.transform, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
             UIFactory.Panel(dot, tint, 36f, false);
@@ -146,9 +142,9 @@ public static class MenuScene
             var value = UIFactory.Rect(chip.transform, "Value", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(40, 0), new Vector2(-100, 0));
             return UIFactory.Label(value, "0", 52, GarageUi.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
-        var coins = Chip("Coins", -290, "●", Color.Hex("#E09F00"));
+        var coins = Chip("Coins", -270, "●", Color.Hex("#E09F00"));
         var blood = Chip("Blood", 0, "♥", Color.Hex("#D62839"));
-        var keys = Chip("Keys", 290, "⚿", theme.ButtonDark);
+        var keys = Chip("Keys", 270, "⚿", theme.ButtonDark);
         // Every variant shows the wallet; one reader per text keeps them all current.
         var reader = bar.gameObject.AddComponent<GetStuffDetails>();
         reader.Coins = coins;
@@ -162,7 +158,7 @@ public static class MenuScene
     static Text BuildTitle(Transform root, WorldTheme theme)
     {
         var top = new Vector2(0.5f, 1f);
-        var t = UIFactory.Rect(root, "Title", top, top, top, new Vector2(0, -190), new Vector2(860, 322));
+        var t = UIFactory.Rect(root, "Title", top, top, top, new Vector2(0, -200), new Vector2(780, 292));
         var img = t.gameObject.AddComponent<Image>();
         img.sprite = StoryPictures.Title();
         img.raycastTarget = false;
@@ -225,8 +221,8 @@ public static class MenuScene
             r.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
             return r.gameObject;
         }
-        var normal = Make(PlayName, new Vector2(560, 170), 330);
-        var big = Make(PlayName + " Big", new Vector2(640, 200), 320);
+        var normal = Make(PlayName, new Vector2(560, 170), 340);
+        var big = Make(PlayName + " Big", new Vector2(600, 190), 330);
         big.SetActive(false);
         var switcher = e(root).CreateObject("Check For Phone");
         var disabler = switcher.AddComponent<PotraitScreenSizeDisabler>();
@@ -242,14 +238,20 @@ public static class MenuScene
     static void BuildBottomRow(GameEngine e, Transform root, WorldTheme theme)
     {
         var bottom = new Vector2(0.5f, 0f);
-        GarageDoor.AddToMenu(e, root, bottom, new Vector2(-180, 110), 150f);
-        var store = UIFactory.Rect(root, StoreName, bottom, bottom, bottom, new Vector2(180, 110), new Vector2(150, 150));
+        var garage = GarageDoor.AddToMenu(e, root, bottom, new Vector2(-180, 160), 150f);
+        Caption(garage.transform, "Garage");
+        var store = UIFactory.Rect(root, StoreName, bottom, bottom, new Vector2(0.5f), new Vector2(180, 160), new Vector2(150, 150));
         var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), Color.white, 80, 75f);
         var loader = store.gameObject.AddComponent<SceneLoad>();
         b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
-        var caption = UIFactory.Rect(store.transform, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(220, 50));
-        UIFactory.Label(caption, "Store", 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Caption(store.transform, "Store");
         _ = theme;
+    }
+
+    static void Caption(Transform control, string text)
+    {
+        var caption = UIFactory.Rect(control, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(220, 50));
+        UIFactory.Label(caption, text, 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2, -3);
     }
 
     // The loading screens (one chosen at random), the loading text and the black cover, over everything.

@@ -18,7 +18,7 @@ public static class LoadingArt
 
     public static Sprite Screen(WorldTheme theme, int pose)
     {
-        var t = new Texture2D(270, 480) { name = $"{theme.Name} Loading {pose}" };
+        var t = new Texture2D(270, 480) { name = $"{theme.Name} Loading {pose}", wrapMode = TextureWrapMode.Clamp };
         Raster.Gradient(t, theme.SkyTop, theme.SkyHorizon);
         if (theme.Decor == SkyDecor.Aurora)
             for (int i = 0; i < 4; i++) Raster.Line(t, new Vector2(-20, 60 + i * 22), new Vector2(290, 20 + i * 30), 10, new Color(theme.DecorColor.r, theme.DecorColor.g, theme.DecorColor.b, 0.25f));

@@ -112,6 +112,24 @@ public static class Raster
             }
     }
 
+    /// <summary>A convex four-sided shape (corners in order), without a seam along its diagonal.</summary>
+    public static void ConvexQuad(Texture2D t, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        Box(t, MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - 1, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - 1,
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + 1, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + 1, out int x0, out int y0, out int x1, out int y1);
+        float area = Cross(b - a, c - a) + Cross(c - a, d - a);
+        if (MathF.Abs(area) < 1e-6f) return;
+        float sign = MathF.Sign(area);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float e = MathF.Min(MathF.Min(Edge(a, b, p) * sign, Edge(b, c, p) * sign), MathF.Min(Edge(c, d, p) * sign, Edge(d, a, p) * sign));
+                float cover = Clamp01(e + 0.5f);
+                if (cover > 0f) Blend(t, x, y, color, cover);
+            }
+    }
+
     /// <summary>Darkens the picture towards the edges.</summary>
     public static void Vignette(Texture2D t, float strength)
     {

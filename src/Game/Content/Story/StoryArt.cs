@@ -125,7 +125,6 @@ public static class StoryArt
 
     public static void Quad(Texture2D t, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
-        Raster.Triangle(t, a, b, c, color);
-        Raster.Triangle(t, a, c, d, color);
+        Raster.ConvexQuad(t, a, b, c, d, color);
     }
 }

@@ -141,9 +141,9 @@ public static class StoryClips
         float roll = t * 0.22f;
         for (int i = 0; i < 14; i++)
         {
-            float a = i * 0.32f - roll % 0.32f * 0f - roll + 1.2f;
-            a = ((a + MathF.PI) % (MathF.PI * 2f) + MathF.PI * 2f) % (MathF.PI * 2f) - MathF.PI;
-            if (MathF.Abs(a) > 0.7f) continue;
+            // Fourteen spots 0.16 rad apart roll past the car, wrapping round a 2.24 rad arc.
+            float a = ((i * 0.16f - roll) % 2.24f + 2.24f) % 2.24f - 1.12f;
+            if (MathF.Abs(a) > 0.75f) continue;
             if (i % 3 == 0) StoryArt.Tree(tex, cx, cy, r, a, 24f);
             else
             {

@@ -37,7 +37,6 @@ public static class StoryPictures
     {
         var t = new Texture2D(640, 240) { name = "Tarvik Zudo Title" };
         Raster.Ring(t, 320, 120, 230, 10, new Color(1f, 0.83f, 0.4f, 0.55f));
-        Raster.Disc(t, 320, 120, 70, new Color(0.42f, 0.76f, 0.29f, 0.9f));
         Raster.BlockText(t, "TARVIK ZUDO", 324, 126, 10f, new Color(0f, 0f, 0f, 0.5f));
         Raster.BlockText(t, "TARVIK ZUDO", 320, 120, 10f, Color.Hex("#FFD166"));
         t.Apply();
