@@ -12,7 +12,7 @@ using Tarvik.Game.Round;
 namespace Tarvik.Game.Scenes;
 
 // The round's hazards: the spawner and its spawn points riding with the car, the world's prop templates, the
-// hit sound, the coin sparkle, the music and the game-over window the car's body makes.
+// hit sound, the coin sparkle and the music; the game-over window the car's body makes comes with the round end.
 public static partial class RoundScene
 {
     /// <summary>
@@ -85,40 +85,5 @@ public static partial class RoundScene
             e.CreateObject("Spawn Point " + (i + 1), holder.transform).transform.localPosition = local;
         }
         return holder;
-    }
-
-    /// <summary>
-    /// The game-over window's template, "GameOverCanvas": a dimmed screen with its title, over the round's interface,
-    /// and the <see cref="KeyChecker"/> the car's body hands the car and the interface to.
-    /// </summary>
-    static GameObject GameOverWindow(GameEngine e)
-    {
-        var root = e.CreateTemplate(FauxGravityBody.GameOverWindowName);
-        root.AddComponent<Canvas>().sortingOrder = 10;
-        root.AddComponent<KeyChecker>();
-
-        var dim = WindowRect(e, root.transform, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var shade = dim.gameObject.AddComponent<Image>();
-        shade.color = new Color(0.04f, 0.06f, 0.16f, 0.55f);
-
-        var title = WindowRect(e, root.transform, "Game Over Title", new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 220f));
-        var text = title.gameObject.AddComponent<Text>();
-        text.text = "Game Over";
-        text.fontSize = 150;
-        text.fontStyle = FontStyle.Bold;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = Color.white;
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var shadow = title.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0.6f, 0.05f, 0.15f, 0.8f);
-        shadow.effectDistance = new Vector2(6f, -8f);
-        return root;
-    }
-
-    static RectTransform WindowRect(GameEngine e, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
-    {
-        var rt = e.CreateObject(name, parent).AddComponent<RectTransform>();
-        rt.Set(anchorMin, anchorMax, new Vector2(0.5f), pos, size);
-        return rt;
     }
 }

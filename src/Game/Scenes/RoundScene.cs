@@ -42,6 +42,7 @@ public static partial class RoundScene
         var player = BuildPlayer(e, theme, keeper, hud);
         BuildCamera(e, theme, player.transform);
         BuildHazards(e, theme, player);
+        BuildRoundEnd(e, hud, keeper);
         _ = planet;
     }
 
