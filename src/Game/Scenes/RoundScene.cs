@@ -43,6 +43,7 @@ public static partial class RoundScene
         BuildCamera(e, theme, player.transform);
         BuildHazards(e, theme, player);
         BuildRoundEnd(e, hud, keeper);
+        BuildPowers(e, theme, player);
         _ = planet;
     }
 
