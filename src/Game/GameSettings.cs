@@ -18,6 +18,19 @@ public static class GameSettings
     public const string SecondAdsGameId = "SecondAdsGameId";
     public const string SecondAdsTestMode = "SecondAdsTestMode";
 
+    // The house ads behind both networks: share of loads that fill (0 to 1), load time, view lengths, loads made to fail.
+    public const string AdsFill = "ads.fill";
+    public const string AdsLoadSeconds = "ads.loadSeconds";
+    public const string AdsRewardedSeconds = "ads.rewardedSeconds";
+    public const string AdsInterstitialSeconds = "ads.interstitialSeconds";
+    public const string AdsFailNext = "ads.failNext";
+
+    /// <summary>Starting length of the free-reward countdown, in seconds.</summary>
+    public const string RewardCountdownSeconds = "RewardCountdownSeconds";
+
+    /// <summary>Headless runs: the simulated wall clock's start (universal time, e.g. 2025-01-01T00:00:00Z); empty starts now.</summary>
+    public const string ClockStartUtc = "clock.startUtc";
+
     /// <summary>Root of the leaderboard's score records; ends with "/scores/".</summary>
     public const string LeaderboardRoot = "LeaderboardRoot";
 
@@ -49,6 +62,13 @@ public static class GameSettings
         new(FirstAdsTestDevice, "house-ads-test-device"),
         new(SecondAdsGameId, "house-video-game"),
         new(SecondAdsTestMode, "true"),
+        new(AdsFill, "1"),
+        new(AdsLoadSeconds, "1"),
+        new(AdsRewardedSeconds, "10"),
+        new(AdsInterstitialSeconds, "5"),
+        new(AdsFailNext, "0"),
+        new(RewardCountdownSeconds, "3600"),
+        new(ClockStartUtc, ""),
         new(LeaderboardRoot, "http://127.0.0.1:5780/scores/"),
         new(ProbeAddress, "https://www.example.com/"),
         new(StoreLink, "https://www.example.com/tarvik-zudo"),

@@ -1,5 +1,8 @@
+using System.Collections;
+using System.Globalization;
 using Tarvik.Engine.Audio;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Platform.Ads;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;
 using Tarvik.Game.Round;
@@ -7,10 +10,9 @@ using Tarvik.Game.Round;
 namespace Tarvik.Game.Ads;
 
 /// <summary>
-/// On "Ad Manager" in a round scene: the round end (a new best score stored, then the leaderboard, or the offline
-/// panel), the way home by a control, the request for a rewarded ad and the revive that completes it.
-/// No ad network is attached yet, so no interstitial or rewarded ad is ever loaded: the round end goes straight on,
-/// and asking for a rewarded ad shows nothing.
+/// On "Ad Manager" in a round scene: the full-screen ad network's interstitial (at the round end and on the way home)
+/// and rewarded ad (a revive at game over, or twice the round's coins as a bonus); the round end's high score and the
+/// leaderboard (or the offline panel) that follows the interstitial.
 /// </summary>
 public class GoogleAdsManager : Behaviour
 {
@@ -22,6 +24,11 @@ public class GoogleAdsManager : Behaviour
     /// <summary>Name of the game-over window's copy, whose key checker completes a revive.</summary>
     public const string GameOverWindow = "GameOverCanvas(Clone)";
 
+    /// <summary>The game-over window's panel objects, hidden when a revive ad has paid out.</summary>
+    public const string GameOverObjects = "|| Game Over Objects ||";
+
+    IRewardedAd? rewardedAd;
+    IInterstitialAd? interstitial;
     public LeaderboardScript? leaderboardScript;
     public ScoreKeeper? scoreKeeper;
     public AudioSource? BackgroundSound;
@@ -30,12 +37,116 @@ public class GoogleAdsManager : Behaviour
     public GameObject? NoInternetLeaderboard;
     public GameObject? ResumeCanvas;
     public GameObject? X3;
+    int rewardType;
+    int CoinsTripler;
     string InterType = "";
+
+    // Every ad this manager has listened to (dropped ones too); they stop reaching it when it goes with its scene.
+    readonly List<IRewardedAd> _rewardedAds = new();
+    readonly List<IInterstitialAd> _interstitials = new();
+    EventHandler<EventArgs>? _rewardedLoaded, _rewardedOpening, _rewardedClosed;
+    EventHandler<AdErrorEventArgs>? _rewardedFailedToLoad, _rewardedFailedToShow;
+    EventHandler<AdRewardEventArgs>? _earnedReward;
+    EventHandler<EventArgs>? _interLoaded, _interOpened, _interClosed, _interLeaving;
+    EventHandler<AdErrorEventArgs>? _interFailedToLoad;
+
+    // The music was paused for a rewarded ad and has not been played or resumed since.
+    bool _musicHeldForAd;
+    // An earned reward is waiting for its frame; the music decision after the close waits for it.
+    bool _grantPending;
 
     /// <summary>The reason of the latest round-end or way-home request.</summary>
     public string PendingReason => InterType;
 
-    /// <summary>Round end ("GameOver") or way home ("PauseCloseInter"): the best score is stored, then the leaderboard or the world's menu follows.</summary>
+    /// <summary>What the next earned reward pays: 0 a revive, 1 the coins bonus.</summary>
+    public int RewardType => rewardType;
+
+    /// <summary>Coins added by the latest coins bonus.</summary>
+    public int CoinsAdded => CoinsTripler;
+
+    /// <summary>The rewarded ad of the latest set-up, if the platform has the network.</summary>
+    public IRewardedAd? RewardedAd => rewardedAd;
+
+    /// <summary>The interstitial of the latest set-up, if the platform has the network.</summary>
+    public IInterstitialAd? Interstitial => interstitial;
+
+    protected override void Awake()
+    {
+        _rewardedLoaded = HandleRewardedAdLoaded;
+        _rewardedFailedToLoad = HandleRewardedAdFailedToLoad;
+        _rewardedOpening = HandleRewardedAdOpening;
+        _rewardedFailedToShow = HandleRewardedAdFailedToShow;
+        _earnedReward = HandleUserEarnedReward;
+        _rewardedClosed = HandleRewardedAdClosed;
+        _interLoaded = InterHandleOnAdLoaded;
+        _interFailedToLoad = InterHandleOnAdFailedToLoad;
+        _interOpened = InterHandleOnAdOpened;
+        _interClosed = InterHandleOnAdClosed;
+        _interLeaving = InterHandleOnAdLeavingApplication;
+    }
+
+    protected override void Start() => SetUp();
+
+    protected override void OnDestroy()
+    {
+        foreach (var ad in _rewardedAds)
+        {
+            ad.OnAdLoaded -= _rewardedLoaded;
+            ad.OnAdFailedToLoad -= _rewardedFailedToLoad;
+            ad.OnAdOpening -= _rewardedOpening;
+            ad.OnAdFailedToShow -= _rewardedFailedToShow;
+            ad.OnUserEarnedReward -= _earnedReward;
+            ad.OnAdClosed -= _rewardedClosed;
+        }
+        foreach (var ad in _interstitials)
+        {
+            ad.OnAdLoaded -= _interLoaded;
+            ad.OnAdFailedToLoad -= _interFailedToLoad;
+            ad.OnAdOpening -= _interOpened;
+            ad.OnAdClosed -= _interClosed;
+            ad.OnAdLeavingApplication -= _interLeaving;
+        }
+        _rewardedAds.Clear();
+        _interstitials.Clear();
+    }
+
+    /// <summary>
+    /// The set-up sequence: starts the network, makes a new rewarded ad and a new interstitial (the earlier ones are
+    /// dropped) and loads each once with a request that names the test device.
+    /// </summary>
+    public void SetUp()
+    {
+        var network = Engine.Platform.Get<IAdNetwork>();
+        if (network == null) return;
+        var settings = Engine.Settings;
+        network.Initialize(settings[GameSettings.FirstAdsAppId]);
+
+        var rewarded = network.CreateRewardedAd(settings[GameSettings.FirstAdsRewardedUnit]);
+        rewarded.OnAdLoaded += _rewardedLoaded;
+        rewarded.OnAdFailedToLoad += _rewardedFailedToLoad;
+        rewarded.OnAdOpening += _rewardedOpening;
+        rewarded.OnAdFailedToShow += _rewardedFailedToShow;
+        rewarded.OnUserEarnedReward += _earnedReward;
+        rewarded.OnAdClosed += _rewardedClosed;
+        rewardedAd = rewarded;
+        _rewardedAds.Add(rewarded);
+
+        var inter = network.CreateInterstitialAd(settings[GameSettings.FirstAdsInterstitialUnit]);
+        inter.LoadAd(Request());
+        inter.OnAdLoaded += _interLoaded;
+        inter.OnAdFailedToLoad += _interFailedToLoad;
+        inter.OnAdOpening += _interOpened;
+        inter.OnAdClosed += _interClosed;
+        inter.OnAdLeavingApplication += _interLeaving;
+        interstitial = inter;
+        _interstitials.Add(inter);
+
+        rewarded.LoadAd(Request());
+    }
+
+    AdRequest Request() => new AdRequest.Builder().AddTestDevice(Engine.Settings[GameSettings.FirstAdsTestDevice]).Build();
+
+    /// <summary>Round end ("GameOver") or way home ("PauseCloseInter"): the best score is stored, then the interstitial if one is loaded, then the leaderboard or the world's menu.</summary>
     public void LoadIntersetial(string LoadType)
     {
         InterType = LoadType;
@@ -47,15 +158,46 @@ public class GoogleAdsManager : Behaviour
             return;
         }
         if (noInternet != 0) return;
-        // No interstitial is ever loaded, so what follows one happens at once.
+        if (interstitial != null && interstitial.IsLoaded())
+        {
+            interstitial.Show();
+            return;
+        }
         Time.timeScale = 1f;
-        if (InterType == CloseInter || InterType == PauseCloseInter) WorldMenu();
+        if (IsWayHome(InterType)) WorldMenu();
         else if (InterType == GameOver) CanvasHandler();
     }
 
-    /// <summary>Shows the rewarded ad when one is loaded; none is, so nothing happens and the window stays.</summary>
+    /// <summary>The way home through an interstitial; offline it does nothing.</summary>
+    public void CloseLoadIntersetial()
+    {
+        if (PlayerPrefs.GetInt(PlayerDataKeys.NoInternet) != 0) return;
+        InterType = CloseInter;
+        if (interstitial != null && interstitial.IsLoaded())
+        {
+            interstitial.Show();
+            return;
+        }
+        WorldMenu();
+    }
+
+    /// <summary>Shows the rewarded ad when one is loaded (the music pauses meanwhile); otherwise nothing happens.</summary>
     public void UserChoseToWatchAd()
     {
+        if (rewardedAd == null || !rewardedAd.IsLoaded()) return;
+        rewardedAd.Show();
+        if (BackgroundSound != null)
+        {
+            BackgroundSound.Pause();
+            _musicHeldForAd = true;
+        }
+    }
+
+    /// <summary>The coins-bonus offer: the next earned reward pays twice the round's coins.</summary>
+    public void GetReward()
+    {
+        rewardType = 1;
+        UserChoseToWatchAd();
     }
 
     /// <summary>Completes a revive granted by a rewarded ad: the window's key checker brings the round back.</summary>
@@ -63,6 +205,7 @@ public class GoogleAdsManager : Behaviour
     {
         Engine.Find(GameOverWindow)?.GetComponent<KeyChecker>()?.SeeAdAndGetLife();
         BackgroundSound?.Play();
+        _musicHeldForAd = false;
         ResumeCanvas?.SetActive(false);
     }
 
@@ -86,7 +229,112 @@ public class GoogleAdsManager : Behaviour
         leaderboardScript?.LoadTopFive();
     }
 
-    // The menu of the world the active scene belongs to.
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args)
+    {
+        Debug.Log("Loaded");
+        Debug.Log("HandleRewardedAdLoaded event received");
+    }
+
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
+    {
+        Debug.Log("Rewarded ad did not load");
+        Debug.Log("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+    }
+
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) => Debug.Log("HandleRewardedAdOpening event received");
+
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
+    {
+        Debug.Log("Rewarded ad was not shown");
+        Debug.Log("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+    }
+
+    public void HandleUserEarnedReward(object? sender, AdRewardEventArgs args)
+    {
+        _grantPending = true;
+        StartCoroutine(GotRewardAd());
+        Debug.Log("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+    }
+
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    {
+        Debug.Log("HandleRewardedAdClosed event received");
+        Debug.Log("Ad Closed");
+        SetUp();
+        if (_musicHeldForAd) StartCoroutine(MusicAfterAd());
+    }
+
+    public void InterHandleOnAdLoaded(object? sender, EventArgs args) => Debug.Log("Inter HandleAdLoaded event received");
+
+    public void InterHandleOnAdFailedToLoad(object? sender, AdErrorEventArgs args)
+    {
+        StartCoroutine(InterFailed());
+        Debug.Log("HandleFailedToReceiveAd event received with message: " + args.Message);
+    }
+
+    public void InterHandleOnAdOpened(object? sender, EventArgs args) => Debug.Log("Inter HandleAdOpened event received");
+
+    public void InterHandleOnAdClosed(object? sender, EventArgs args) => StartCoroutine(InterAdOClosed());
+
+    public void InterHandleOnAdLeavingApplication(object? sender, EventArgs args) => Debug.Log("HandleAdLeavingApplication event received");
+
+    /// <summary>A frame after the reward: the revive panel, or the coins bonus.</summary>
+    IEnumerator GotRewardAd()
+    {
+        yield return null;
+        _grantPending = false;
+        if (rewardType == 0)
+        {
+            Engine.Find(GameOverObjects)?.SetActive(false);
+            ResumeCanvas?.SetActive(true);
+        }
+        else if (rewardType == 1)
+        {
+            CoinsTripler = 2 * (scoreKeeper != null ? scoreKeeper.CoinCollected : 0);
+            X3?.SetActive(true);
+            PlayerPrefs.SetInt(PlayerDataKeys.TotalCoins, PlayerPrefs.GetInt(PlayerDataKeys.TotalCoins) + CoinsTripler);
+            Debug.Log("Coins Bonus : " + CoinsTripler.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>A frame after the interstitial closed: normal speed, then the world's menu or the leaderboard.</summary>
+    IEnumerator InterAdOClosed()
+    {
+        yield return null;
+        Debug.Log("HandleAdClosed event received");
+        Time.timeScale = 1f;
+        if (IsWayHome(InterType)) WorldMenu();
+        else
+        {
+            SetUp();
+            CanvasHandler();
+        }
+    }
+
+    /// <summary>A frame after an interstitial failed to load: normal speed, and what was waiting for it goes on.</summary>
+    IEnumerator InterFailed()
+    {
+        yield return null;
+        Time.timeScale = 1f;
+        if (IsWayHome(InterType)) WorldMenu();
+        else if (InterType == GameOver) CanvasHandler();
+    }
+
+    // After a rewarded ad closed: once its reward (if any) has been granted, the music goes on where it was,
+    // unless a revive is waiting on the resume panel (its control plays the music).
+    IEnumerator MusicAfterAd()
+    {
+        yield return null;
+        while (_grantPending) yield return null;
+        if (!_musicHeldForAd) yield break;
+        if (ResumeCanvas != null && ResumeCanvas.activeInHierarchy) yield break;
+        _musicHeldForAd = false;
+        BackgroundSound?.UnPause();
+    }
+
+    static bool IsWayHome(string reason) => reason == CloseInter || reason == PauseCloseInter;
+
+    // The menu of the world the active scene belongs to: each ordinal in the name asks for its menu.
     void WorldMenu()
     {
         if (SceneManager.GetActiveScene().name.Contains("1st", StringComparison.Ordinal)) SceneManager.LoadScene("1st Menu");

@@ -1,0 +1,152 @@
+using System.Globalization;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Platform;
+using Tarvik.Engine.UI;
+using Tarvik.Game.Garage;
+
+namespace Tarvik.Game.Ads.Rewards;
+
+/// <summary>
+/// The countdown to the next free reward, shown as hours, minutes and seconds; at zero the reward window shows.
+/// The time left is saved with a reading of the local clock when the app quits, so time away from the game counts.
+/// </summary>
+public class TimeChecker : Behaviour
+{
+    /// <summary>What "TimeRemaining" holds after a reset.</summary>
+    public const float ClearedSeconds = 100f;
+
+    /// <summary>The blanks between the two digits of a minutes or seconds text, and after its leading zero.</summary>
+    public const string PairGap = "     ", ZeroGap = "0    ";
+
+    public DateTime mytime;
+    public float timeRemaining = 10f;
+    public string timeinHr = "";
+    public Text? Hrs, Mins, Secs;
+    float hours, minutes, seconds;
+    string HoursInString = "", MinutesInString = "", SecondsInString = "";
+    int inter;
+    DateTime currentDate;
+    public bool clearTime;
+    public bool isPaused;
+    public GameObject? RewardWindow;
+
+    // The whole seconds the texts were last made for; texts are rebuilt only when it changes.
+    bool _shown;
+    int _shownSeconds;
+
+    /// <summary>Whole seconds left, as last shown.</summary>
+    public int WholeSecondsLeft => inter;
+
+    /// <summary>The split of the whole seconds left.</summary>
+    public float Hours => hours;
+    public float Minutes => minutes;
+    public float Seconds => seconds;
+
+    public string HoursText => HoursInString;
+    public string MinutesText => MinutesInString;
+    public string SecondsText => SecondsInString;
+
+    /// <summary>The local clock reading taken at start.</summary>
+    public DateTime StartedAt => currentDate;
+
+    protected override void Awake()
+    {
+        if (!clearTime) return;
+        PlayerPrefs.DeleteKey(PlayerDataKeys.SysString);
+        PlayerPrefs.SetFloat(PlayerDataKeys.TimeRemaining, ClearedSeconds);
+    }
+
+    protected override void Start()
+    {
+        var nowUtc = UtcNow();
+        currentDate = nowUtc.ToLocalTime();
+        string saved = PlayerPrefs.GetString(PlayerDataKeys.SysString);
+        if (saved.Length == 0) return;
+        if (!LocalClockSerial.TryRead(saved, out var savedUtc))
+        {
+            Debug.LogWarning("The saved reward clock \"" + saved + "\" is not a clock reading; the countdown starts afresh");
+            return;
+        }
+        double elapsed = (nowUtc - savedUtc).TotalSeconds;
+        timeRemaining = (float)(PlayerPrefs.GetFloat(PlayerDataKeys.TimeRemaining) - elapsed);
+    }
+
+    protected override void Update()
+    {
+        if (timeRemaining <= 0f)
+        {
+            if (RewardWindow != null && !RewardWindow.activeSelf) RewardWindow.SetActive(true);
+        }
+        else timeRemaining -= Time.deltaTime;
+        Show();
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    protected override void OnApplicationPause(bool pause) => isPaused = pause;
+
+    protected override void OnApplicationFocus(bool focus) => isPaused = !focus;
+
+    /// <summary>Saves the countdown now, as quitting does.</summary>
+    public void OnLoadSave() => Save();
+
+    /// <summary>Resets the saved countdown and loads the active scene again.</summary>
+    public void ClearTime()
+    {
+        PlayerPrefs.DeleteKey(PlayerDataKeys.SysString);
+        PlayerPrefs.SetFloat(PlayerDataKeys.TimeRemaining, ClearedSeconds);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
+    void Save()
+    {
+        PlayerPrefs.SetFloat(PlayerDataKeys.TimeRemaining, timeRemaining);
+        PlayerPrefs.SetString(PlayerDataKeys.SysString, LocalClockSerial.Write(UtcNow()));
+    }
+
+    DateTime UtcNow() => Engine.Platform.Get<IWallClock>()?.UtcNow ?? DateTime.UtcNow;
+
+    void Show()
+    {
+        int s = WholeSeconds(timeRemaining);
+        inter = s;
+        if (!_shown || s != _shownSeconds)
+        {
+            _shown = true;
+            _shownSeconds = s;
+            hours = s / 3600;
+            minutes = s % 3600 / 60;
+            seconds = s % 3600 % 60;
+            HoursInString = (s / 3600).ToString(CultureInfo.InvariantCulture);
+            MinutesInString = Part(s % 3600 / 60);
+            SecondsInString = Part(s % 3600 % 60);
+            timeinHr = HoursInString + ":" + MinutesInString + ":" + SecondsInString;
+            if (Hrs != null) Hrs.text = HoursInString;
+            if (Mins != null) Mins.text = MinutesInString;
+            if (Secs != null) Secs.text = SecondsInString;
+        }
+    }
+
+    /// <summary>Seconds left truncated toward zero, held inside the 32-bit range.</summary>
+    public static int WholeSeconds(float secondsLeft)
+    {
+        double t = System.Math.Truncate((double)secondsLeft);
+        if (double.IsNaN(t)) return 0;
+        if (t >= int.MaxValue) return int.MaxValue;
+        if (t <= int.MinValue) return int.MinValue;
+        return (int)t;
+    }
+
+    /// <summary>A minutes or seconds text: below 10 a zero and four blanks before the number; otherwise the digits split in two halves by five blanks.</summary>
+    public static string Part(int v)
+    {
+        if (v < 10) return ZeroGap + v.ToString(CultureInfo.InvariantCulture);
+        string t = v.ToString(CultureInfo.InvariantCulture);
+        int half = t.Length / 2;
+        return t.Substring(0, half) + PairGap + t.Substring(half, half);
+    }
+
+    /// <summary>The full display text of <paramref name="wholeSeconds"/>: hours, minutes and seconds texts joined by ":".</summary>
+    public static string Format(int wholeSeconds) =>
+        (wholeSeconds / 3600).ToString(CultureInfo.InvariantCulture) + ":" + Part(wholeSeconds % 3600 / 60) + ":" + Part(wholeSeconds % 3600 % 60);
+}
