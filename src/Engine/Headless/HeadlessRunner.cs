@@ -46,6 +46,7 @@ public static class HeadlessRunner
             var report = new RunReport();
             var logTimes = new LogCollector(engine, report.Log);
             if (o.DataDir != null) DataDirectory.Open(engine, o.DataDir);
+            if (o.Settings?.GetBool(EchoWritesSetting, false) == true) engine.Prefs.WriteObserver = WriteEcho.Print;
             DataDirectory.WritePrefs(engine, o.Prefs);
             // Ads, HTTP, sharing and notifications as on the desktop; without a data directory they keep their files in a scratch folder.
             Platform.DesktopPlatform.Install(engine, o.DataDir ?? Path.Combine(Path.GetTempPath(), "tarvik-zudo-run-" + Environment.ProcessId));
@@ -180,6 +181,30 @@ public static class HeadlessRunner
         static void Count(GameEngine engine, IReadOnlyList<string> words, Dictionary<string, int> into)
         {
             foreach (var w in words) into[w] = engine.CountActiveNamesContaining(w);
+        }
+    }
+
+    /// <summary>Hidden setting: print every player-data write to standard output as it starts and once it is saved.</summary>
+    public const string EchoWritesSetting = "debug.echoWrites";
+
+    /// <summary>
+    /// The write echo, one line each: <c>prefs-write begin|done i|f|s|d|a KEY VALUE</c> with KEY and VALUE in JSON
+    /// (type d is a delete, a erasing all). Standard output flushes every line, so a "done" line read by a parent
+    /// means the write was on disk before the process could be killed.
+    /// </summary>
+    static class WriteEcho
+    {
+        public static void Print(string? key, object? value, bool done)
+        {
+            char type = key == null ? 'a' : value switch { int => 'i', float => 'f', string => 's', _ => 'd' };
+            string v = value switch
+            {
+                float f => f.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+                null => "null",
+                _ => System.Text.Json.JsonSerializer.Serialize(value),
+            };
+            Console.Out.WriteLine($"prefs-write {(done ? "done" : "begin")} {type} {System.Text.Json.JsonSerializer.Serialize(key)} {v}");
+            Console.Out.Flush();
         }
     }
 

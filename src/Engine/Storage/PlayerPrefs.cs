@@ -20,6 +20,12 @@ public sealed class PlayerPrefs : IDisposable
             _file = PrefsFile.Open(filePath, logError, _values);
     }
 
+    /// <summary>
+    /// Told of each change before it goes to disk (done false) and once it is saved or refused (done true), with the key
+    /// (null for erasing all) and the new value (null for a delete); crash tests read this as the write's acknowledgement.
+    /// </summary>
+    public Action<string?, object?, bool>? WriteObserver { get; set; }
+
     /// <summary>True when writes go to a file; false for a memory-only store, or when the file could not be opened.</summary>
     public bool IsPersistent => _file != null;
 
@@ -51,14 +57,18 @@ public sealed class PlayerPrefs : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
         _values.Remove(key);
+        WriteObserver?.Invoke(key, null, false);
         _file?.Delete(key);
+        WriteObserver?.Invoke(key, null, true);
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _values.Clear();
+        WriteObserver?.Invoke(null, null, false);
         _file?.DeleteAll();
+        WriteObserver?.Invoke(null, null, true);
     }
 
     /// <summary>Every stored key with its value (an int, float or string), in ordinal key order; for reports, not for frame code.</summary>
@@ -96,7 +106,16 @@ public sealed class PlayerPrefs : IDisposable
         // Writing back what is already saved changes nothing on disk, so it costs no disk sync.
         if (_values.TryGetValue(key, out var old) && old.Saved && old.SameAs(type, bits, text))
             return;
+        var observer = WriteObserver;
+        var boxed = observer == null ? null : type switch
+        {
+            PrefsType.Int => (object)bits,
+            PrefsType.Float => BitConverter.Int32BitsToSingle(bits),
+            _ => text,
+        };
+        observer?.Invoke(key, boxed, false);
         var saved = _file == null || _file.Write(key, type, bits, text);
         _values[key] = new PrefsValue(type, bits, text, saved);
+        observer?.Invoke(key, boxed, true);
     }
 }
