@@ -54,33 +54,42 @@ public static class StrikeEffects
         glide.LastPosition = target;
 
         var body = e.CreateObject("Strike Rock", root.transform);
+        body.transform.localScale = new Vector3(0.6f);
         body.AddMesh(art.BigMeteor, art.Paint);
         var tumble = body.AddComponent<Animator>();
         tumble.runtimeAnimatorController = TumbleController(e);
 
+        // The fire streams back up the meteor's path, around the rock wherever the view takes it.
         var fire = e.CreateObject("Strike Fire", root.transform);
+        fire.transform.rotation = MathX.LookRotation((start - impact).Normalized(), camera.up);
         var flames = fire.AddComponent<ParticleSystem>();
         flames.sharedMaterial = art.Flame;
-        flames.shape = ParticleShape.Sphere;
-        flames.shapeRadius = 2.2f;
-        flames.emissionRate = 70f;
-        flames.maxParticles = 160;
-        flames.startLifetime = 0.9f;
-        flames.startSpeed = 1.5f;
-        flames.startSize = 2.4f;
-        flames.endSizeMultiplier = 0.3f;
-        flames.startColor = new Color(1f, 0.72f, 0.3f, 0.9f);
-        flames.endColor = new Color(1f, 0.2f, 0.05f, 0f);
-        flames.simulationSpace = ParticleSystemSimulationSpace.World;
+        flames.shape = ParticleShape.Cone;
+        flames.shapeAngle = 16f;
+        flames.shapeRadius = 1.1f;
+        flames.emissionRate = 80f;
+        flames.maxParticles = 120;
+        flames.startLifetime = 0.6f;
+        flames.startSpeed = 7f;
+        flames.startSize = 1.8f;
+        flames.endSizeMultiplier = 0.25f;
+        flames.startColor = new Color(1f, 0.66f, 0.25f, 0.95f);
+        flames.endColor = new Color(0.9f, 0.15f, 0.05f, 0f);
+        flames.drag = 0.6f;
 
-        var tail = root.AddComponent<TrailRenderer>();
-        tail.sharedMaterial = art.Flame;
-        tail.time = 1.4f;
-        tail.minVertexDistance = 0.4f;
-        tail.startWidth = 4.2f;
-        tail.endWidth = 0f;
-        tail.startColor = new Color(1f, 0.62f, 0.22f, 0.85f);
-        tail.endColor = new Color(0.9f, 0.2f, 0.6f, 0f);
+        var halo = e.CreateObject("Strike Halo", root.transform);
+        var sparks = halo.AddComponent<ParticleSystem>();
+        sparks.sharedMaterial = art.Glow;
+        sparks.shape = ParticleShape.Sphere;
+        sparks.shapeRadius = 1.4f;
+        sparks.emissionRate = 30f;
+        sparks.maxParticles = 40;
+        sparks.startLifetime = 0.5f;
+        sparks.startSpeed = 0.8f;
+        sparks.startSize = 2.2f;
+        sparks.endSizeMultiplier = 1.4f;
+        sparks.startColor = new Color(1f, 0.5f, 0.2f, 0.35f);
+        sparks.endColor = new Color(1f, 0.3f, 0.1f, 0f);
 
         var light = e.CreateObject("Strike Light", root.transform);
         var glow = light.AddComponent<Light>();
