@@ -21,7 +21,8 @@ public partial class FauxGravityBody
         public string Method;
     }
 
-    readonly List<PowerEnd> _powerEnds = new(4);
+    // Made on the first power: only the car has any.
+    List<PowerEnd>? _powerEnds;
     bool _catchingUp;
 
     partial void OnNitroBox() => NitroEnabled();
@@ -136,7 +137,7 @@ public partial class FauxGravityBody
 
     protected override void OnEnable()
     {
-        if (_powerEnds.Count == 0) return;
+        if (_powerEnds == null || _powerEnds.Count == 0) return;
         // After every call due by now has had its turn, run the ends that were skipped while the car was hidden.
         Invoke(nameof(CatchUpPowerEnds), 0f);
     }
@@ -144,6 +145,7 @@ public partial class FauxGravityBody
     /// <summary>Runs, in due order, the power ends that fell due while this body was hidden.</summary>
     public void CatchUpPowerEnds()
     {
+        if (_powerEnds == null) return;
         double now = Time.timeAsDouble + 1e-6;
         while (true)
         {
@@ -170,13 +172,13 @@ public partial class FauxGravityBody
     void ScheduleEnd(string method, float delay)
     {
         Invoke(method, delay);
-        _powerEnds.Add(new PowerEnd { Due = Time.timeAsDouble + MathF.Max(0f, delay), Method = method });
+        (_powerEnds ??= new List<PowerEnd>(4)).Add(new PowerEnd { Due = Time.timeAsDouble + MathF.Max(0f, delay), Method = method });
     }
 
     // A scheduled end has run: its entry (the earliest one of that name already due) is done with.
     void EndRan(string method)
     {
-        if (_catchingUp) return;
+        if (_catchingUp || _powerEnds == null) return;
         double now = Time.timeAsDouble + 1e-6;
         int found = -1;
         for (int i = 0; i < _powerEnds.Count; i++)
