@@ -31,6 +31,11 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window, or returns null (with a logged error) when no display is there.</summary>
     public static DesktopWindow? Open(GameEngine engine, DesktopOptions options)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            engine.Debug.LogError("The window could not be opened: " + problem);
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(System.Math.Max(64, options.Width), System.Math.Max(64, options.Height), options.Title);

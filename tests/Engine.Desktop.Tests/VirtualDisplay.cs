@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tarvik.Engine.Desktop.Tests;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY, or a virtual X server (Xvfb) started for this test run when
-/// DISPLAY is unset and Xvfb is installed. It is stopped when the test process ends.
+/// DISPLAY is unset and Xvfb is installed. A watchdog stops it when the test process ends.
 /// </summary>
 public static class VirtualDisplay
 {
@@ -35,20 +36,18 @@ public static class VirtualDisplay
             for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-                var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1600x1200x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-                });
+                // A watchdog shell stops the server when this process ends, however it ends.
+                string script = $"{xvfb} :{n} -screen 0 1600x1200x24 -nolisten tcp -noreset >/dev/null 2>&1 & x=$!; " +
+                                $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
+                var p = Process.Start(new ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", script }, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true });
                 if (p == null) continue;
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginErrorReadLine();
-                p.BeginOutputReadLine();
                 var until = DateTime.UtcNow.AddSeconds(10);
                 while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (p.HasExited) continue; // display taken meanwhile: try the next
+                if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) continue; // display taken meanwhile: try the next
                 _xvfb = p;
+                // Native code (GLFW) reads the C environment, which Environment.SetEnvironmentVariable leaves alone.
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                SetEnv("DISPLAY", $":{n}", 1);
                 return;
             }
             _error = "Xvfb did not start";
@@ -56,10 +55,8 @@ public static class VirtualDisplay
         }
     }
 
-    static void Stop()
-    {
-        try { if (_xvfb is { HasExited: false }) _xvfb.Kill(); } catch (InvalidOperationException) { }
-    }
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
 }
 
 /// <summary>A test that needs a window; skipped with the reason when no display can be had.</summary>

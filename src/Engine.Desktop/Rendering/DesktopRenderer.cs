@@ -23,8 +23,8 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
     UIRenderer _ui = null!;
     Shader _lit;
     RL.Material _litMaterial;
-    RenderTexture2D _sceneTarget;
     bool _initialized;
+    RenderTexture2D _sceneTarget;
     string? _screenshotPath;
 
     // Lit shader uniform locations.
@@ -101,7 +101,7 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         var ui = engine.UI;
         ui.Layout();
         var entries = ui.DrawList();
-        bool offscreen = UIRenderer.NeedsBackdrop(entries);
+        bool offscreen = _ui.NeedsBackdrop(entries, w, h);
         Raylib.BeginDrawing();
         try
         {
@@ -111,7 +111,7 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
                 Raylib.BeginTextureMode(_sceneTarget);
             }
             DrawWorld(engine, w, h);
-            _ui.Draw(entries, w, h, offscreen ? _sceneTarget : (RenderTexture2D?)null);
+            _ui.Draw(entries, w, h, offscreen ? _sceneTarget : null);
             if (offscreen)
             {
                 Raylib.EndTextureMode();
@@ -132,7 +132,6 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
     void SaveScreenshot(GameEngine engine)

@@ -16,6 +16,7 @@ internal sealed class TextCache : IDisposable
     internal sealed class Entry
     {
         public string Text = "";
+        public int ContentVersion;
         public int FontSize;
         public FontStyle Style;
         public bool Rich;
@@ -62,7 +63,7 @@ internal sealed class TextCache : IDisposable
         string s = text.text ?? "";
         if (_entries.TryGetValue(text, out var e))
         {
-            if ((ReferenceEquals(e.Text, s) || e.Text == s) && e.FontSize == text.fontSize && e.Style == text.fontStyle && e.Rich == text.supportRichText
+            if ((ReferenceEquals(e.Text, s) || e.Text == s) && e.ContentVersion == text.contentVersion && e.FontSize == text.fontSize && e.Style == text.fontStyle && e.Rich == text.supportRichText
                 && e.WrapWidth == wrapWidth && e.LineSpacing == text.lineSpacing && e.Alignment == text.alignment && e.Scale == scale
                 && (ReferenceEquals(e.Font, text.font) || e.Font == text.font))
             {
@@ -83,7 +84,7 @@ internal sealed class TextCache : IDisposable
     void Rebuild(Entry e, UIText text, string s, float scale, int wrapWidth)
     {
         Rebuilds++;
-        e.Text = s; e.FontSize = text.fontSize; e.Style = text.fontStyle; e.Rich = text.supportRichText; e.WrapWidth = wrapWidth;
+        e.Text = s; e.ContentVersion = text.contentVersion; e.FontSize = text.fontSize; e.Style = text.fontStyle; e.Rich = text.supportRichText; e.WrapWidth = wrapWidth;
         e.LineSpacing = text.lineSpacing; e.Alignment = text.alignment; e.Scale = scale; e.Font = text.font ?? "";
         var req = new TextRequest
         {

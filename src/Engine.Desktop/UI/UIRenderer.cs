@@ -21,7 +21,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     readonly TextCache _text = new();
     Shader _rounded, _blur;
     int _locRect, _locRadius, _locFill, _locClockwise, _locScreenH, _locTexel, _locDirection, _locSpread;
-    RenderTexture2D _blurA, _blurB;
+    RL.Texture2D _corner;
     int _screenH;
 
     public UIRenderer(GpuCache gpu) => _gpu = gpu;
@@ -40,20 +40,78 @@ internal sealed unsafe class UIRenderer : IDisposable
         _locTexel = Raylib.GetShaderLocation(_blur, "texel");
         _locDirection = Raylib.GetShaderLocation(_blur, "direction");
         _locSpread = Raylib.GetShaderLocation(_blur, "spread");
+        // A white disc with a soft one-texel edge: its quarters are the corners of rounded panels.
+        const int n = 128;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
+                float a = System.Math.Clamp(n / 2f - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255 + 0.5f);
+            }
+        _corner = GpuCache.Upload(px, n, n, ER.FilterMode.Bilinear, ER.TextureWrapMode.Clamp);
     }
 
-    /// <summary>Whether any visible blur backdrop has a strength worth drawing (the frame then goes off-screen first).</summary>
-    public static bool NeedsBackdrop(List<UIGraphicEntry> entries)
+    /// <summary>Blurred copies of what lies behind each backdrop, refreshed at most this often (seconds of real time).</summary>
+    public const double BackdropRefresh = 1.0 / 30.0;
+
+    sealed class Backdrop
     {
+        public (RenderTexture2D a, RenderTexture2D b) Targets;
+        public int Factor, Width, Height, LastFrame;
+        public double Time = double.NegativeInfinity;
+        public Rectangle Dst;
+        public float Size;
+        public bool Valid, Due;
+    }
+
+    readonly Dictionary<Graphic, Backdrop> _backdrops = new(ReferenceEqualityComparer.Instance);
+    readonly List<Graphic> _deadBackdrops = new();
+    int _frame;
+
+    /// <summary>
+    /// Whether a backdrop's blurred copy must be made anew this frame (the frame then goes off-screen first, so
+    /// it can be read back). Copies are reused for a thirtieth of a second while strength and place stay the same.
+    /// </summary>
+    public bool NeedsBackdrop(List<UIGraphicEntry> entries, int w, int h)
+    {
+        _frame++;
+        double now = Raylib.GetTime();
+        bool any = false;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (e.alpha > 0f && e.graphic.material is { } m && m.shader == Shaders.UIBlur && m.GetFloat("_Size") > 0.02f) return true;
+            if (e.alpha <= 0f || e.graphic.material is not { } m || m.shader != Shaders.UIBlur) continue;
+            float size = m.GetFloat("_Size");
+            if (size <= 0.02f || e.graphic.rectTransform is not { } rt) continue;
+            if (!_backdrops.TryGetValue(e.graphic, out var b)) { b = new Backdrop(); _backdrops[e.graphic] = b; }
+            b.LastFrame = _frame;
+            var dst = WindowRect(rt, h);
+            b.Due = !b.Valid || b.Size != size || !Same(b.Dst, dst) || b.Width != w || b.Height != h || now - b.Time >= BackdropRefresh;
+            any |= b.Due;
         }
-        return false;
+        if (_frame % 300 == 0)
+        {
+            foreach (var kv in _backdrops) if (_frame - kv.Value.LastFrame > 300) _deadBackdrops.Add(kv.Key);
+            foreach (var g in _deadBackdrops) { Release(_backdrops[g].Targets); _backdrops.Remove(g); }
+            _deadBackdrops.Clear();
+        }
+        return any;
     }
 
-    public void Draw(List<UIGraphicEntry> entries, int w, int h, RenderTexture2D? target)
+    static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    static Rectangle WindowRect(RectTransform rt, int h)
+    {
+        Rect sr = rt.ScreenRect;
+        return new Rectangle(sr.x, h - sr.yMax, sr.width, sr.height);
+    }
+
+    /// <summary>Draws the canvases; <paramref name="scene"/> is the off-screen target the frame is drawn into when a backdrop shows.</summary>
+    public void Draw(List<UIGraphicEntry> entries, int w, int h, RenderTexture2D? scene)
     {
         _text.BeginFrame();
         _screenH = h;
@@ -64,9 +122,8 @@ internal sealed unsafe class UIRenderer : IDisposable
             var g = e.graphic;
             var rt = g.rectTransform;
             if (rt == null) continue;
-            Rect sr = rt.ScreenRect;
             // Window pixels, y down.
-            var dst = new Rectangle(sr.x, h - sr.yMax, sr.width, sr.height);
+            var dst = WindowRect(rt, h);
             ER.Color color = g.color;
             var button = g.gameObject.GetComponent<Button>();
             if (button != null && ReferenceEquals(button.targetGraphic, g)) color *= button.currentTint;
@@ -88,7 +145,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (g.material is { } m && m.shader == Shaders.UIBlur)
             {
                 float radiusPx = g is UIImage bi ? bi.cornerRadius * MathF.Abs(scale.X) : 0f;
-                DrawBackdrop(dst, m.GetFloat("_Size"), alpha, radiusPx, target, w, h);
+                if (_backdrops.TryGetValue(g, out var backdrop)) DrawBackdrop(backdrop, dst, m.GetFloat("_Size"), alpha, radiusPx, scene, w, h);
                 if (color.a > 0.003f) DrawQuad(_gpu.White, new Rectangle(0, 0, 4, 4), dst, color.WithAlpha(color.a * alpha), radiusPx, 1f, true);
                 continue;
             }
@@ -189,13 +246,21 @@ internal sealed unsafe class UIRenderer : IDisposable
         return MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
     }
 
-    /// <summary>A textured quad; rounded corners or a radial fill go through the rounded shader.</summary>
-    void DrawQuad(RL.Texture2D tex, Rectangle src, Rectangle dst, ER.Color color, float radiusPx, float fill, bool clockwise)
+    /// <summary>
+    /// A textured quad. Plain rounded panels are nine quads cut from a round corner texture, batched with
+    /// everything else; rounded pictures and radial fills go through the rounded shader.
+    /// </summary>
+    void DrawQuad(RL.Texture2D tex, Rectangle src, Rectangle dst, ER.Color color, float radiusPx, float fill, bool clockwise, bool forceShader = false)
     {
         var c = Gl.ToColor(color);
-        if (radiusPx <= 0.5f && fill >= 1f)
+        if (radiusPx <= 0.5f && fill >= 1f && !forceShader)
         {
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
+            return;
+        }
+        if (!forceShader && fill >= 1f && tex.Id == _gpu.White.Id)
+        {
+            RoundedPanel(dst, radiusPx, c);
             return;
         }
         Raylib.BeginShaderMode(_rounded);
@@ -207,6 +272,35 @@ internal sealed unsafe class UIRenderer : IDisposable
         Raylib.SetShaderValue(_rounded, _locScreenH, (float)_screenH, ShaderUniformDataType.Float);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, c);
         Raylib.EndShaderMode();
+    }
+
+    void RoundedPanel(Rectangle d, float r, RL.Color c)
+    {
+        r = MathF.Min(r, MathF.Min(d.Width, d.Height) * 0.5f);
+        float x0 = d.X, x1 = d.X + r, x2 = d.X + d.Width - r, x3 = d.X + d.Width;
+        float y0 = d.Y, y1 = d.Y + r, y2 = d.Y + d.Height - r, y3 = d.Y + d.Height;
+        Rlgl.SetTexture(_corner.Id);
+        Rlgl.CheckRenderBatchLimit(4 * 7);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Quad(x0, y0, x1, y1, 0f, 0f, 0.5f, 0.5f);        // corners
+        Quad(x2, y0, x3, y1, 0.5f, 0f, 1f, 0.5f);
+        Quad(x0, y2, x1, y3, 0f, 0.5f, 0.5f, 1f);
+        Quad(x2, y2, x3, y3, 0.5f, 0.5f, 1f, 1f);
+        Quad(x1, y0, x2, y1, 0.5f, 0.25f, 0.5f, 0.25f);  // top and bottom edges, the middle band: solid texels
+        Quad(x1, y2, x2, y3, 0.5f, 0.75f, 0.5f, 0.75f);
+        Quad(x0, y1, x3, y2, 0.5f, 0.5f, 0.5f, 0.5f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
     }
 
     void DrawText(UIText text, RectTransform rt, Rectangle dst, Vector3 scale, ER.Color color, float dx, float dy)
@@ -231,65 +325,97 @@ internal sealed unsafe class UIRenderer : IDisposable
         Raylib.DrawTexturePro(e.Texture, new Rectangle(0, 0, e.Width, e.Height), target, Vector2.Zero, 0f, Gl.ToColor(color));
     }
 
-    // Blurs what is drawn so far and lays the blurred copy over dst: downsample by two, then a horizontal and a
-    // vertical gaussian pass (twice for strong blurs). The strength is the material's "_Size".
-    void DrawBackdrop(Rectangle dst, float size, float alpha, float radiusPx, RenderTexture2D? target, int w, int h)
+    // Blurs what is drawn so far and lays the blurred copy over dst: the frame's pixels around dst are drawn down
+    // to half size (a quarter for strong blurs), then blurred by a horizontal and a vertical gaussian pass (twice
+    // for very strong blurs). The strength is the material's "_Size". The frame is in an off-screen target here,
+    // since reading back the window itself is slow on software GL.
+    void DrawBackdrop(Backdrop b, Rectangle dst, float size, float alpha, float radiusPx, RenderTexture2D? sceneTarget, int w, int h)
     {
-        if (target is not { } scene || size <= 0.02f) return;
-        int bw = System.Math.Max(1, w / 2), bh = System.Math.Max(1, h / 2);
-        EnsureBlurTargets(bw, bh);
-        Raylib.EndTextureMode();
+        if (size <= 0.02f || alpha <= 0f) return;
+        if (b.Due && sceneTarget is { } scene) Refresh(b, scene, dst, size, w, h);
+        if (!b.Valid) return;
+        int f = b.Factor, bh = b.Targets.a.Texture.Height;
+        float k = 1f / f;
+        var src = new Rectangle(dst.X * k, bh - (dst.Y + dst.Height) * k, dst.Width * k, -dst.Height * k);
+        float fade = System.Math.Clamp(size / 0.3f, 0f, 1f);
+        DrawQuad(b.Targets.a.Texture, src, dst, ER.Color.white.WithAlpha(alpha * fade), radiusPx, 1f, true, forceShader: radiusPx > 0.5f);
+    }
 
-        Raylib.BeginTextureMode(_blurA);
-        Raylib.DrawTexturePro(scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RL.Color.White);
-        Raylib.EndTextureMode();
+    void Refresh(Backdrop b, RenderTexture2D scene, Rectangle dst, float size, int w, int h)
+    {
+        int f = size > 1.5f ? 4 : 2;
+        int bw = System.Math.Max(1, w / f), bh = System.Math.Max(1, h / f);
+        ref var targets = ref b.Targets;
+        EnsureBlurTargets(ref targets, bw, bh);
+        b.Factor = f; b.Size = size; b.Dst = dst; b.Width = w; b.Height = h; b.Time = Raylib.GetTime(); b.Due = false;
 
-        float sigma = size * 1.5f * (h / 960f); // in half-resolution texels
+        float sigma = size * 3f * (h / 960f) / f; // in blur texels
         int passes = sigma > 6f ? 2 : 1;
         float spread = System.Math.Max(0.3f, sigma / (passes == 2 ? 1.41f : 1f) / 2f);
+        // Only the part under the backdrop, plus the blur's reach, is copied and blurred.
+        float reach = (passes * 3.3f * spread + 2f) * f;
+        int rx0 = System.Math.Max(0, (int)((dst.X - reach) / f) * f), ry0 = System.Math.Max(0, (int)((dst.Y - reach) / f) * f);
+        int rx1 = System.Math.Min(bw * f, (int)MathF.Ceiling((dst.X + dst.Width + reach) / f) * f);
+        int ry1 = System.Math.Min(bh * f, (int)MathF.Ceiling((dst.Y + dst.Height + reach) / f) * f);
+        if (rx1 <= rx0 || ry1 <= ry0) { b.Valid = false; return; }
+        var region = new Rectangle(rx0 / f, ry0 / f, (rx1 - rx0) / f, (ry1 - ry0) / f);
+
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(targets.a);
+        // Render targets are stored bottom row first: read the matching rows.
+        var from = new Rectangle(rx0, h - ry1, rx1 - rx0, -(ry1 - ry0));
+        Raylib.DrawTexturePro(scene.Texture, from, region, Vector2.Zero, 0f, RL.Color.White);
+        Raylib.EndTextureMode();
+
         var texel = new Vector2(1f / bw, 1f / bh);
         Raylib.SetShaderValue(_blur, _locTexel, texel, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_blur, _locSpread, spread, ShaderUniformDataType.Float);
         for (int p = 0; p < passes; p++)
         {
-            BlurPass(_blurA, _blurB, new Vector2(1, 0), bw, bh);
-            BlurPass(_blurB, _blurA, new Vector2(0, 1), bw, bh);
+            BlurPass(targets.a, targets.b, new Vector2(1, 0), region, bh);
+            BlurPass(targets.b, targets.a, new Vector2(0, 1), region, bh);
         }
 
         Raylib.BeginTextureMode(scene);
-        // The blurred target is stored upside down like every render target: read the matching rows.
-        float k = bw / (float)w;
-        var src = new Rectangle(dst.X * k, (h - dst.Y - dst.Height) * k, dst.Width * k, -dst.Height * k);
-        float fade = System.Math.Clamp(size / 0.3f, 0f, 1f);
-        DrawQuad(_blurA.Texture, src, dst, ER.Color.white.WithAlpha(alpha * fade), radiusPx, 1f, true);
+        b.Valid = true;
     }
 
-    void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 direction, int bw, int bh)
+    void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 direction, Rectangle region, int bh)
     {
         Raylib.BeginTextureMode(to);
         Raylib.BeginShaderMode(_blur);
         Raylib.SetShaderValue(_blur, _locDirection, direction, ShaderUniformDataType.Vec2);
-        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, bw, -bh), new Rectangle(0, 0, bw, bh), Vector2.Zero, 0f, RL.Color.White);
+        var src = new Rectangle(region.X, bh - region.Y - region.Height, region.Width, -region.Height);
+        Raylib.DrawTexturePro(from.Texture, src, region, Vector2.Zero, 0f, RL.Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
     }
 
-    void EnsureBlurTargets(int bw, int bh)
+    static void Release((RenderTexture2D a, RenderTexture2D b) t)
     {
-        if (_blurA.Id != 0 && _blurA.Texture.Width == bw && _blurA.Texture.Height == bh) return;
-        if (_blurA.Id != 0) { Raylib.UnloadRenderTexture(_blurA); Raylib.UnloadRenderTexture(_blurB); }
-        _blurA = Raylib.LoadRenderTexture(bw, bh);
-        _blurB = Raylib.LoadRenderTexture(bw, bh);
-        Raylib.SetTextureFilter(_blurA.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_blurB.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_blurA.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(_blurB.Texture, TextureWrap.Clamp);
+        if (t.a.Id != 0) Raylib.UnloadRenderTexture(t.a);
+        if (t.b.Id != 0) Raylib.UnloadRenderTexture(t.b);
+    }
+
+    static void EnsureBlurTargets(ref (RenderTexture2D a, RenderTexture2D b) t, int bw, int bh)
+    {
+        if (t.a.Id != 0 && t.a.Texture.Width == bw && t.a.Texture.Height == bh) return;
+        if (t.a.Id != 0) { Raylib.UnloadRenderTexture(t.a); Raylib.UnloadRenderTexture(t.b); }
+        t.a = Raylib.LoadRenderTexture(bw, bh);
+        t.b = Raylib.LoadRenderTexture(bw, bh);
+        foreach (var tex in new[] { t.a.Texture, t.b.Texture })
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
     }
 
     public void Dispose()
     {
         _text.Dispose();
-        if (_blurA.Id != 0) { Raylib.UnloadRenderTexture(_blurA); Raylib.UnloadRenderTexture(_blurB); }
+        foreach (var b in _backdrops.Values) Release(b.Targets);
+        _backdrops.Clear();
+        if (_corner.Id != 0) Raylib.UnloadTexture(_corner);
         Raylib.UnloadShader(_rounded);
         Raylib.UnloadShader(_blur);
     }

@@ -64,7 +64,7 @@ public static class DemoScene
         var oak = Oak();
         var rock = MeshLibrary.Icosphere(0.45f, 1, Color.Hex("#9AA3AD"), 0.28f, 3);
         var coin = MeshLibrary.Cylinder(0.32f, 0.09f, 14, Color.Hex("#FFC83D"), capColor: Color.Hex("#FFD95E"));
-        var coinMat = new Material(Shaders.Lit, "Coin") { emission = new Color(0.25f, 0.17f, 0f) };
+        var coinMat = new Material(Shaders.Lit, "Coin") { emission = new Color(0.12f, 0.08f, 0f) };
 
         for (int i = 0; i < 26; i++)
         {
@@ -74,10 +74,10 @@ public static class DemoScene
             Place(go.transform, dir, PlanetRadius * 0.99f, (float)rng.NextDouble() * 360f, 0.8f + (float)rng.NextDouble() * 0.5f);
             go.AddMesh(kind == 0 ? pine : kind == 1 ? oak : rock, lit);
         }
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 6; i++)
         {
             // A short arc of coins standing on the surface.
-            float a = -0.35f + i * 0.11f;
+            float a = -0.45f + i * 0.18f;
             Vector3 dir = Vector3.Normalize(new Vector3(MathF.Sin(a) * 0.8f, 0.55f, -MathF.Cos(a)));
             var go = e.CreateObject("Coin", planet.transform);
             Place(go.transform, dir, PlanetRadius + 0.45f, 0f, 1f);
