@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Tarvik.Engine.Core;
+
 namespace Tarvik.Engine.UI;
 
 public enum FontStyle : byte { Normal, Bold, Italic, BoldAndItalic }
@@ -24,5 +27,62 @@ public sealed class Text : Graphic
     /// <summary>A font family to prefer; empty for the default sans family.</summary>
     public string font = "";
 
+    // Strings this element owns for SetNumber, one per character count, rewritten in place so a changing count allocates nothing.
+    string?[]? _numberTexts;
+    int _contentVersion;
+
     public Text() { raycastTarget = false; }
+
+    /// <summary>
+    /// Grows whenever <see cref="SetNumber"/> rewrites the characters of <see cref="text"/> in place; a renderer that keeps
+    /// drawn text compares it along with the text itself.
+    /// </summary>
+    public int contentVersion => _contentVersion;
+
+    /// <summary>
+    /// Shows a whole number in decimal digits (culture-neutral). The digits go into a string this element keeps for numbers
+    /// of that length, so a readout that changes every frame makes no new string once each length has been shown.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        bool negative = value < 0;
+        ulong magnitude = negative ? (ulong)(-(value + 1)) + 1UL : (ulong)value;
+        int digits = 1;
+        for (ulong m = magnitude; m >= 10; m /= 10) digits++;
+        int length = digits + (negative ? 1 : 0);
+
+        _numberTexts ??= new string?[21];
+        var owned = _numberTexts[length];
+        if (owned != null && ReferenceEquals(text, owned) && Matches(owned, magnitude, negative)) return;
+        owned ??= _numberTexts[length] = new string('0', length);
+
+        var chars = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(owned.AsSpan()), length);
+        for (int i = length - 1; i >= (negative ? 1 : 0); i--)
+        {
+            chars[i] = (char)('0' + (int)(magnitude % 10));
+            magnitude /= 10;
+        }
+        if (negative) chars[0] = '-';
+        text = owned;
+        _contentVersion++;
+    }
+
+    static bool Matches(string s, ulong magnitude, bool negative)
+    {
+        if (negative != (s[0] == '-')) return false;
+        for (int i = s.Length - 1; i >= (negative ? 1 : 0); i--)
+        {
+            if (s[i] != (char)('0' + (int)(magnitude % 10))) return false;
+            magnitude /= 10;
+        }
+        return true;
+    }
+
+    // A copy never shares the strings the source rewrites in place.
+    protected internal override void CopyExtraFrom(Component source, CloneMap map)
+    {
+        if (source is not Text t || t._numberTexts == null) return;
+        foreach (var owned in t._numberTexts)
+            if (ReferenceEquals(owned, text)) { text = new string(text.AsSpan()); return; }
+    }
 }
