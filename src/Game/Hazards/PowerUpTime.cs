@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
@@ -51,6 +50,6 @@ public class PowerUpTime : Behaviour
 
     void WriteCount()
     {
-        if (CountDownText.IsAlive()) CountDownText!.text = CountDownInt.ToString(CultureInfo.InvariantCulture);
+        if (CountDownText.IsAlive()) CountDownText!.SetNumber(CountDownInt);
     }
 }
