@@ -34,6 +34,6 @@ public static class NumberText
     {
         if (text == null || value == shown) return;
         shown = value;
-        text.text = Format(engine, value);
+        text.SetNumber(value);
     }
 }

@@ -82,9 +82,8 @@ public class ScoreKeeper : Behaviour
         Score += Multiplyer;
         if (Score == _shownScore || (ScoreText == null && ScoreTextShadow == null)) return;
         _shownScore = Score;
-        string s = NumberText.Format(Engine, Score);
-        if (ScoreText != null) ScoreText.text = s;
-        if (ScoreTextShadow != null) ScoreTextShadow.text = s;
+        ScoreText?.SetNumber(Score);
+        ScoreTextShadow?.SetNumber(Score);
     }
 
     /// <summary>Every five seconds the score ticks grow by one point.</summary>
