@@ -57,6 +57,7 @@ public static class MenuScene
         BuildWorldSwitch(root, theme, starter);
         var playSwitch = BuildPlay(root, theme, starter);
         BuildBottomRow(e, root, theme);
+        AdSceneData.AddToMenu(e, root);
         BuildLoading(root, theme, starter);
 
         if (theme.Number == 1) GuidanceSceneData.AddToMenu(e, playSwitch);
