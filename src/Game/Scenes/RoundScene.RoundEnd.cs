@@ -30,7 +30,11 @@ public static partial class RoundScene
     public const string PauseButtonName = "Pause Button", PauseMenuName = "Pause Menu Canvas", ResultsName = "Results Canvas";
     public const string GiveKeyName = "Give Key Button", WatchAdName = "Watch Ad Button", HomeName = "Home Button", CloseName = "Close Window Button";
     public const string ResumeName = "Resume Button", RestartName = "Restart Button", MainMenuName = "Main Menu Button", SoundName = "Sound Button";
-    public const string PlayAgainName = "Play Again Button";
+    public const string PlayAgainName = "Play Again Button", CoinsBonusName = "Coins Bonus Button", X3Name = "X3";
+    public const string ResumeCanvasName = "Resume Canvas", ContinueName = "Continue Button";
+
+    /// <summary>Draw order of the panel that completes an ad revive: over the game-over window.</summary>
+    public const int ResumeSortingOrder = 12;
 
     static readonly Color Ink = new(0.05f, 0.1f, 0.25f, 1f);
     static readonly Color Card = new(0.08f, 0.14f, 0.32f, 0.94f);
@@ -54,6 +58,9 @@ public static partial class RoundScene
         ads.LeaderBoardCanvas = board.LeaderBoardCanvas;
         ads.NoInternetLeaderboard = board.NoInternetLeaderboard;
         ads.BackgroundSound = e.Find(BackgroundMusicScript.ObjectName)?.GetComponent<AudioSource>();
+        ads.ResumeCanvas = ResumePanel(e, ads);
+        ads.X3 = results.transform.Find("Results Card")!.Find(X3Name)!.gameObject;
+        e.FindIncludingInactive(CoinsBonusName)!.GetComponent<Button>()!.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
 
         var menu = PauseMenu(e);
         var pause = UIFactory.Button(Rect(e, hud.Canvas.transform, PauseButtonName, new Vector2(1f), new Vector2(1f), new Vector2(1f), new Vector2(-30f, -40f), new Vector2(140f, 140f)),
@@ -64,7 +71,6 @@ public static partial class RoundScene
         results.PlayAgainButton!.GetComponent<Button>()!.onClick.AddCall(menu, nameof(UIHandler.Restart));
 
         e.CreateObject("Game Manager").AddComponent<GameManager>().gameOverUI = results.gameObject;
-        AdSceneData.AddToRound(e, keeper, board, results.gameObject);
     }
 
     /// <summary>
@@ -133,12 +139,20 @@ public static partial class RoundScene
         caption.color = Gold;
         shows.Score = Label(e, card.transform, "Score Text", "0", 120, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(800f, 140f), TextAnchor.MiddleCenter);
 
-        var coins = Rect(e, card.transform, "Coins Row", new Vector2(0.27f, 1f), new Vector2(0.27f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(380f, 100f));
-        Picture(e, coins.transform, "Coins Icon", hud.Coin, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(92f, 92f));
-        shows.Coins = Label(e, coins.transform, "Coins Text", "0", 76, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(270f, 100f), TextAnchor.MiddleLeft);
-        var blood = Rect(e, card.transform, "Blood Row", new Vector2(0.73f, 1f), new Vector2(0.73f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(380f, 100f));
-        Picture(e, blood.transform, "Blood Icon", hud.Blood, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(92f, 92f));
-        shows.Kills = Label(e, blood.transform, "Blood Text", "0", 76, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(270f, 100f), TextAnchor.MiddleLeft);
+        var coins = Rect(e, card.transform, "Coins Row", new Vector2(0.06f, 1f), new Vector2(0.06f, 1f), new Vector2(0f, 1f), new Vector2(0f, -236f), new Vector2(270f, 100f));
+        Picture(e, coins.transform, "Coins Icon", hud.Coin, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(88f, 88f));
+        shows.Coins = Label(e, coins.transform, "Coins Text", "0", 72, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(170f, 100f), TextAnchor.MiddleLeft);
+        var blood = Rect(e, card.transform, "Blood Row", new Vector2(0.33f, 1f), new Vector2(0.33f, 1f), new Vector2(0f, 1f), new Vector2(0f, -236f), new Vector2(250f, 100f));
+        Picture(e, blood.transform, "Blood Icon", hud.Blood, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(88f, 88f));
+        shows.Kills = Label(e, blood.transform, "Blood Text", "0", 72, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 100f), TextAnchor.MiddleLeft);
+
+        // The coins bonus: a rewarded ad pays twice the round's coins more; the mark shows once it has paid.
+        var bonus = WideButton(e, card.transform, CoinsBonusName, Vector2.Zero, new Vector2(330f, 110f), Mint, RoundEndArt.Of(e).Play, "Coins ×3", 42, Key.None);
+        bonus.button.GetComponent<RectTransform>()!.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -231f), new Vector2(330f, 110f));
+        var x3 = Label(e, card.transform, X3Name, "×3", 56, new Vector2(0.06f, 1f), new Vector2(0f, 1f), new Vector2(40f, -190f), new Vector2(110f, 64f), TextAnchor.MiddleCenter);
+        x3.color = Gold;
+        x3.transform.localRotation = Tarvik.Engine.Math.MathX.Euler(0f, 0f, 14f);
+        x3.gameObject.SetActive(false);
 
         var distance = Label(e, card.transform, "Distance Text", "", 56, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(800f, 80f), TextAnchor.MiddleCenter);
         distance.fontStyle = FontStyle.Normal;
@@ -153,6 +167,22 @@ public static partial class RoundScene
 
         canvas.gameObject.SetActive(false);
         return shows;
+    }
+
+    /// <summary>Shown when a revive ad has paid out: the revive waits for the player's continue.</summary>
+    static GameObject ResumePanel(GameEngine e, GoogleAdsManager ads)
+    {
+        var canvas = UIFactory.Canvas(e, ResumeCanvasName, ResumeSortingOrder);
+        UIFactory.Panel(Rect(e, canvas.transform, "Dim", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero), new Color(0.04f, 0.06f, 0.16f, 0.6f));
+        var card = Rect(e, canvas.transform, "Resume Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 560f));
+        CardBack(card.gameObject);
+        Picture(e, card.transform, "Resume Heart", HudArt.Of(e).Heart, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 150f));
+        var title = Label(e, card.transform, "Resume Title", "Life restored!", 76, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(800f, 110f), TextAnchor.MiddleCenter);
+        title.color = Gold;
+        var go = WideButton(e, card.transform, ContinueName, new Vector2(0f, -150f), new Vector2(620f, 170f), Mint, RoundEndArt.Of(e).Play, "Continue", 70, Key.Enter);
+        go.button.onClick.AddCall(ads, nameof(GoogleAdsManager.Resume));
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
     }
 
     /// <summary>The pause menu on its own canvas: the blurred backdrop and, over it, the title and four buttons that grow in.</summary>

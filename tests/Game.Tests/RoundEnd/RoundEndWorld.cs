@@ -15,9 +15,10 @@ internal sealed class RoundEndWorld
 
     public readonly GameEngine E;
 
-    public RoundEndWorld(int keys = 0, int coins = 0, int blood = 0, int seed = 3)
+    public RoundEndWorld(int keys = 0, int coins = 0, int blood = 0, int seed = 3, Action<GameEngine>? before = null)
     {
         E = new GameEngine(new EngineOptions { Seed = seed });
+        before?.Invoke(E);
         E.Screen.width = 540;
         E.Screen.height = 960;
         E.Prefs.SetInt(PlayerDataKeys.TotalKeys, keys);
