@@ -135,6 +135,18 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
+    public void DrawingTheDemoAllocatesNothingOnceWarm()
+    {
+        VirtualDisplay.Ensure();
+        using var e = DemoEngine();
+        using var window = DesktopWindow.Open(e, new DesktopOptions())!;
+        for (int i = 0; i < 120; i++) window.Frame(Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) window.Frame(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [WindowFact]
     public void TheWindowFollowsOrientationAndResizes()
     {
         VirtualDisplay.Ensure();

@@ -23,14 +23,19 @@ public sealed class TrailRenderer : Renderer
     double[] _born = new double[64];
     int _head; // index of the oldest point
     int _count;
+    // The newest point rides on the object until it has moved far enough to leave a point behind.
+    Vector3 _live;
+    bool _hasLive;
 
-    /// <summary>Recorded points, oldest first.</summary>
-    public int positionCount => _count;
-    public Vector3 GetPosition(int index) => _points[(_head + index) % _points.Length];
+    /// <summary>Recorded points, oldest first; the last is where the object is.</summary>
+    public int positionCount => _count + (_hasLive ? 1 : 0);
+
+    public Vector3 GetPosition(int index) => index == _count && _hasLive ? _live : _points[(_head + index) % _points.Length];
 
     /// <summary>Age of a recorded point as a fraction of <see cref="time"/> (0 new, 1 about to vanish).</summary>
     public float GetAge01(int index)
     {
+        if (index == _count && _hasLive) return 0f;
         double age = Engine.Time.timeAsDouble - _born[(_head + index) % _born.Length];
         return time <= 0f ? 1f : (float)System.Math.Clamp(age / time, 0, 1);
     }
@@ -38,7 +43,7 @@ public sealed class TrailRenderer : Renderer
     public float WidthAt(float t) => (startWidth + (endWidth - startWidth) * t) * widthMultiplier;
 
     /// <summary>Drops every recorded point.</summary>
-    public void Clear() { _head = 0; _count = 0; }
+    public void Clear() { _head = 0; _count = 0; _hasLive = false; }
 
     protected internal override void LateUpdate()
     {
@@ -51,15 +56,16 @@ public sealed class TrailRenderer : Renderer
         if (emitting)
         {
             Vector3 p = transform.position;
-            if (_count == 0 || Vector3.DistanceSquared(p, GetPosition(_count - 1)) >= minVertexDistance * minVertexDistance) Append(p, now);
-            else
-            {
-                // Keep the newest point on the object so the ribbon never lags behind it.
-                int last = (_head + _count - 1) % _points.Length;
-                _points[last] = p;
-            }
+            if (_count == 0 || Vector3.DistanceSquared(p, _points[(_head + _count - 1) % _points.Length]) >= minVertexDistance * minVertexDistance)
+                Append(p, now);
+            _live = p;
+            _hasLive = true;
         }
-        else if (autodestruct && _count == 0) Engine.Destroy(gameObject);
+        else
+        {
+            _hasLive = false;
+            if (autodestruct && _count == 0) Engine.Destroy(gameObject);
+        }
     }
 
     void Append(Vector3 p, double now)

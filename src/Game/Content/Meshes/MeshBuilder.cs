@@ -33,21 +33,27 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A triangle turned so its front faces along <paramref name="outward"/>.</summary>
-    public void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward)
+    public void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward) =>
+        TriangleFacing(a, b, c, color, outward, default, default, default);
+
+    public void TriangleFacing(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward, Vector2 uva, Vector2 uvb, Vector2 uvc)
     {
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) Triangle(a, c, b, color);
-        else Triangle(a, b, c, color);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) Triangle(a, c, b, color, uva, uvc, uvb);
+        else Triangle(a, b, c, color, uva, uvb, uvc);
     }
 
     /// <summary>A triangle facing away from <paramref name="inside"/> (convex shapes).</summary>
     public void TriangleAwayFrom(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 inside) =>
         TriangleFacing(a, b, c, color, (a + b + c) / 3f - inside);
 
-    /// <summary>A four-sided face (a, b, c, d in order round its edge) facing along <paramref name="outward"/>.</summary>
+    /// <summary>
+    /// A four-sided face (a, b, c, d in order round its edge) facing along <paramref name="outward"/>; the whole
+    /// texture spans it, from (0, 0) at a to (1, 1) at c.
+    /// </summary>
     public void QuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward)
     {
-        TriangleFacing(a, b, c, color, outward);
-        TriangleFacing(a, c, d, color, outward);
+        TriangleFacing(a, b, c, color, outward, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1));
+        TriangleFacing(a, c, d, color, outward, new Vector2(0, 0), new Vector2(1, 1), new Vector2(1, 0));
     }
 
     /// <summary>Adds a mesh's triangles moved by <paramref name="placement"/>, optionally recoloured.</summary>
@@ -61,7 +67,9 @@ public sealed class MeshBuilder
             Vector3 a = Vector3.Transform(v[ia], placement), b = Vector3.Transform(v[ib], placement), cc = Vector3.Transform(v[ic], placement);
             Color col = c.Length > ia ? c[ia] : Color.white;
             if (tint is { } k) col = col * k;
-            if (mirrored) Triangle(a, cc, b, col); else Triangle(a, b, cc, col);
+            var uv = mesh.uv;
+            Vector2 ua = uv.Length > ia ? uv[ia] : default, ub = uv.Length > ib ? uv[ib] : default, uc = uv.Length > ic ? uv[ic] : default;
+            if (mirrored) Triangle(a, cc, b, col, ua, uc, ub); else Triangle(a, b, cc, col, ua, ub, uc);
         }
     }
 
