@@ -71,6 +71,7 @@ public static partial class RoundScene
         results.PlayAgainButton!.GetComponent<Button>()!.onClick.AddCall(menu, nameof(UIHandler.Restart));
 
         e.CreateObject("Game Manager").AddComponent<GameManager>().gameOverUI = results.gameObject;
+        AdSceneData.AddToRound(e, keeper, board, results.gameObject);
     }
 
     /// <summary>
