@@ -95,22 +95,74 @@ public static class GameSettings
 
     /// <summary>
     /// Defaults, then <paramref name="settingsFile"/> when it exists, then <paramref name="overrides"/> in order.
-    /// A bad line in the file throws <see cref="FormatException"/> naming the file and the line.
+    /// Each unreadable line, unknown setting or malformed value is reported in one line naming it; a malformed value
+    /// (a link that is not http or https, a number or true/false that is not one) leaves the default in place.
     /// </summary>
-    public static Settings Load(string? settingsFile, IEnumerable<KeyValuePair<string, string>> overrides)
+    public static Settings Load(string? settingsFile, IEnumerable<KeyValuePair<string, string>> overrides, Action<string>? report = null)
     {
+        report ??= static _ => { };
         var s = CreateDefault();
         if (settingsFile != null && File.Exists(settingsFile))
         {
-            int bad;
-            try { bad = s.LoadFile(settingsFile); }
+            string[] lines;
+            try { lines = File.ReadAllLines(settingsFile); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new FormatException($"cannot read settings file \"{settingsFile}\": {e.Message}");
+                report($"cannot read settings file \"{settingsFile}\" ({e.Message}); using the default settings");
+                lines = [];
             }
-            if (bad > 0) throw new FormatException($"{settingsFile} line {bad}: expected \"name = value\"");
+            for (int n = 1; n <= lines.Length; n++)
+            {
+                var line = lines[n - 1].Trim();
+                if (line.Length == 0 || line[0] == '#') continue;
+                int eq = line.IndexOf('=');
+                if (eq <= 0) { report($"{settingsFile} line {n}: expected \"name = value\"; line ignored"); continue; }
+                Apply(s, line[..eq].Trim(), line[(eq + 1)..].Trim(), $"{settingsFile} line {n}", report);
+            }
         }
-        foreach (var o in overrides) s[o.Key] = o.Value;
+        foreach (var o in overrides) Apply(s, o.Key, o.Value, "--set", report);
         return s;
+    }
+
+    static void Apply(Settings s, string key, string value, string where, Action<string> report)
+    {
+        string? fallback = null;
+        foreach (var d in Defaults) if (d.Key == key) fallback = d.Value;
+        if (fallback == null)
+            report($"{where}: \"{Shown(key)}\" is not one of the game's settings");
+        else if (Malformed(fallback, value) is { } expected)
+        {
+            report($"{where}: {key} = \"{Shown(value)}\" is not {expected}; using the default \"{fallback}\"");
+            return;
+        }
+        s[key] = value;
+    }
+
+    /// <summary>What a value should have been when it does not match the kind of its default, else null.</summary>
+    static string? Malformed(string fallback, string value)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (bool.TryParse(fallback, out _)) return bool.TryParse(value, out _) ? null : "true or false";
+        if (double.TryParse(fallback, System.Globalization.NumberStyles.Float, inv, out _))
+            return double.TryParse(value, System.Globalization.NumberStyles.Float, inv, out var d) && double.IsFinite(d) && d >= 0 ? null : "a number of zero or more";
+        if (fallback.StartsWith("http://", StringComparison.Ordinal) || fallback.StartsWith("https://", StringComparison.Ordinal))
+        {
+            bool ok = value.Length <= 4096 && Uri.TryCreate(value, UriKind.Absolute, out var uri)
+                && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+            return ok ? null : "an http or https link";
+        }
+        return null;
+    }
+
+    /// <summary>A value as quoted in a report: control characters dropped, long text cut.</summary>
+    static string Shown(string text)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, 61));
+        foreach (var c in text)
+        {
+            if (sb.Length == 60) { sb.Append('…'); break; }
+            if (!char.IsControl(c)) sb.Append(c);
+        }
+        return sb.ToString();
     }
 }

@@ -149,16 +149,15 @@ internal static class Cli
     static int Start(LaunchOptions l, TextWriter output, TextWriter error)
     {
         if (l.Reset) return ResetData(l.DataDir, output, error);
-        foreach (var set in l.Sets)
-            if (!GameSettings.IsKnown(set.Key)) error.WriteLine($"tarvik: warning: \"{set.Key}\" is not one of the game's settings");
 
         var overrides = new List<KeyValuePair<string, string>>();
         if (l.Offline) overrides.Add(new(GameSettings.Offline, "true"));
         if (l.Leaderboard != null) overrides.Add(new(GameSettings.LeaderboardRoot, l.Leaderboard));
         overrides.AddRange(l.Sets);
         Tarvik.Engine.Platform.Settings settings;
-        try { settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides); }
-        catch (FormatException e) { throw new CliException(e.Message); }
+        // The settings file and --set: every problem is a one-line warning, and the game starts with the default.
+        settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides,
+            problem => error.WriteLine($"tarvik: warning: {problem}"));
 
         using var leaderboard = EmbeddedLeaderboard.Start(l, settings, error);
         return l.Headless ? RunHeadless(l, settings, output) : WindowSession.Run(l, settings);

@@ -104,12 +104,13 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_settings_file_line_is_named()
+    public void A_bad_settings_file_line_is_named_and_the_game_starts()
     {
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, DataDirectory.SettingsFileName), "StoreLink = x\njust words\n");
         var (exit, _, error) = Run("--headless", "--seconds", "0", "--data-dir", Data);
-        Assert.Equal(2, exit);
+        Assert.Equal(0, exit);
+        Assert.Contains("settings.ini line 1: StoreLink = \"x\" is not an http or https link", error);
         Assert.Contains("settings.ini line 2", error);
     }
 
