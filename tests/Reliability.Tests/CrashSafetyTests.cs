@@ -33,11 +33,20 @@ public class CrashSafetyTests(ITestOutputHelper log)
         return sb.ToString();
     }
 
-    // Rounds driven to their end (results pay out) and started again from the results panel.
+    // Rounds steered to their end (results pay out), the coins bonus asked for by a rewarded ad, and new rounds from the results panel.
     static string RoundScript()
     {
         var sb = new StringBuilder();
-        for (int t = 5; t < 200; t += 5) sb.Append(t).AppendLine(" click \"Play Again Button\"");
+        void Line(double t, string what) => sb.Append(t.ToString("0.00", CultureInfo.InvariantCulture)).Append(' ').AppendLine(what);
+        for (double t = 1; t < 200; t += 1.5)
+        {
+            Line(t, "keydown Left");
+            Line(t + 0.6, "keyup Left");
+            Line(t + 0.75, "keydown Right");
+            Line(t + 1.35, "keyup Right");
+        }
+        for (int t = 3; t < 200; t += 3) Line(t, "click \"Coins Bonus Button\"");
+        for (int t = 5; t < 200; t += 5) Line(t + 0.5, "click \"Play Again Button\"");
         return sb.ToString();
     }
 
