@@ -117,10 +117,10 @@ public class TimeChecker : Behaviour
             hours = s / 3600;
             minutes = s % 3600 / 60;
             seconds = s % 3600 % 60;
-            HoursInString = (s / 3600).ToString(CultureInfo.InvariantCulture);
+            HoursInString = HoursPart(s / 3600);
             MinutesInString = Part(s % 3600 / 60);
             SecondsInString = Part(s % 3600 % 60);
-            timeinHr = HoursInString + ":" + MinutesInString + ":" + SecondsInString;
+            timeinHr = Joined(HoursInString, MinutesInString, SecondsInString);
             if (Hrs != null) Hrs.text = HoursInString;
             if (Mins != null) Mins.text = MinutesInString;
             if (Secs != null) Secs.text = SecondsInString;
@@ -139,6 +139,44 @@ public class TimeChecker : Behaviour
 
     /// <summary>A minutes or seconds text: below 10 a zero and four blanks before the number; otherwise the digits split in two halves by five blanks.</summary>
     public static string Part(int v)
+    {
+        if ((uint)v < (uint)PartTable.Length) return PartTable[v];
+        return MakePart(v);
+    }
+
+    // The texts of a second or minute count and of the first hundred hours, made once, so the ticking countdown makes no strings.
+    static readonly string[] PartTable = MakeTable(100, MakePart);
+    static readonly string[] HoursTable = MakeTable(100, v => v.ToString(CultureInfo.InvariantCulture));
+
+    static string[] MakeTable(int n, Func<int, string> make)
+    {
+        var t = new string[n];
+        for (int i = 0; i < n; i++) t[i] = make(i);
+        return t;
+    }
+
+    static string HoursPart(int h) => (uint)h < (uint)HoursTable.Length ? HoursTable[h] : h.ToString(CultureInfo.InvariantCulture);
+
+    // The full text "h:m:s", written into a string this countdown keeps per length instead of a new one each second.
+    string?[]? _joined;
+
+    string Joined(string h, string m, string sec)
+    {
+        int length = h.Length + m.Length + sec.Length + 2;
+        if (length > 64) return h + ":" + m + ":" + sec;
+        _joined ??= new string?[65];
+        var owned = _joined[length] ??= new string(' ', length);
+        var chars = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(owned.AsSpan()), length);
+        h.AsSpan().CopyTo(chars);
+        chars[h.Length] = ':';
+        m.AsSpan().CopyTo(chars[(h.Length + 1)..]);
+        chars[h.Length + 1 + m.Length] = ':';
+        sec.AsSpan().CopyTo(chars[(h.Length + m.Length + 2)..]);
+        return owned;
+    }
+
+    static string MakePart(int v)
     {
         if (v < 10) return ZeroGap + v.ToString(CultureInfo.InvariantCulture);
         string t = v.ToString(CultureInfo.InvariantCulture);
