@@ -403,7 +403,8 @@ public sealed partial class GameEngine
             if (go.Alive && go.transform.parent == null && go.RootHome == ObjectHome.Scene) DestroyNow(go);
         }
         _timedDestroys.RemoveAll(static t => !t.Obj.Alive || t.Obj.Home == ObjectHome.Scene);
-        _destroyObjects.Clear();
+        // Kept objects asked to go during the unload (by a leaving scene's OnDestroy) still go at the frame's end.
+        _destroyObjects.RemoveAll(static o => !o.Alive || o.Home == ObjectHome.Scene);
         Compact();
     }
 

@@ -80,8 +80,10 @@ internal sealed class AdsWorld : IDisposable
     /// <summary>The probe has answered and the first loads of both networks are over.</summary>
     public void Settle()
     {
-        Assert.True(RunUntil(() => E.Prefs.HasKey(PlayerDataKeys.NoInternet), 10, network: true), "the connectivity probe did not answer");
-        Assert.True(RunUntil(() => Ads.Interstitial != null && Ads.RewardedAd != null && !Loading, 5), "the ads did not finish loading");
+        if (E.Find("Internet Checker") != null)
+            Assert.True(RunUntil(() => E.Prefs.HasKey(PlayerDataKeys.NoInternet), 10, network: true), "the connectivity probe did not answer");
+        if (E.Find(GoogleAdsManager.ObjectName) != null)
+            Assert.True(RunUntil(() => Ads.Interstitial != null && Ads.RewardedAd != null && !Loading, 5), "the ads did not finish loading");
         // The video network's placements load on their own after its start.
         RunUntil(() => E.Time.realtimeSinceStartupAsDouble >= House.InitSeconds + House.LoadSeconds + 0.1, 5);
     }
