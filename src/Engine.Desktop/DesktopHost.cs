@@ -21,8 +21,9 @@ public sealed class DesktopOptions
 /// <summary>
 /// Runs an engine in a window: opens it (portrait 540 x 960 by default, resizable), feeds the engine real frame
 /// times at the target frame rate (vsync off), keeps the screen size current, swaps the window's aspect when the
-/// orientation changes, toggles full screen on F11, saves screenshots on F12 or at a set moment, and quits
-/// cleanly (app-quit calls run) when the window closes or the game asks to.
+/// orientation changes, toggles full screen on F11, saves screenshots on F12 or at a set moment, reports focus
+/// and minimising as app focus and pause, and quits cleanly (app-quit calls run) when the window closes or the
+/// game asks to.
 /// </summary>
 public static class DesktopHost
 {
@@ -36,6 +37,7 @@ public static class DesktopHost
         var renderer = window.Renderer;
         int appliedFps = int.MinValue;
         bool focused = Raylib.IsWindowFocused();
+        bool minimized = false;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool shotTaken = false;
@@ -52,6 +54,8 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(F12Path(options.DataDir));
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; engine.ApplicationFocus(focused); }
+            bool nowMinimized = Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized) { minimized = nowMinimized; engine.ApplicationPause(minimized); }
 
             double now = clock.Elapsed.TotalSeconds;
             double dt = now - last;
