@@ -111,7 +111,7 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
                 Raylib.BeginTextureMode(_sceneTarget);
             }
             DrawWorld(engine, w, h);
-            _ui.Draw(entries, w, h, offscreen ? _sceneTarget : null);
+            _ui.Draw(entries, w, h, offscreen ? _sceneTarget : null, ui.FocusedField);
             if (offscreen)
             {
                 Raylib.EndTextureMode();

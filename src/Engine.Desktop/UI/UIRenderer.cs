@@ -111,7 +111,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     }
 
     /// <summary>Draws the canvases; <paramref name="scene"/> is the off-screen target the frame is drawn into when a backdrop shows.</summary>
-    public void Draw(List<UIGraphicEntry> entries, int w, int h, RenderTexture2D? scene)
+    public void Draw(List<UIGraphicEntry> entries, int w, int h, RenderTexture2D? scene, InputField? focused = null)
     {
         _text.BeginFrame();
         _screenH = h;
@@ -138,7 +138,9 @@ internal sealed unsafe class UIRenderer : IDisposable
                     int n = ShadowOffsets(shadow, scale, alpha * color.a, out var sc);
                     for (int k = 0; k < n; k++) DrawText(text, rt, dst, scale, sc, _offsets[k].X, _offsets[k].Y);
                 }
-                DrawText(text, rt, dst, scale, color.WithAlpha(color.a * alpha), 0, 0);
+                var box = DrawText(text, rt, dst, scale, color.WithAlpha(color.a * alpha), 0, 0);
+                if (focused != null && ReferenceEquals(focused.textComponent, text) && Raylib.GetTime() % 1.0 < 0.55)
+                    DrawCaret(text, dst, box, scale, color.WithAlpha(color.a * alpha));
                 continue;
             }
             if (dst.Width <= 0.5f || dst.Height <= 0.5f) continue;
@@ -303,11 +305,27 @@ internal sealed unsafe class UIRenderer : IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
     }
 
-    void DrawText(UIText text, RectTransform rt, Rectangle dst, Vector3 scale, ER.Color color, float dx, float dy)
+    // The typing caret of a focused input field: after the text, or where empty text would start.
+    static void DrawCaret(UIText text, Rectangle dst, Rectangle box, Vector3 scale, ER.Color color)
     {
-        if (color.a <= 0.003f || string.IsNullOrEmpty(text.text) || text.fontSize <= 0) return;
+        float lineH = text.fontSize * MathF.Abs(scale.Y) * 1.25f;
+        float x, y;
+        if (box.Width > 0 || box.Height > 0) { x = box.X + box.Width + 2; y = box.Y + box.Height - lineH; }
+        else
+        {
+            int a = (int)text.alignment;
+            x = dst.X + dst.Width * (a % 3 * 0.5f);
+            y = dst.Y + (dst.Height - lineH) * (a / 3 * 0.5f);
+        }
+        Raylib.DrawRectangleRec(new Rectangle(x, y, MathF.Max(2f, lineH * 0.06f), lineH), Gl.ToColor(color));
+    }
+
+    /// <summary>Draws a text element; returns the box its text takes (empty when nothing was drawn).</summary>
+    Rectangle DrawText(UIText text, RectTransform rt, Rectangle dst, Vector3 scale, ER.Color color, float dx, float dy)
+    {
+        if (color.a <= 0.003f || string.IsNullOrEmpty(text.text) || text.fontSize <= 0) return default;
         float actual = MathF.Abs(scale.Y);
-        if (actual < 1e-4f) return;
+        if (actual < 1e-4f) return default;
         // Raster at a scale rounded to eighth-octaves, so a growing or shrinking label re-shapes only now and then.
         float raster = MathF.Pow(2f, MathF.Round(MathF.Log2(actual) * 8f) / 8f);
         Rect local = rt.rect;
@@ -323,6 +341,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         float pad = Tarvik.Engine.Desktop.Text.TextRasterizer.Padding * k;
         var target = new Rectangle(x - pad + dx, y - pad + dy, e.Width * k, e.Height * k);
         Raylib.DrawTexturePro(e.Texture, new Rectangle(0, 0, e.Width, e.Height), target, Vector2.Zero, 0f, Gl.ToColor(color));
+        return new Rectangle(x + dx, y + dy, cw, ch);
     }
 
     // Blurs what is drawn so far and lays the blurred copy over dst: the frame's pixels around dst are drawn down
