@@ -47,6 +47,8 @@ internal static class Cli
             try { exit = Start(Read(parse, s), output, error); }
             catch (CliException e) { error.WriteLine($"tarvik: {e.Message}"); exit = 2; }
             catch (RunArgumentException e) { error.WriteLine($"tarvik: {e.Message}"); exit = 2; }
+            // A data directory or report path the system refuses ends the run with one line, not a crash.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error.WriteLine($"tarvik: {e.Message}"); exit = 1; }
             return exit;
         });
 

@@ -62,6 +62,30 @@ public class HostileInputTests
         Assert.False(Directory.Exists(data), "a refused start left a data directory");
     }
 
+    public static TheoryData<string, string> RefusedPaths => new()
+    {
+        { "--report", "{dir}" },
+        { "--report", "{file}/report.json" },
+        { "--data-dir", "{file}" },
+        { "--data-dir", "{file}/data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedPaths))]
+    public void A_path_the_system_refuses_ends_the_run_in_one_line(string option, string path)
+    {
+        using var dir = new Scratch();
+        var file = dir.Write("a-file", "not a folder");
+        path = path.Replace("{dir}", dir.Dir).Replace("{file}", file);
+        var args = new List<string> { "--headless", "--scene", "Garage", "--seconds", "0.2", option, path };
+        if (option != "--data-dir") args.AddRange(["--offline", "--data-dir", dir["data"]]);
+        using var g = GameProcess.Run(args, Limit);
+        Assert.Equal(1, g.ExitCode);
+        NoCrash(g);
+        Assert.All(g.Errors, l => Assert.StartsWith("tarvik: ", l));
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     public static TheoryData<string, int> MalformedScripts => new()
     {
         { "0.5 click \"unterminated", 1 },
