@@ -63,7 +63,7 @@ public sealed class DemoWindowTests
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
-        using var window = DesktopWindow.Open(e, new DesktopOptions())!;
+        using var window = TestWindow.Open(e);
         Assert.NotNull(window);
         for (int i = 0; i < 10; i++) window.Frame(Dt);
         e.Time.timeScale = 0f; // freeze the sparks so frames can be compared
@@ -122,7 +122,7 @@ public sealed class DemoWindowTests
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
-        using var window = DesktopWindow.Open(e, new DesktopOptions())!;
+        using var window = TestWindow.Open(e);
         window.Frame(Dt);
         var cache = window.Renderer.UI.Text;
         int built = cache.Rebuilds;
@@ -139,7 +139,7 @@ public sealed class DemoWindowTests
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
-        using var window = DesktopWindow.Open(e, new DesktopOptions())!;
+        using var window = TestWindow.Open(e);
         for (int i = 0; i < 120; i++) window.Frame(Dt);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) window.Frame(Dt);
@@ -151,7 +151,7 @@ public sealed class DemoWindowTests
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
-        using var window = DesktopWindow.Open(e, new DesktopOptions())!;
+        using var window = TestWindow.Open(e);
         window.Frame(Dt);
         e.Screen.orientation = ScreenOrientation.LandscapeLeft;
         window.Frame(Dt);

@@ -55,7 +55,7 @@ public sealed class EffectsWindowTests
             ps.bursts.Add(new ParticleBurst(0, 5));
         });
         e.Scenes.LoadNow("Effects");
-        using var window = DesktopWindow.Open(e, new DesktopOptions())!;
+        using var window = TestWindow.Open(e);
         var trailT = e.Find("Trail")!.transform;
         for (int i = 0; i <= 20; i++)
         {

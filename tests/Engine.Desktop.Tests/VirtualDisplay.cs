@@ -59,6 +59,18 @@ public static class VirtualDisplay
     static extern int SetEnv(string name, string value, int overwrite);
 }
 
+/// <summary>Opens the window for a test, failing with the engine's reason when it cannot.</summary>
+public static class TestWindow
+{
+    public static DesktopWindow Open(Tarvik.Engine.Core.GameEngine engine, DesktopOptions? options = null)
+    {
+        VirtualDisplay.Ensure();
+        var w = DesktopWindow.Open(engine, options ?? new DesktopOptions());
+        Assert.True(w != null, engine.Debug.Entries.Count > 0 ? engine.Debug.Entries[^1].Text : "the window did not open");
+        return w!;
+    }
+}
+
 /// <summary>A test that needs a window; skipped with the reason when no display can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

@@ -112,6 +112,8 @@ public static class MenuScene
         anim.AddClip(turn, turn.name);
         anim.clip = turn;
         anim.playAutomatically = true;
+
+        Content.Creatures.CreatureScenery.AddToMenu(e, theme, spinner.transform, PlanetRadius);
     }
 
     // Three header variants with the wallet: big phones (room for a notch), small phones, and tablets and desktops.

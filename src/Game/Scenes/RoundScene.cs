@@ -41,13 +41,14 @@ public static partial class RoundScene
         var keeper = BuildKeeper(e, hud);
         var player = BuildPlayer(e, theme, keeper, hud);
         BuildCamera(e, theme, player.transform);
+        Content.Creatures.CreatureScenery.AddToRound(e, theme, e.Find("Main Camera")!.transform);
         BuildHazards(e, theme, player);
         BuildRoundEnd(e, hud, keeper);
         BuildPowers(e, theme, player);
         _ = planet;
     }
 
-    static void ApplyLook(GameEngine e, WorldTheme theme)
+    internal static void ApplyLook(GameEngine e, WorldTheme theme)
     {
         var rs = e.RenderSettings;
         rs.Reset();
@@ -62,7 +63,7 @@ public static partial class RoundScene
     }
 
     // The planet: ground mesh, its sphere collider, the attractor and the scattered scenery.
-    static GameObject BuildPlanet(GameEngine e, WorldTheme theme)
+    internal static GameObject BuildPlanet(GameEngine e, WorldTheme theme)
     {
         var art = Art(e, theme);
         var planet = e.CreateObject("Planet");
@@ -95,7 +96,7 @@ public static partial class RoundScene
     }
 
     // The car: body held on the surface, the drive, the model and stats of the equipped car.
-    static GameObject BuildPlayer(GameEngine e, WorldTheme theme, ScoreKeeper keeper, Hud hud)
+    internal static GameObject BuildPlayer(GameEngine e, WorldTheme theme, ScoreKeeper? keeper, Hud hud)
     {
         var player = e.CreateObject(FauxGravityBody.PlayerName);
         player.transform.position = new Vector3(0f, PlanetRadius, 0f);
@@ -144,7 +145,7 @@ public static partial class RoundScene
     }
 
     // The camera circles the planet's centre with the car; the sun and the far body travel with it so the view stays lit.
-    static void BuildCamera(GameEngine e, WorldTheme theme, Transform target)
+    internal static void BuildCamera(GameEngine e, WorldTheme theme, Transform target)
     {
         var go = e.CreateObject("Main Camera");
         go.tag = "MainCamera";
@@ -189,7 +190,7 @@ public static partial class RoundScene
     }
 
     /// <summary>References into the in-round interface that the components need.</summary>
-    sealed class Hud
+    internal sealed class Hud
     {
         public GameObject Canvas = null!;
         public Text Score = null!, ScoreShadow = null!, Coins = null!, Blood = null!;
@@ -209,7 +210,7 @@ public static partial class RoundScene
         }
     }
 
-    static Hud BuildHud(GameEngine e, WorldTheme theme)
+    internal static Hud BuildHud(GameEngine e, WorldTheme theme)
     {
         var art = HudArt.Of(e);
         var hud = new Hud();
@@ -285,7 +286,7 @@ public static partial class RoundScene
         return hud;
     }
 
-    static Text Counter(GameEngine e, Transform root, string name, Sprite icon, float y, string clipName, out LegacyAnimation pop)
+    internal static Text Counter(GameEngine e, Transform root, string name, Sprite icon, float y, string clipName, out LegacyAnimation pop)
     {
         var panel = Rect(e, root, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2(360f, 96f));
         Picture(e, panel.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(88f, 88f));

@@ -16,6 +16,7 @@ public static class SceneCatalog
         NameEntryScene.Register(e);
         LanguageScene.Register(e);
         StoryLineScene.Register(e);
+        TutorialScene.Register(e);
         foreach (var world in Content.Worlds.WorldThemes.All) MenuScene.Register(e, world);
         RoundScene.Register(e, Content.Worlds.WorldThemes.Meadow);
         GarageScene.Register(e);

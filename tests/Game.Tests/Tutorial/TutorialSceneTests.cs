@@ -1,0 +1,99 @@
+using Tarvik.Engine.Audio;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Logging;
+using Tarvik.Engine.UI;
+using Tarvik.Game.Frontend.Tutorial;
+using Tarvik.Game.Hazards.Bottles;
+using Tarvik.Game.Round;
+using Tarvik.Game.Scenes;
+
+namespace Tarvik.Game.Tests.Tutorial;
+
+public class TutorialSceneTests
+{
+    const double Fps = 60;
+
+    static GameEngine Load(TutorialPilot pilot)
+    {
+        var e = new GameEngine(new EngineOptions { Seed = 7 });
+        e.Screen.width = 540;
+        e.Screen.height = 960;
+        e.InputSource = pilot;
+        SceneCatalog.RegisterAll(e);
+        e.Scenes.LoadNow(TutorialScene.Name);
+        return e;
+    }
+
+    static void RunUntil(GameEngine e, Func<bool> done, double limit)
+    {
+        while (!done())
+        {
+            Assert.True(e.Time.realtimeSinceStartupAsDouble < limit, $"not reached by {limit} s");
+            e.Frame(1 / Fps);
+        }
+    }
+
+    [Fact]
+    public void A_scripted_player_drives_the_whole_tutorial_to_its_end_window_and_on_to_the_first_menu()
+    {
+        var pilot = new TutorialPilot(4.0);
+        var e = Load(pilot);
+        var script = e.Find(TutorialScene.ManagerName)!.GetComponent<TutorialScript>()!;
+        var skip = e.FindIncludingInactive(TutorialScene.SkipButtonName)!;
+        var path = e.Find(TutorialScene.PathName)!.GetComponent<CapsuleDuplicate>()!;
+        var car = e.Find("Player")!;
+        var rules = car.GetComponent<PlayerCollision>()!;
+        var end = e.Find(CollisonForTutorial.EndName)!.GetComponent<CollisonForTutorial>()!;
+
+        // The skip control shows at 3 s; the second press (Enter at 4 s) lays the path.
+        RunUntil(e, () => skip.activeSelf, 10);
+        Assert.InRange(e.Time.timeAsDouble, 3.0, 3.0 + 1.5 / Fps);
+        RunUntil(e, () => path.StartPlacing == 1, 10);
+        Assert.False(skip.activeSelf);
+        Assert.Contains(e.Debug.Entries, l => l.Text == "Inside It!");
+        Assert.Null(script.TrailPositions!.transform.parent);
+        e.RunFrames(60, 1 / Fps);
+        var stud = path.ObjectChilds[3];
+        Assert.True(System.Numerics.Vector3.Distance(stud.transform.position, path.PositionsChilds[3].transform.position) < 0.05f, "the studs glide onto their markers");
+
+        // Steering along the path reaches its end: the trees start, four at spots 0 to 3. The end is a deer, so the
+        // car's tutorial rules count it as the first deer hit: the blood counter shows and the grace time starts.
+        var blood = e.FindIncludingInactive(TutorialScene.BloodCounterName)!;
+        Assert.False(blood.activeSelf);
+        RunUntil(e, () => end.StartGoingHereAndThere == 1, 40);
+        double second = e.Time.timeAsDouble;
+        e.Frame(1 / Fps);
+        Assert.Equal(4, Count(e, "Oak Tree(Clone)"));
+        Assert.False(path.PositionsChilds[0].IsAlive());
+        Assert.NotNull(e.Find(CollisonForTutorial.EndPositionName));
+        Assert.True(blood.activeSelf);
+        Assert.Equal((1, 1), (rules.DeerHit, rules.Stage));
+
+        // Ten seconds later a deer every second, and the trees start to hurt; the scripted player hits a deer.
+        RunUntil(e, () => e.Time.timeAsDouble >= second + 10.05, 80);
+        Assert.True(Count(e, "Deer(Clone)") >= 1);
+        Assert.Equal(2, rules.Stage);
+        RunUntil(e, () => rules.DeerHit >= 2, 120);
+        Assert.Equal("2", rules.BloodCount!.text);
+
+        // Three tree hits show the end window with the sound off.
+        RunUntil(e, () => rules.Stage == 6, 200);
+        var window = e.FindIncludingInactive(TutorialEndWindow.Name)!;
+        Assert.True(window.activeSelf);
+        Assert.False(e.FindObjectOfType<AudioListener>(includeInactive: true)!.enabled);
+
+        // The window's control (Enter) leads on to the first world's menu.
+        pilot.EnterAt.Add(e.Time.realtimeSinceStartupAsDouble + 1);
+        RunUntil(e, () => e.Scenes.GetActiveScene().name == TutorialScene.NextScene, 210);
+        Assert.DoesNotContain(e.Debug.Entries, l => l.Level == LogLevel.Error);
+    }
+
+    static int Count(GameEngine e, string name)
+    {
+        var bodies = new List<FauxGravityBody>();
+        e.FindObjectsOfType(bodies);
+        int n = 0;
+        foreach (var b in bodies) if (b.gameObject.name == name) n++;
+        return n;
+    }
+}
