@@ -8,6 +8,8 @@ public static class Program
     {
         // "frames": the window frame-rate comparison, which runs its own loop rather than BenchmarkDotNet's.
         if (args.Length > 0 && args[0] == "frames") return FrameBenchmarks.Run(args[1..]);
+        // "soak": rounds back to back headless, for memory over time and speed against real time.
+        if (args.Length > 0 && args[0] == "soak") return RoundBenchmarks.Soak(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
