@@ -53,7 +53,7 @@ public static class PropTemplates
 
     sealed class Cache
     {
-        public Material? Paint, Glow, Smoke;
+        public Material? Paint, Glow, Smoke, CoinGold, Sparkle;
         public readonly Dictionary<string, Mesh> Meshes = new();
     }
 
@@ -63,6 +63,31 @@ public static class PropTemplates
     static Material Glow(GameEngine e) => e.Shared<Cache>().Glow ??= new Material(Shaders.Additive, "Spark Glow") { color = Color.white };
 
     static Material Smoke(GameEngine e) => e.Shared<Cache>().Smoke ??= new Material(Shaders.Unlit, "Smoke") { color = new Color(1f, 1f, 1f, 0.85f) };
+
+    /// <summary>The coins' paint: lit gold with a warm glow of its own, so coins shine on dusk sand and night snow alike.</summary>
+    static Material CoinGold(GameEngine e) => e.Shared<Cache>().CoinGold ??= new Material(Shaders.Lit, "Coin Gold") { color = Color.white, emission = new Color(0.3f, 0.2f, 0.02f) };
+
+    /// <summary>Four-pointed glints, added onto whatever is behind them.</summary>
+    static Material Sparkle(GameEngine e) => e.Shared<Cache>().Sparkle ??= new Material(Shaders.Additive, "Sparkle") { color = Color.white, mainTexture = StarTexture() };
+
+    // A soft four-pointed star: a bright core and two thin crossed rays.
+    static Texture2D StarTexture()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n) { name = "Sparkle Star", wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float u = (x + 0.5f) / n * 2f - 1f, v = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(u * u + v * v);
+                float core = MathF.Max(0f, 1f - r * 2.6f);
+                float rays = MathF.Max(0f, 1f - MathF.Abs(u) * 9f) * MathF.Max(0f, 1f - MathF.Abs(v)) + MathF.Max(0f, 1f - MathF.Abs(v) * 9f) * MathF.Max(0f, 1f - MathF.Abs(u));
+                float a = MathF.Min(1f, core * core * 1.5f + rays * 0.9f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        t.Apply();
+        return t;
+    }
 
     // A model's mesh, built once per engine and shared by every template and copy.
     static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build)
@@ -76,10 +101,10 @@ public static class PropTemplates
     public static PropSet Build(GameEngine e, PropTheme theme, float planetRadius, PropAudio audio)
     {
         var explosion = Explosion(e, theme, audio.ExplosionBoom);
-        var trees = Array.ConvertAll(theme.Trees, m => Body(e, theme.Name, m, explosion, null));
-        var rocks = Array.ConvertAll(theme.Rocks, m => Body(e, theme.Name, m, explosion, null));
-        var hittables = Array.ConvertAll(theme.Hittables, m => Body(e, theme.Name, m, null, audio.Scream));
-        var deer = Body(e, theme.Name, theme.Deer, null, audio.Scream);
+        var trees = Array.ConvertAll(theme.Trees, m => WithDust(e, Body(e, theme.Name, m, explosion, null), theme.Dust));
+        var rocks = Array.ConvertAll(theme.Rocks, m => WithDust(e, Body(e, theme.Name, m, explosion, null), theme.Dust));
+        var hittables = Array.ConvertAll(theme.Hittables, m => WithDust(e, Body(e, theme.Name, m, null, audio.Scream), theme.Dust));
+        var deer = WithDust(e, Body(e, theme.Name, theme.Deer, null, audio.Scream), theme.Dust);
         var boxes = new[]
         {
             Box(e, "Nitro Box", PowerUpIcon.Flame, Color.Hex("#FF8A1F")),
@@ -125,6 +150,34 @@ public static class PropTemplates
         body.explosion = explosion;
         body.ScreamObject = scream;
         return go;
+    }
+
+    /// <summary>Gives a placed body its <see cref="HitDust"/>: a puff at its foot, let go when the car hits it.</summary>
+    public static GameObject WithDust(GameEngine e, GameObject body, Color dust)
+    {
+        var puff = e.CreateObject("Hit Dust", body.transform);
+        puff.transform.localPosition = new Vector3(0f, 0.2f, 0f);
+        var ps = puff.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.playOnAwake = false;
+        ps.duration = 0.1f;
+        ps.emissionRate = 0f;
+        ps.bursts.Add(new ParticleBurst(0f, 22));
+        ps.maxParticles = 22;
+        ps.shape = ParticleShape.Hemisphere;
+        ps.shapeRadius = 0.6f;
+        ps.startSpeed = 2.6f;
+        ps.startLifetime = 0.75f;
+        ps.startSize = 0.55f;
+        ps.endSizeMultiplier = 2.8f;
+        ps.drag = 2.5f;
+        ps.startColor = dust;
+        ps.endColor = dust.WithAlpha(0f);
+        ps.sharedMaterial = Smoke(e);
+        var hit = body.AddComponent<HitDust>();
+        hit.body = body.GetComponent<FauxGravityBody>();
+        hit.dust = ps;
+        return body;
     }
 
     static void AddCollider(GameObject go, PropShape shape, Vector3 size, Vector3 center)
@@ -208,7 +261,7 @@ public static class PropTemplates
             coin.transform.localPosition = dir * (planetRadius + CoinHeight) - new Vector3(0f, planetRadius, 0f);
             coin.transform.localRotation = MathX.FromToRotation(Vector3.UnitY, dir);
             coin.transform.localScale = new Vector3(CoinScale);
-            coin.AddMesh(coinMesh, Paint(e));
+            coin.AddMesh(coinMesh, CoinGold(e));
             var trigger = coin.AddComponent<SphereCollider>();
             trigger.radius = 0.45f;
             trigger.isTrigger = true;
@@ -263,7 +316,7 @@ public static class PropTemplates
         s.startLifetime = 1.1f;
         s.startSize = 1.1f;
         s.endSizeMultiplier = 2.6f;
-        s.startColor = Color.Hex("#8A8F99");
+        s.startColor = theme.Smoke;
         s.endColor = new Color(1f, 1f, 1f, 0f);
         s.drag = 0.2f;
 
@@ -303,13 +356,16 @@ public static class PropTemplates
         ps.maxParticles = 80;
         ps.shape = ParticleShape.Sphere;
         ps.shapeRadius = 0.5f;
-        ps.startSpeed = 3.5f;
-        ps.startLifetime = 0.3f;
-        ps.startSize = 0.35f;
-        ps.endSizeMultiplier = 0.3f;
-        ps.startColor = Color.Hex("#FFE27A");
-        ps.endColor = new Color(1f, 0.8f, 0.2f, 0f);
-        ps.sharedMaterial = Glow(e);
+        ps.startSpeed = 4f;
+        ps.startLifetime = 0.28f;
+        ps.startSize = 0.95f;
+        ps.startSizeSpread = 0.5f;
+        ps.endSizeMultiplier = 0.25f;
+        ps.startRotationSpread = MathF.PI;
+        ps.angularVelocity = 6f;
+        ps.startColor = Color.Hex("#FFF1A8");
+        ps.endColor = new Color(1f, 0.72f, 0.15f, 0f);
+        ps.sharedMaterial = Sparkle(e);
         go.SetActive(false);
         return go;
     }

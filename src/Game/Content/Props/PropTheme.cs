@@ -15,4 +15,8 @@ public sealed class PropTheme
     public required PropModel Deer { get; init; }
     /// <summary>Colours of the chunks an explosion throws.</summary>
     public required Color[] Debris { get; init; }
+    /// <summary>Colour of the dust a hit body leaves (earth, sand, powder snow), with its opacity.</summary>
+    public Color Dust { get; init; } = new(0.78f, 0.7f, 0.55f, 0.8f);
+    /// <summary>Colour of an explosion's smoke.</summary>
+    public Color Smoke { get; init; } = Color.Hex("#8A8F99");
 }

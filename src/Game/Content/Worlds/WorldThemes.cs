@@ -21,7 +21,7 @@ public static class WorldThemes
         LeafColors = new[] { Color.Hex("#3E9E3A"), Color.Hex("#2F7F3B"), Color.Hex("#5DBB45") },
         FarBodyColor = Color.Hex("#F2B36B"), FarBodyRing = Color.Hex("#FFE2B0"),
         Decor = SkyDecor.Clouds, DecorColor = Color.Hex("#FFFFFF"),
-        ButtonLight = new Color(1f, 1f, 1f, 0.55f), ButtonDark = new Color(0.16f, 0.24f, 0.42f, 0.8f),
+        ButtonLight = new Color(0.08f, 0.16f, 0.32f, 0.34f), ButtonDark = new Color(0.04f, 0.1f, 0.26f, 0.7f),
     };
 
     /// <summary>Sand dunes under an orange dusk.</summary>
@@ -39,7 +39,7 @@ public static class WorldThemes
         LeafColors = new[] { Color.Hex("#4E9A4A"), Color.Hex("#6AAE4F") },
         FarBodyColor = Color.Hex("#FFE6A8"), FarBodyRing = Color.Hex("#FFB070"),
         Decor = SkyDecor.DuskHaze, DecorColor = Color.Hex("#FFD2A0"),
-        ButtonLight = new Color(1f, 0.96f, 0.9f, 0.55f), ButtonDark = new Color(0.42f, 0.2f, 0.12f, 0.8f),
+        ButtonLight = new Color(0.3f, 0.12f, 0.1f, 0.34f), ButtonDark = new Color(0.26f, 0.08f, 0.06f, 0.7f),
     };
 
     /// <summary>Snow and ice under a night sky with an aurora.</summary>
@@ -57,7 +57,7 @@ public static class WorldThemes
         LeafColors = new[] { Color.Hex("#2E6B55"), Color.Hex("#24584A") },
         FarBodyColor = Color.Hex("#E8ECFF"), FarBodyRing = Color.Hex("#9FB4FF"),
         Decor = SkyDecor.Aurora, DecorColor = Color.Hex("#5CF2B0"),
-        ButtonLight = new Color(0.9f, 0.95f, 1f, 0.5f), ButtonDark = new Color(0.1f, 0.2f, 0.4f, 0.85f),
+        ButtonLight = new Color(0.06f, 0.12f, 0.3f, 0.38f), ButtonDark = new Color(0.03f, 0.07f, 0.22f, 0.72f),
     };
 
     public static readonly IReadOnlyList<WorldTheme> All = new[] { Meadow, Desert, Snow };
