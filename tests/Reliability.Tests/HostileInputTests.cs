@@ -176,6 +176,21 @@ public class HostileInputTests
             Assert.True(g.Errors.Any(l => l.Contains(name, StringComparison.Ordinal)), $"nothing said about {name}:\n{string.Join("\n", g.Errors)}");
     }
 
+    [Fact]
+    public void Settings_after_a_bad_line_still_count()
+    {
+        using var dir = new Scratch();
+        using var server = new FakeLeaderboard("null");
+        var data = dir["data"];
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.ini"), $"just words\nLeaderboardRoot = {server.Url}scores/\n");
+        using var g = GameProcess.Run(["--headless", "--scene", "1st Main", "--seconds", "2", "--data-dir", data], Limit);
+        Assert.True(g.ExitCode == 0, g.AllText);
+        Assert.Contains(g.Errors, l => l.Contains("settings.ini line 1:", StringComparison.Ordinal));
+        // The file's leaderboard is used, not the embedded one.
+        Assert.Contains(server.Requests, q => q.StartsWith("GET /scores/", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> HostileNames => new()
     {
         "Ro\u0000b\u0001\u0007\u001b[2J\u007f\t\r\u0085ert\u2028x",

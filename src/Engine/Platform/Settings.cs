@@ -28,19 +28,23 @@ public sealed class Settings
 
     public IEnumerable<KeyValuePair<string, string>> All => _values;
 
-    /// <summary>Reads "key = value" lines ('#' starts a comment); returns the line number of the first bad line, or 0.</summary>
+    /// <summary>Reads "key = value" lines ('#' starts a comment), passing over bad ones; returns the line number of the first bad line, or 0.</summary>
     public int LoadFile(string path)
     {
-        int n = 0;
+        int n = 0, firstBad = 0;
         foreach (var raw in File.ReadAllLines(path))
         {
             n++;
             var line = raw.Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int eq = line.IndexOf('=');
-            if (eq <= 0) return n;
+            if (eq <= 0)
+            {
+                if (firstBad == 0) firstBad = n;
+                continue;
+            }
             _values[line[..eq].Trim()] = line[(eq + 1)..].Trim();
         }
-        return 0;
+        return firstBad;
     }
 }
