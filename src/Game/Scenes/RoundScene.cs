@@ -23,9 +23,15 @@ public static partial class RoundScene
     /// <summary>Radius of the planet's surface, where the car drives.</summary>
     public const float PlanetRadius = 20f;
 
-    /// <summary>Camera position in the car's axes, measured from the planet's centre: high above and a little behind,
-    /// far enough that the whole width of the planet and a band of sky show.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 64f, -18f);
+    /// <summary>Camera position in the car's axes, measured from the planet's centre: above and a little behind the car.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 42f, -14f);
+
+    /// <summary>Degrees the lens is tipped up from the planet's centre, so the car sits low and the road ahead, the
+    /// curve of the horizon and a band of sky fill the view: what appears is seen coming.</summary>
+    public const float CameraPitch = 20f;
+
+    /// <summary>The band of the view, as slopes over the lens axis, where sky shows above the planet's horizon.</summary>
+    const float SkyLow = 0.1f, SkyHigh = 0.42f;
 
     /// <summary>How much bigger than their modelled size the cars drive.</summary>
     public const float CarScale = 1.8f;
@@ -147,7 +153,10 @@ public static partial class RoundScene
     // The camera circles the planet's centre with the car; the sun and the far body travel with it so the view stays lit.
     internal static void BuildCamera(GameEngine e, WorldTheme theme, Transform target)
     {
-        var go = e.CreateObject("Main Camera");
+        // The rig follows and faces the planet's centre; the lens on it is tipped up toward the road ahead.
+        var rig = e.CreateObject("Camera Rig");
+        var go = e.CreateObject("Main Camera", rig.transform);
+        go.transform.localRotation = MathX.Euler(-CameraPitch, 0f, 0f);
         go.tag = "MainCamera";
         var cam = go.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.Skybox;
@@ -156,7 +165,7 @@ public static partial class RoundScene
         cam.nearClipPlane = 1f;
         cam.farClipPlane = 300f;
 
-        var follow = go.AddComponent<SmoothFollow>();
+        var follow = rig.AddComponent<SmoothFollow>();
         follow.target = target;
         follow.offset = CameraOffset;
         // A short smooth time: the camera trails the car by about a tenth of a second of its path.
@@ -164,8 +173,8 @@ public static partial class RoundScene
         follow.rotationSmoothness = 12f;
         // Start where the follow settles, so the first frame already frames the car.
         Vector3 start = target.TransformDirection(CameraOffset);
-        go.transform.position = start;
-        go.transform.rotation = MathX.LookRotation(-start.Normalized(), target.up);
+        rig.transform.position = start;
+        rig.transform.rotation = MathX.LookRotation(-start.Normalized(), target.up);
 
         var sun = e.CreateObject("Sun", go.transform);
         sun.transform.localRotation = MathX.Euler(theme.SunAngles);
@@ -174,20 +183,24 @@ public static partial class RoundScene
         light.color = theme.SunColor;
         light.intensity = theme.SunIntensity;
 
-        // Struck creatures fly toward this point, just in front of the lens.
+        // Struck creatures fly toward this point: up off the road into the sky over it, near enough to read, too far to fill the view.
         var centre = e.CreateObject("Centre", go.transform);
-        centre.transform.localPosition = new Vector3(0f, 0f, 3f);
+        centre.transform.localPosition = new Vector3(0f, 4f, 22f);
 
         // The sky decor rides with the camera in the band above the planet's horizon.
         var art = Art(e, theme);
         var sky = e.CreateObject("Sky", go.transform);
         sky.AddMesh(art.Sky, art.SkyPaint);
+        WorldArt.AddAir(e, theme, go.transform);
         var far = e.CreateObject("Far Planet", go.transform);
-        far.transform.localPosition = new Vector3(17f, 45f, 118f);
+        far.transform.localPosition = new Vector3(-4f, 28f, 130f);
         far.transform.localRotation = MathX.Euler(-20f, 0f, 0f);
         far.AddMesh(art.FarBody, art.Paint);
         far.AddComponent<Planet>().shrinkSpeed = 0.05f;
     }
+
+    /// <summary>The see-through dark behind the round's readouts, so they read over every world's colours.</summary>
+    static readonly Color HudBacking = new(0.04f, 0.08f, 0.2f, 0.42f);
 
     /// <summary>References into the in-round interface that the components need.</summary>
     internal sealed class Hud
@@ -245,29 +258,39 @@ public static partial class RoundScene
         var score = Label(e, root, "Score", "0", 128, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(900f, 170f), TextAnchor.UpperCenter);
         hud.Score = score;
 
-        // Life bar along the top left: it slides out from the screen's left edge, three units per point of life
-        // (its holder is drawn a quarter larger, so the weakest car's bar still reads).
-        var barHolder = Rect(e, root, "Life Bar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, -246f), new Vector2(10f, 56f));
-        barHolder.transform.localScale = new Vector3(1.25f, 1f, 1f);
-        var fill = Rect(e, barHolder.transform, "Life Bar Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(300f, 0f), new Vector2(640f, 50f));
+        // Life bar on the left under the distance readout: a dark track holding the bar. The keeper puts the bar's
+        // right end three units per point of life along its holder; the holder's fitting scales that so full life
+        // fills the track for every car, and keeps the bar's left end in the track as life falls.
+        const float lifeY = -372f, trackX = 58f, trackWidth = 600f, barInset = 7f;
+        var track = Rect(e, root, "Life Track", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(trackX, lifeY), new Vector2(trackWidth, 60f));
+        var trackImage = track.gameObject.AddComponent<Image>();
+        // Solid, so the white rim drawn behind it shows only round its edge.
+        trackImage.color = new Color(0.11f, 0.13f, 0.26f, 1f);
+        trackImage.cornerRadius = 30f;
+        trackImage.raycastTarget = false;
+        var trackLine = track.gameObject.AddComponent<Outline>();
+        trackLine.effectColor = new Color(1f, 1f, 1f, 0.85f);
+        trackLine.effectDistance = new Vector2(4f, 4f);
+        var barHolder = Rect(e, root, "Life Bar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(trackX + barInset, lifeY), new Vector2(10f, 46f));
+        var fill = Rect(e, barHolder.transform, "Life Bar Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(300f, 0f), new Vector2(300f, 46f));
         var fillImage = fill.gameObject.AddComponent<Image>();
         fillImage.color = Color.Hex("#FF4D6D");
-        fillImage.cornerRadius = 25f;
+        fillImage.cornerRadius = 23f;
         fillImage.raycastTarget = false;
-        var fillLine = fill.gameObject.AddComponent<Outline>();
-        fillLine.effectColor = new Color(1f, 1f, 1f, 0.9f);
-        fillLine.effectDistance = new Vector2(4f, 4f);
-        var shine = Rect(e, fill.transform, "Shine", new Vector2(0f, 0.62f), new Vector2(1f, 0.92f), new Vector2(0.5f), Vector2.Zero, new Vector2(-30f, 0f));
+        var shine = Rect(e, fill.transform, "Shine", new Vector2(0f, 0.6f), new Vector2(1f, 0.9f), new Vector2(0.5f), Vector2.Zero, new Vector2(-24f, 0f));
         var shineImage = shine.gameObject.AddComponent<Image>();
-        shineImage.color = new Color(1f, 1f, 1f, 0.28f);
-        shineImage.cornerRadius = 8f;
+        shineImage.color = new Color(1f, 1f, 1f, 0.3f);
+        shineImage.cornerRadius = 7f;
         shineImage.raycastTarget = false;
+        var fit = barHolder.gameObject.AddComponent<LifeBarFit>();
+        fit.fill = fill;
+        fit.width = trackWidth - barInset * 2f;
         hud.LifeBar = fill.transform;
-        Picture(e, root, "Life Icon", art.Heart, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(14f, -246f), new Vector2(96f, 96f));
+        Picture(e, root, "Life Icon", art.Heart, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(8f, lifeY), new Vector2(110f, 110f));
 
         // Coins and blood counters under it, each popping when it grows.
-        hud.Coins = Counter(e, root, "Coins", art.Coin, -346f, "Coin Text Animation", out hud.CoinPop);
-        hud.Blood = Counter(e, root, "Blood", art.Blood, -456f, "Blood Text Animation", out hud.BloodPop);
+        hud.Coins = Counter(e, root, "Coins", art.Coin, lifeY - 112f, "Coin Text Animation", out hud.CoinPop);
+        hud.Blood = Counter(e, root, "Blood", art.Blood, lifeY - 222f, "Blood Text Animation", out hud.BloodPop);
 
         // The distance readout: a pill under the score that creeps up toward its anchor as the far planet shrinks.
         var distance = Rect(e, root, "Distance", new Vector2(0.5f, 0.905f), new Vector2(0.5f, 0.905f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(260f, 72f));
@@ -288,7 +311,13 @@ public static partial class RoundScene
 
     internal static Text Counter(GameEngine e, Transform root, string name, Sprite icon, float y, string clipName, out LegacyAnimation pop)
     {
-        var panel = Rect(e, root, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2(360f, 96f));
+        var panel = Rect(e, root, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2(300f, 96f));
+        // A dark rounded backing, so the white count reads over pale sky, sand and snow alike.
+        var backing = Rect(e, panel.transform, name + " Backing", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(250f, 76f));
+        var backingImage = backing.gameObject.AddComponent<Image>();
+        backingImage.color = HudBacking;
+        backingImage.cornerRadius = 38f;
+        backingImage.raycastTarget = false;
         Picture(e, panel.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(88f, 88f));
         var text = Label(e, panel.transform, name + " Text", "0", 72, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(260f, 96f), TextAnchor.MiddleLeft);
         text.fontStyle = FontStyle.Bold;
@@ -310,7 +339,10 @@ public static partial class RoundScene
         button.targetGraphic = image;
         button.keyBinding = key;
         button.pressedTint = Color.white; // the drive darkens the held button itself
-        Picture(e, rt.transform, name + " Arrow", arrow, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        var arrowImage = Picture(e, rt.transform, name + " Arrow", arrow, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 170f));
+        var arrowShadow = arrowImage.gameObject.AddComponent<Shadow>();
+        arrowShadow.effectColor = new Color(0.02f, 0.05f, 0.15f, 0.45f);
+        arrowShadow.effectDistance = new Vector2(4f, -6f);
         return (button, image);
     }
 
@@ -370,7 +402,7 @@ public static partial class RoundScene
         {
             Ground = WorldArt.Ground(theme, PlanetRadius),
             Scatter = WorldArt.Scatter(theme, PlanetRadius, 420),
-            Sky = WorldArt.Backdrop(theme, 125f, 7),
+            Sky = WorldArt.Backdrop(theme, 125f, 7, SkyLow, SkyHigh, sunX: -0.1f),
             FarBody = WorldArt.FarBody(theme, 6f),
             Paint = new Material(Shaders.Lit, theme.Name + " Paint") { color = Color.white },
             SkyPaint = WorldArt.BackdropMaterial(theme),

@@ -18,7 +18,7 @@ public static class SceneCatalog
         StoryLineScene.Register(e);
         TutorialScene.Register(e);
         foreach (var world in Content.Worlds.WorldThemes.All) MenuScene.Register(e, world);
-        RoundScene.Register(e, Content.Worlds.WorldThemes.Meadow);
+        foreach (var world in Content.Worlds.WorldThemes.All) RoundScene.Register(e, world);
         GarageScene.Register(e);
         StoreScene.Register(e);
         MenuBScene.Register(e);
