@@ -134,16 +134,16 @@ public static class AdSceneData
 
         // The chip: a gift and "h : mm : ss".
         var top = new Vector2(0.5f, 1f);
-        var chip = UIFactory.Rect(canvasRoot, RewardChipName, top, top, top, new Vector2(0f, -700f), new Vector2(640f, 104f));
+        var chip = UIFactory.Rect(canvasRoot, RewardChipName, top, top, top, new Vector2(0f, -700f), new Vector2(700f, 104f));
         UIFactory.Panel(chip, new Color(0f, 0f, 0f, 0.32f), 52f, false);
         Picture(chip.transform, "Gift", art.Gift, new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(92f, 92f));
         var caption = UIFactory.Rect(chip.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(190f, 80f));
         UIFactory.Label(caption, "FREE GIFT", 34, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
-        timer.Hrs = Slot(chip.transform, "Hours", 330f, 50f);
-        Colon(chip.transform, 370f);
-        timer.Mins = Slot(chip.transform, "Minutes", 450f, 130f);
-        Colon(chip.transform, 530f);
-        timer.Secs = Slot(chip.transform, "Seconds", 590f, 130f);
+        timer.Hrs = Slot(chip.transform, "Hours", 340f, 50f);
+        Colon(chip.transform, 376f);
+        timer.Mins = Slot(chip.transform, "Minutes", 446f, 130f);
+        Colon(chip.transform, 528f);
+        timer.Secs = Slot(chip.transform, "Seconds", 610f, 130f);
 
         // The video offers under the chip.
         var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(560f, 84f));
