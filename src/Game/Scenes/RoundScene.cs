@@ -262,7 +262,7 @@ public static partial class RoundScene
         // Life bar on the left under the distance readout: a dark track holding the bar. The keeper puts the bar's
         // right end three units per point of life along its holder; the holder's fitting scales that so full life
         // fills the track for every car, and keeps the bar's left end in the track as life falls.
-        const float lifeY = -372f, trackX = 58f, trackWidth = 600f, barInset = 7f;
+        const float lifeY = -382f, trackX = 58f, trackWidth = 600f, barInset = 7f;
         var track = Rect(e, root, "Life Track", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(trackX, lifeY), new Vector2(trackWidth, 60f));
         var trackImage = track.gameObject.AddComponent<Image>();
         // Solid, so the white rim drawn behind it shows only round its edge.
@@ -294,7 +294,8 @@ public static partial class RoundScene
         hud.Blood = Counter(e, root, "Blood", art.Blood, lifeY - 222f, "Blood Text Animation", out hud.BloodPop);
 
         // The distance readout: a pill under the score that creeps up toward its anchor as the far planet shrinks.
-        var distance = Rect(e, root, "Distance", new Vector2(0.5f, 0.905f), new Vector2(0.5f, 0.905f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(260f, 72f));
+        // Its anchor sits just under the score's digits, so it never climbs over them.
+        var distance = Rect(e, root, "Distance", new Vector2(0.5f, 0.895f), new Vector2(0.5f, 0.895f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(260f, 72f));
         var pill = distance.gameObject.AddComponent<Image>();
         pill.color = new Color(0.05f, 0.12f, 0.3f, 0.35f);
         pill.cornerRadius = 36f;

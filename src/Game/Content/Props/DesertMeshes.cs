@@ -157,6 +157,32 @@ public static class DesertMeshes
     }
 
     /// <summary>
+    /// A man of the dunes: a long robe to the ankles with wide sleeves, sandals, and a headscarf held by a dark band,
+    /// its cloth hanging down the back of the neck; arms a little out so he reads from above.
+    /// </summary>
+    public static Mesh RobedMan(Color robe, Color scarf, Color band)
+    {
+        Color skin = Color.Hex("#C98E5A"), dark = Color.Hex("#2B2B33"), fold = Shade(robe, 0.88f);
+        return MeshLibrary.Merge("Robed Man",
+            (MeshLibrary.Cylinder(0.36f, 1.0f, 8, fold, 0.27f), At(0, 0.08f, 0)),
+            (MeshLibrary.Box(new Vector3(0.58f, 0.5f, 0.34f), robe, Shade(robe, 1.08f)), At(0, 1.1f, 0)),
+            (MeshLibrary.Box(new Vector3(0.1f, 0.6f, 0.04f), Shade(robe, 0.75f)), At(0, 0.75f, 0.2f)),
+            (MeshLibrary.Cylinder(0.1f, 0.55f, 6, robe, 0.13f), At(-0.36f, 1.32f, 0, new Vector3(0, 0, 160))),
+            (MeshLibrary.Cylinder(0.1f, 0.55f, 6, robe, 0.13f), At(0.36f, 1.32f, 0, new Vector3(0, 0, -160))),
+            (MeshLibrary.Box(new Vector3(0.13f, 0.13f, 0.13f), skin), At(-0.48f, 0.74f, 0)),
+            (MeshLibrary.Box(new Vector3(0.13f, 0.13f, 0.13f), skin), At(0.48f, 0.74f, 0)),
+            (MeshLibrary.Box(new Vector3(0.2f, 0.08f, 0.3f), Color.Hex("#7A5233")), At(-0.12f, 0.04f, 0.08f)),
+            (MeshLibrary.Box(new Vector3(0.2f, 0.08f, 0.3f), Color.Hex("#7A5233")), At(0.12f, 0.04f, 0.08f)),
+            (MeshLibrary.Icosphere(0.21f, 1, skin), At(0, 1.55f, 0.02f)),
+            (MeshLibrary.Icosphere(0.25f, 1, scarf, 0.04f, 3), At(0, 1.62f, -0.03f, null, new Vector3(1.05f, 0.75f, 1.05f))),
+            (MeshLibrary.Box(new Vector3(0.44f, 0.5f, 0.1f), Shade(scarf, 0.92f)), At(0, 1.36f, -0.2f, new Vector3(-8, 0, 0))),
+            (MeshLibrary.Cylinder(0.24f, 0.06f, 10, band), At(0, 1.7f, -0.02f)),
+            (MeshLibrary.Box(new Vector3(0.05f, 0.05f, 0.02f), dark), At(-0.08f, 1.57f, 0.21f)),
+            (MeshLibrary.Box(new Vector3(0.05f, 0.05f, 0.02f), dark), At(0.08f, 1.57f, 0.21f)),
+            (MeshLibrary.Box(new Vector3(0.16f, 0.05f, 0.03f), Color.Hex("#3B2A20")), At(0, 1.46f, 0.2f)));
+    }
+
+    /// <summary>
     /// <paramref name="model"/> standing on a low drift of sand with a few pebbles and dry tufts round it, so a lone
     /// prop sits in the dunes instead of on them.
     /// </summary>

@@ -87,8 +87,8 @@ public static class PropThemes
             {
                 CreatureModels.Camel(),
                 CreatureModels.BlueCamel(),
-                new PropModel { Name = "Man White Robe", Mesh = () => PropMeshes.Man(Color.Hex("#F4EFE2"), Color.Hex("#E4DCCB"), Color.Hex("#D8323F")), Shape = PropShape.Capsule, Size = new(0.4f, 1.8f, 0), Center = new(0, 0.9f, 0), HeldByForce = true, Scale = 2f },
-                new PropModel { Name = "Man Blue Robe", Mesh = () => PropMeshes.Man(Color.Hex("#2F6FD6"), Color.Hex("#24509C"), Color.Hex("#F4EFE2")), Shape = PropShape.Capsule, Size = new(0.4f, 1.8f, 0), Center = new(0, 0.9f, 0), HeldByForce = true, Scale = 2f },
+                new PropModel { Name = "Man White Robe", Mesh = () => DesertMeshes.RobedMan(Color.Hex("#F4EFE2"), Color.Hex("#D8323F"), Color.Hex("#2B2B33")), Shape = PropShape.Capsule, Size = new(0.4f, 1.8f, 0), Center = new(0, 0.9f, 0), HeldByForce = true, Scale = 2f },
+                new PropModel { Name = "Man Blue Robe", Mesh = () => DesertMeshes.RobedMan(Color.Hex("#2F6FD6"), Color.Hex("#F4EFE2"), Color.Hex("#1E3C7A")), Shape = PropShape.Capsule, Size = new(0.4f, 1.8f, 0), Center = new(0, 0.9f, 0), HeldByForce = true, Scale = 2f },
             },
             Deer = new PropModel { Name = "Deer", Mesh = () => PropMeshes.Deer(Color.Hex("#D29A5A"), Color.Hex("#FBEBD0"), Color.Hex("#3B2A20")), Shape = PropShape.Box, Size = new(0.6f, 1.4f, 1.3f), Center = new(0, 0.8f, 0), HeldByForce = true, Scale = 2.1f },
             Debris = new[] { rock, Color.Lerp(rock, Color.Hex("#E07A3C"), 0.45f), cactus, bark, sand },

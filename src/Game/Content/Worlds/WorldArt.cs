@@ -339,17 +339,21 @@ public static class WorldArt
                         (MeshLibrary.Cone(0.06f, 0.3f, 3, leaf), MeshLibrary.At(new Vector3(-0.07f, 0, 0.05f), new Vector3(0, 0, 15)))));
                 break;
             case GroundScatter.Dunes:
-                // Low sand ripples a shade off the ground, pebbles and dry tufts.
-                list.Add(MeshLibrary.Icosphere(0.5f, 1, theme.GroundDark, 0.05f, 3));
-                list[^1] = MeshLibrary.Merge("Ripple", (list[^1], MeshLibrary.At(Vector3.Zero, null, new Vector3(1.1f, 0.07f, 0.22f))));
-                list.Add(MeshLibrary.Merge("Ripple", (MeshLibrary.Icosphere(0.5f, 1, Color.Lerp(theme.GroundLight, Color.white, 0.25f), 0.05f, 4), MeshLibrary.At(Vector3.Zero, null, new Vector3(0.9f, 0.06f, 0.2f)))));
+                // Pebbles, dry tufts and little grey-green desert bushes.
                 foreach (var c in theme.ScatterColors)
-                    list.Add(MeshLibrary.Icosphere(0.11f, 0, c, 0.3f, 3));
+                    list.Add(MeshLibrary.Merge("Pebbles",
+                        (MeshLibrary.Icosphere(0.11f, 0, c, 0.3f, 3), Matrix4x4.Identity),
+                        (MeshLibrary.Icosphere(0.07f, 0, Color.Lerp(c, Color.white, 0.2f), 0.3f, 4), MeshLibrary.At(new Vector3(0.16f, 0f, 0.06f)))));
                 var dry = Color.Hex("#A89449");
                 list.Add(MeshLibrary.Merge("Dry Tuft",
                     (MeshLibrary.Cone(0.05f, 0.3f, 3, dry), MeshLibrary.At(Vector3.Zero, new Vector3(10, 0, 8))),
                     (MeshLibrary.Cone(0.04f, 0.24f, 3, Color.Lerp(dry, Color.white, 0.2f)), MeshLibrary.At(new Vector3(0.07f, 0, 0.03f), new Vector3(-12, 0, -16))),
                     (MeshLibrary.Cone(0.04f, 0.26f, 3, dry), MeshLibrary.At(new Vector3(-0.06f, 0, 0.04f), new Vector3(0, 0, 18)))));
+                var sage = Color.Hex("#8C9A5B");
+                list.Add(MeshLibrary.Merge("Desert Bush",
+                    (MeshLibrary.Icosphere(0.14f, 1, sage, 0.2f, 5), MeshLibrary.At(new Vector3(0, 0.08f, 0), null, new Vector3(1.2f, 0.8f, 1.1f))),
+                    (MeshLibrary.Icosphere(0.1f, 1, Color.Lerp(sage, Color.white, 0.15f), 0.2f, 6), MeshLibrary.At(new Vector3(0.13f, 0.06f, 0.05f))),
+                    (MeshLibrary.Icosphere(0.09f, 1, Color.Lerp(sage, Color.black, 0.15f), 0.2f, 7), MeshLibrary.At(new Vector3(-0.11f, 0.05f, -0.04f)))));
                 break;
             default:
                 // Soft lumps of snow, and here and there a few small ice crystals.
