@@ -18,7 +18,7 @@ internal static class Cli
         public readonly Option<int?> Fps = new("--fps") { Description = "Headless: frames per second (default 60)", HelpName = "N" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random generator", HelpName = "N" };
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Data directory (default: $XDG_DATA_HOME/tarvik-zudo or ~/.local/share/tarvik-zudo)", HelpName = "DIR" };
-        public readonly Option<string?> Input = new("--input") { Description = "Headless: input script, one event a line", HelpName = "FILE" };
+        public readonly Option<string?> Input = new("--input") { Description = "Input script, one event a line (in a window: real seconds; the window closes a second after the last line)", HelpName = "FILE" };
         public readonly Option<string[]> Watch = new("--watch") { Description = "Headless: report this object's component fields (repeatable)", HelpName = "NAME", AllowMultipleArgumentsPerToken = false };
         public readonly Option<string?> Report = new("--report") { Description = "Headless: write the JSON report here (default: standard output)", HelpName = "FILE" };
         public readonly Option<string[]> Pref = new("--pref") { Description = "Write a player-data value before the first scene, typed by its key (repeatable)", HelpName = "\"Key=value\"", AllowMultipleArgumentsPerToken = false };
@@ -29,10 +29,11 @@ internal static class Cli
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save a screenshot (with --at)", HelpName = "FILE" };
         public readonly Option<double?> At = new("--at") { Description = "Window: real seconds into the run at which to take the screenshot", HelpName = "SECONDS" };
+        public readonly Option<string?> ScreenshotEachScene = new("--screenshot-each-scene") { Description = "Window: save a screenshot 1.5 s after every scene change into this folder", HelpName = "DIR" };
         public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, Reset];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -67,12 +68,12 @@ internal static class Cli
         bool headless = p.GetValue(s.Headless);
         if (!headless)
         {
-            foreach (var o in new Option[] { s.Seconds, s.Fps, s.Input, s.Watch, s.Report })
+            foreach (var o in new Option[] { s.Seconds, s.Fps, s.Watch, s.Report })
                 if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs --headless");
         }
         else
         {
-            foreach (var o in new Option[] { s.Window, s.Fullscreen, s.Screenshot, s.At })
+            foreach (var o in new Option[] { s.Window, s.Fullscreen, s.Screenshot, s.At, s.ScreenshotEachScene })
                 if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs window mode (leave out --headless)");
         }
 
@@ -122,6 +123,7 @@ internal static class Cli
             Fullscreen = p.GetValue(s.Fullscreen),
             ScreenshotPath = screenshot,
             ScreenshotAt = at,
+            ScreenshotEachSceneDir = p.GetValue(s.ScreenshotEachScene) is { Length: > 0 } shots ? Path.GetFullPath(shots) : null,
             Reset = p.GetValue(s.Reset),
         };
     }

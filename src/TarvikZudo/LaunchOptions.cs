@@ -23,6 +23,8 @@ internal sealed class LaunchOptions
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAt { get; init; }
+    /// <summary>Window: save a picture shortly after every scene change into this folder.</summary>
+    public string? ScreenshotEachSceneDir { get; init; }
     /// <summary>Clear the player data and exit instead of playing.</summary>
     public bool Reset { get; init; }
 }

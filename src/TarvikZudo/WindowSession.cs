@@ -1,16 +1,39 @@
+using System.Globalization;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop;
+using Tarvik.Engine.Desktop.Rendering;
 using Tarvik.Engine.Headless;
+using Tarvik.Engine.Input;
 using Tarvik.Engine.Platform;
 using Tarvik.Game.Scenes;
 
 namespace TarvikZudo;
 
-/// <summary>Plays the game in a window.</summary>
+/// <summary>Plays the game in a window, optionally driven by an input script and photographed at every scene.</summary>
 internal static class WindowSession
 {
+    /// <summary>Real seconds after a scene change at which its picture is taken.</summary>
+    public const double SceneShotDelay = 1.5;
+
+    /// <summary>Real seconds after the script's last line at which a scripted session closes, as the window's close would.</summary>
+    public const double ScriptEndGrace = 1.0;
+
     public static int Run(LaunchOptions l, Settings settings)
     {
+        // The script is read and checked before anything is opened.
+        List<ScriptEvent>? events = null;
+        if (l.InputFile != null)
+        {
+            string text;
+            try { text = File.ReadAllText(l.InputFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                throw new CliException($"cannot read input file \"{l.InputFile}\": {e.Message}");
+            }
+            try { events = InputScript.Parse(text, l.InputFile); }
+            catch (ScriptFormatException e) { throw new CliException(e.Message); }
+        }
+
         var engine = new GameEngine(new EngineOptions
         {
             Seed = l.Seed ?? Environment.TickCount,
@@ -28,21 +51,120 @@ internal static class WindowSession
             DataDirectory.Open(engine, l.DataDir);
             DataDirectory.WritePrefs(engine, l.Prefs);
             DesktopPlatform.Install(engine, l.DataDir);
+            if (l.ScreenshotEachSceneDir != null) Directory.CreateDirectory(l.ScreenshotEachSceneDir);
+            var recorder = new Recorder(engine, events, l.InputFile, l.ScreenshotEachSceneDir);
             engine.Scenes.LoadNow(scene);
-            return DesktopHost.Run(engine, new DesktopOptions
+            try
             {
-                Width = l.Width,
-                Height = l.Height,
-                Fullscreen = l.Fullscreen,
-                ScreenshotPath = l.ScreenshotPath,
-                ScreenshotAt = l.ScreenshotAt ?? 0,
-                DataDir = l.DataDir,
-                Title = "Tarvik Zudo",
-            });
+                return DesktopHost.Run(engine, new DesktopOptions
+                {
+                    Width = l.Width,
+                    Height = l.Height,
+                    Fullscreen = l.Fullscreen,
+                    ScreenshotPath = l.ScreenshotPath,
+                    ScreenshotAt = l.ScreenshotAt ?? 0,
+                    DataDir = l.DataDir,
+                    Title = "Tarvik Zudo",
+                });
+            }
+            finally
+            {
+                recorder.Detach();
+            }
         }
         finally
         {
             engine.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The window's script player and scene camera: the script's keys join the window's own input each frame, its
+    /// control events follow; a picture is saved <see cref="SceneShotDelay"/> s after each scene change; the session
+    /// closes <see cref="ScriptEndGrace"/> s after the script's last line.
+    /// </summary>
+    sealed class Recorder : IInputSource
+    {
+        readonly GameEngine _engine;
+        readonly ScriptPlayer? _player;
+        readonly string? _shotDir;
+        readonly double _endAt = double.PositiveInfinity;
+        readonly List<(double At, string Scene)> _dueShots = new();
+        readonly Action _onDispatch, _onFrameEnded;
+        readonly Action<Tarvik.Engine.Scenes.Scene> _onLoaded;
+        IInputSource? _window;
+
+        public Recorder(GameEngine engine, List<ScriptEvent>? events, string? source, string? shotDir)
+        {
+            _engine = engine;
+            _shotDir = shotDir;
+            _onDispatch = OnDispatch;
+            _onFrameEnded = OnFrameEnded;
+            _onLoaded = OnSceneLoaded;
+            if (events != null)
+            {
+                _player = new ScriptPlayer(engine, events, source ?? "input");
+                // Hooks the player's control events; the window's input source is joined in on the first frame.
+                _player.Attach();
+                _engine.InputSource = null;
+                if (events.Count > 0) _endAt = events[^1].Time + ScriptEndGrace;
+                _engine.FrameEnded += _onFrameEnded;
+            }
+            _engine.InputDispatch += _onDispatch;
+            if (shotDir != null) _engine.Scenes.sceneLoaded += _onLoaded;
+        }
+
+        public void Detach()
+        {
+            _player?.Detach();
+            _engine.InputDispatch -= _onDispatch;
+            _engine.FrameEnded -= _onFrameEnded;
+            _engine.Scenes.sceneLoaded -= _onLoaded;
+            if (_engine.InputSource == this) _engine.InputSource = _window;
+        }
+
+        double Now => _engine.Time.realtimeSinceStartupAsDouble;
+
+        void IInputSource.Poll(InputState input, GameEngine engine)
+        {
+            _window?.Poll(input, engine);
+            if (_player != null) ((IInputSource)_player).Poll(input, engine);
+        }
+
+        void OnSceneLoaded(Tarvik.Engine.Scenes.Scene s) => _dueShots.Add((Now + SceneShotDelay, s.name));
+
+        void OnDispatch()
+        {
+            // The window installs its own input when it opens; from the first frame on it is read through here.
+            if (_player != null && _engine.InputSource != this)
+            {
+                _window = _engine.InputSource;
+                _engine.InputSource = this;
+            }
+            if (_dueShots.Count == 0 || _engine.Renderer is not DesktopRenderer renderer) return;
+            double now = Now;
+            for (int i = 0; i < _dueShots.Count; i++)
+            {
+                if (_dueShots[i].At > now) continue;
+                // One picture a frame; this frame's drawing saves it.
+                renderer.RequestScreenshot(ShotPath(_dueShots[i].At - SceneShotDelay, _dueShots[i].Scene));
+                _dueShots.RemoveAt(i);
+                break;
+            }
+        }
+
+        void OnFrameEnded()
+        {
+            // Snapshots are for headless reports; in the window they are passed over.
+            _player!.DueSnapshots.Clear();
+            if (Now >= _endAt) _engine.Quit();
+        }
+
+        string ShotPath(double at, string scene)
+        {
+            var name = new System.Text.StringBuilder(scene.Length);
+            foreach (char c in scene) name.Append(char.IsLetterOrDigit(c) ? c : '-');
+            return Path.Combine(_shotDir!, $"{at.ToString("000.0", CultureInfo.InvariantCulture)}s-{name}.png");
         }
     }
 }
