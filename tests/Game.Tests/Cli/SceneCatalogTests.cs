@@ -22,9 +22,9 @@ public class SceneCatalogTests
     {
         var r = HeadlessRunner.Run(new RunOptions
         {
-            RegisterScenes = SceneCatalog.RegisterAll, Scene = scene, Seconds = 1, CountWords = SceneCatalog.PlacedObjectWords,
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = scene, Seconds = 3, CountWords = SceneCatalog.PlacedObjectWords,
         }).Report;
-        Assert.Equal(60, r.Frames);
+        Assert.Equal(180, r.Frames);
         Assert.Equal(scene, r.Scenes[0].Name);
         Assert.DoesNotContain(r.Log, l => l.Level == LogLevel.Error);
     }
