@@ -80,7 +80,8 @@ internal static class WindowSession
 
     /// <summary>
     /// The window's script player and scene camera: the script's keys join the window's own input each frame, its
-    /// control events follow; a picture is saved <see cref="SceneShotDelay"/> s after each scene change; the session
+    /// control events follow; a picture is saved <see cref="SceneShotDelay"/> s after each scene change and at each
+    /// snapshot line; the session
     /// closes <see cref="ScriptEndGrace"/> s after the script's last line.
     /// </summary>
     sealed class Recorder : IInputSource
@@ -147,7 +148,7 @@ internal static class WindowSession
             {
                 if (_dueShots[i].At > now) continue;
                 // One picture a frame; this frame's drawing saves it.
-                renderer.RequestScreenshot(ShotPath(_dueShots[i].At - SceneShotDelay, _dueShots[i].Scene));
+                renderer.RequestScreenshot(ShotPath(_dueShots[i].At, _dueShots[i].Scene));
                 _dueShots.RemoveAt(i);
                 break;
             }
@@ -155,7 +156,9 @@ internal static class WindowSession
 
         void OnFrameEnded()
         {
-            // Snapshots are for headless reports; in the window they are passed over.
+            // A snapshot line in the window is a picture (with a picture folder), named by the scene and the line's object.
+            if (_shotDir != null)
+                foreach (var e in _player!.DueSnapshots) _dueShots.Add((Now, _engine.Scenes.GetActiveScene().name + " " + e.Target));
             _player!.DueSnapshots.Clear();
             if (Now >= _endAt) _engine.Quit();
         }
