@@ -67,10 +67,10 @@ public static class PropTemplates
     /// <summary>The coins' paint: lit gold with a warm glow of its own, so coins shine on dusk sand and night snow alike.</summary>
     static Material CoinGold(GameEngine e) => e.Shared<Cache>().CoinGold ??= new Material(Shaders.Lit, "Coin Gold") { color = Color.white, emission = new Color(0.3f, 0.2f, 0.02f) };
 
-    /// <summary>Four-pointed glints, added onto whatever is behind them.</summary>
-    static Material Sparkle(GameEngine e) => e.Shared<Cache>().Sparkle ??= new Material(Shaders.Additive, "Sparkle") { color = Color.white, mainTexture = StarTexture() };
+    /// <summary>Four-pointed glints: white hearts with golden rays, drawn over the scene so they show on bright sand and snow too.</summary>
+    static Material Sparkle(GameEngine e) => e.Shared<Cache>().Sparkle ??= new Material(Shaders.Unlit, "Sparkle") { color = Color.white, mainTexture = StarTexture() };
 
-    // A soft four-pointed star: a bright core and two thin crossed rays.
+    // A four-pointed star: a white core and two thin crossed rays turning gold toward their tips.
     static Texture2D StarTexture()
     {
         const int n = 32;
@@ -82,8 +82,10 @@ public static class PropTemplates
                 float r = MathF.Sqrt(u * u + v * v);
                 float core = MathF.Max(0f, 1f - r * 2.6f);
                 float rays = MathF.Max(0f, 1f - MathF.Abs(u) * 9f) * MathF.Max(0f, 1f - MathF.Abs(v)) + MathF.Max(0f, 1f - MathF.Abs(v) * 9f) * MathF.Max(0f, 1f - MathF.Abs(u));
-                float a = MathF.Min(1f, core * core * 1.5f + rays * 0.9f);
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+                float a = MathF.Min(1f, core * 2.2f + rays * 1.3f);
+                // White in the middle, deep gold out along the rays, so the glint keeps an edge on pale ground.
+                var c = Color.Lerp(Color.Hex("#E08A00"), Color.white, MathF.Min(1f, core * 1.6f + MathF.Max(0f, 1f - r * 1.6f) * 0.5f));
+                t.SetPixel(x, y, c.WithAlpha(a));
             }
         t.Apply();
         return t;
@@ -358,13 +360,13 @@ public static class PropTemplates
         ps.shapeRadius = 0.5f;
         ps.startSpeed = 4f;
         ps.startLifetime = 0.28f;
-        ps.startSize = 0.95f;
-        ps.startSizeSpread = 0.5f;
+        ps.startSize = 1.4f;
+        ps.startSizeSpread = 0.45f;
         ps.endSizeMultiplier = 0.25f;
         ps.startRotationSpread = MathF.PI;
         ps.angularVelocity = 6f;
-        ps.startColor = Color.Hex("#FFF1A8");
-        ps.endColor = new Color(1f, 0.72f, 0.15f, 0f);
+        ps.startColor = Color.white;
+        ps.endColor = new Color(1f, 0.85f, 0.4f, 0f);
         ps.sharedMaterial = Sparkle(e);
         go.SetActive(false);
         return go;

@@ -50,7 +50,7 @@ public static class WorldThemes
         Fog = Color.Hex("#22385E"), FogDensity = 0.004f,
         Ambient = Color.Hex("#5E6E96"), Rim = Color.Hex("#8CF5D2"), RimStrength = 0.55f,
         SunColor = Color.Hex("#C9DAFF"), SunIntensity = 0.95f, SunAngles = new Vector3(55f, 20f, 0f),
-        GroundLight = Color.Hex("#F4F8FF"), GroundDark = Color.Hex("#C9D8EE"), GroundPatch = Color.Hex("#A8D8F0"),
+        GroundLight = Color.Hex("#F2F7FF"), GroundDark = Color.Hex("#BCCDE8"), GroundPatch = Color.Hex("#9CCFEF"),
         Scatter = GroundScatter.Snow,
         ScatterColors = new[] { Color.Hex("#FFFFFF"), Color.Hex("#DDEBFF"), Color.Hex("#9FC7E8") },
         RockColor = Color.Hex("#9ED4F0"), TrunkColor = Color.Hex("#6B4A33"),
