@@ -58,7 +58,7 @@ public static class CreatureScenery
     {
         var herd = AddHerd(e, planetSpin, radius, 0.85f);
         AddBird(e, planetSpin, radius);
-        var planes = AddPlanes(e, null, new Vector3(-34f, 9f, 26f), MathX.Euler(0f, 90f, 0f), 2.2f);
+        var planes = AddPlanes(e, null, new Vector3(-30f, 19f, 26f), MathX.Euler(0f, 90f, 0f), 1.6f);
         // The herd's controller rides under the planes, so it wakes with them: the fly-over sends the deer running.
         herd.transform.SetParent(planes.transform, false);
         AddLocals(e, theme, planetSpin, radius);
