@@ -87,22 +87,24 @@ public class WorldRoundTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Steady_frames_of_every_world_allocate_nothing_but_the_new_score_texts(int world)
+    public void Steady_frames_of_every_world_allocate_nothing(int world)
     {
         using var e = Round(WorldThemes.All[world - 1]);
         // The spawner's placements allocate by design (copies); the world's own moving parts must not.
         e.FindWithTag("Spawner")!.SetActive(false);
-        var keeper = e.Find("Score And Life Keeper")!.GetComponent<ScoreKeeper>()!;
         e.RunSeconds(12, Frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int changes = 0, last = keeper.Score;
+        // Counted frame by frame: a cost paid every frame shows in every frame, while a rare event elsewhere in the
+        // game (a reply timed by the wall clock) shows in one.
+        int allocating = 0;
+        long total = 0;
         for (int f = 0; f < 1200; f++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             e.Frame(Frame);
-            if (keeper.Score != last) { changes++; last = keeper.Score; }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) { allocating++; total += bytes; }
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes <= changes * 40L, $"{bytes} bytes for {changes} score changes over 1200 frames");
+        Assert.True(allocating <= 6, $"{allocating} of 1200 frames allocated, {total} bytes in all");
     }
 
     [Theory]
