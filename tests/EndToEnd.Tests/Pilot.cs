@@ -14,6 +14,9 @@ public sealed class Pilot : Behaviour
     /// <summary>Words of the objects to drive at, most wanted first, separated by commas; empty drives straight.</summary>
     public string Aim = "";
 
+    /// <summary>Words of the objects to steer around while driving at something else, separated by commas.</summary>
+    public string Avoid = "Tree,Rock";
+
     /// <summary>What the pilot drives at now, for a look in a snapshot.</summary>
     public string Target = "";
     public float Angle, Distance;
@@ -76,6 +79,27 @@ public sealed class Pilot : Behaviour
                     if (d < bestDistance) { bestDistance = d; best = t; }
                 }
                 if (best != null) break;
+            }
+        }
+        // Something to steer around close ahead comes first, unless it is what the pilot drives at.
+        if (Wanted.Length > 0 && !Aim.Contains("Tree", StringComparison.Ordinal))
+        {
+            float nearest = float.MaxValue, side = 0f;
+            foreach (var c in _all)
+            {
+                var n = c.gameObject.name;
+                bool avoid = false;
+                foreach (var w in Avoid.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    if (n.Contains(w, StringComparison.Ordinal)) avoid = true;
+                if (!avoid) continue;
+                var local = player.transform.InverseTransformPoint(c.transform.position);
+                if (local.Z > 0f && local.Z < 7f && MathF.Abs(local.X) < 2.2f && local.Z < nearest) { nearest = local.Z; side = local.X; }
+            }
+            if (nearest < float.MaxValue)
+            {
+                Target = "avoiding";
+                if (side > 0f) _drive.Left(); else _drive.Right();
+                return;
             }
         }
         if (best == null) { Target = ""; _drive.NotHold(); return; }

@@ -16,7 +16,7 @@ public sealed class FirstLaunchRun : IDisposable
 
     public FirstLaunchRun()
     {
-        var o = Playthrough.Run(DataDir, Playthrough.Script("first-launch.txt"), 227, Seed, "headless-report.json");
+        var o = Playthrough.Run(DataDir, Playthrough.Script("first-launch.txt"), 327, Seed, "headless-report.json");
         Report = o.Report;
         Leaderboard = o.Leaderboard;
     }
@@ -72,12 +72,14 @@ public class PlaythroughTests(FirstLaunchRun run) : IClassFixture<FirstLaunchRun
     }
 
     [Fact]
-    public void A_round_picks_up_coins_dies_revives_with_a_key_dies_again_and_pays_out_after_the_countdown_and_interstitial()
+    public void A_round_picks_up_coins_and_a_box_dies_revives_with_a_key_dies_again_and_pays_out_after_the_countdown_and_interstitial()
     {
         double start = SceneTime("1st Main"), end = SceneTime("1st Main", 1);
         var keeper = Keeper(start, end).ToList();
         int coins = keeper.Max(k => k.Keeper["CoinCollected"]!.GetValue<int>());
         Assert.True(coins > 0, "the pilot picked up coins");
+        var pilot = R.Snapshots.First(s => s.Name == "Pilot" && s.Time > start && s.Time < end).Components?["Pilot"];
+        Assert.True(pilot?["BoxesTaken"]?.GetValue<int>() > 0, "the pilot drove into a power-up box");
         // Life fell below zero, came back to full with the key, and fell below zero again.
         int firstDeath = keeper.FindIndex(k => k.Keeper["Life"]!.GetValue<float>() < 0);
         Assert.True(firstDeath >= 0, "the car died");
@@ -115,8 +117,8 @@ public class PlaythroughTests(FirstLaunchRun run) : IClassFixture<FirstLaunchRun
     public void The_garage_buys_and_equips_a_car_that_drives_the_round_in_the_second_world_and_the_store_at_the_end_says_so()
     {
         Assert.Contains(R.Log, l => l.Text == "Buyed");
-        Assert.Equal("Wagon X", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time < 191).Components?["Text"]?["text"]);
-        Assert.Equal("Food Truck", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time > 191).Components?["Text"]?["text"]);
+        Assert.Equal("Wagon X", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time < 290).Components?["Text"]?["text"]);
+        Assert.Equal("Food Truck", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time > 290).Components?["Text"]?["text"]);
         Assert.Equal("Equipped", (string?)R.Snapshots.Single(s => s.Name == "Use Label").Components?["Text"]?["text"]);
         var prefs = R.Prefs.ToDictionary(p => p.Key, p => p.Value);
         var truck = CarCatalogue.All.Single(c => c.Name == "Food Truck");
