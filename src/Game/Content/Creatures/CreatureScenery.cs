@@ -231,7 +231,8 @@ public static class CreatureScenery
         }
     }
 
-    // Each world's own animals standing about its menu planet: camels in the desert, penguins and a bear on the ice.
+    // Each world's own animals on its menu planet's rim, side on to the camera: camels in the desert, penguins and a
+    // bear on the ice.
     static void AddLocals(GameEngine e, WorldTheme theme, Transform planetSpin, float radius)
     {
         switch (theme.Number)
@@ -239,17 +240,37 @@ public static class CreatureScenery
             case 2:
                 var camel = MeshOf(e, "Camel", () => CreatureMeshes.Camel(Color.Hex("#D9A15E"), Color.Hex("#C8323C")));
                 var camelBlue = MeshOf(e, "Camel Blue", () => CreatureMeshes.Camel(Color.Hex("#C99457"), Color.Hex("#2F6FD6")));
-                Standing(e, "Camel", planetSpin, radius, new Vector3(0.45f, -0.3f, -0.84f), -60f, 0.42f, camel, false);
-                Standing(e, "Camel Blue Blanket", planetSpin, radius, new Vector3(0.58f, -0.18f, -0.79f), -75f, 0.38f, camelBlue, false);
+                OnRim(e, "Camel", planetSpin, radius, new Vector3(0.8f, -0.52f, -0.3f), 0.75f, camel, true);
+                OnRim(e, "Camel Blue Blanket", planetSpin, radius, new Vector3(-0.8f, -0.52f, -0.3f), 0.7f, camelBlue, false);
                 break;
             case 3:
                 var penguin = MeshOf(e, "Penguin", CreatureMeshes.Penguin);
                 var bear = MeshOf(e, "Polar Bear", CreatureMeshes.PolarBear);
-                Standing(e, "Penguin", planetSpin, radius, new Vector3(0.4f, -0.32f, -0.86f), 200f, 0.5f, penguin, false);
-                Standing(e, "Penguin 2", planetSpin, radius, new Vector3(0.48f, -0.38f, -0.79f), 170f, 0.44f, penguin, false);
-                Standing(e, "Penguin 3", planetSpin, radius, new Vector3(0.33f, -0.42f, -0.85f), 185f, 0.4f, penguin, false);
-                Standing(e, "Polar Bear", planetSpin, radius, new Vector3(0.6f, -0.15f, -0.78f), -110f, 0.48f, bear, false);
+                // The penguins turn their white fronts to the camera.
+                Facing(OnRim(e, "Penguin", planetSpin, radius, new Vector3(0.82f, -0.48f, -0.32f), 1.1f, penguin, true), 0.35f);
+                Facing(OnRim(e, "Penguin 2", planetSpin, radius, new Vector3(0.72f, -0.62f, -0.32f), 0.95f, penguin, true), -0.2f);
+                Facing(OnRim(e, "Penguin 3", planetSpin, radius, new Vector3(0.6f, -0.74f, -0.3f), 0.85f, penguin, false), 0.1f);
+                OnRim(e, "Polar Bear", planetSpin, radius, new Vector3(-0.8f, -0.52f, -0.3f), 0.9f, bear, false);
                 break;
         }
+    }
+
+    // A creature on the planet's rim at direction dir, facing along the rim (clockwise or not) so it shows side on.
+    static GameObject OnRim(GameEngine e, string name, Transform planetSpin, float radius, Vector3 dir, float scale, Mesh mesh, bool clockwise)
+    {
+        dir = Vector3.Normalize(dir);
+        Vector3 along = Vector3.Normalize(Vector3.Cross(dir, clockwise ? Vector3.UnitZ : -Vector3.UnitZ));
+        var go = Standing(e, name, planetSpin, radius, dir, 0f, scale, mesh, false);
+        go.transform.rotation = MathX.LookRotation(along, dir);
+        return go;
+    }
+
+    // Turns a rim creature about its up to face the camera (down -z), give or take a slant (share of a right angle).
+    static void Facing(GameObject go, float slant)
+    {
+        var t = go.transform;
+        Vector3 up = t.up, toCamera = -Vector3.UnitZ;
+        Vector3 flat = Vector3.Normalize(toCamera - up * Vector3.Dot(toCamera, up));
+        t.rotation = MathX.AngleAxis(slant * 90f, up) * MathX.LookRotation(flat, up);
     }
 }
