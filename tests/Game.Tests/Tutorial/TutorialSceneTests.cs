@@ -13,9 +13,10 @@ public class TutorialSceneTests
 {
     const double Fps = 60;
 
-    static GameEngine Load(TutorialPilot pilot)
+    static GameEngine Load(TutorialPilot pilot, string language = "")
     {
         var e = new GameEngine(new EngineOptions { Seed = 7 });
+        if (language.Length > 0) e.Prefs.SetString(Tarvik.Game.Garage.PlayerDataKeys.Language, language);
         e.Screen.width = 540;
         e.Screen.height = 960;
         e.InputSource = pilot;
@@ -44,6 +45,8 @@ public class TutorialSceneTests
         var car = e.Find("Player")!;
         var rules = car.GetComponent<PlayerCollision>()!;
         var end = e.Find(CollisonForTutorial.EndName)!.GetComponent<CollisonForTutorial>()!;
+        // The car's trail rides on its model.
+        Assert.Same(car.GetComponent<PlayerCar>()!.CarModel!.transform, e.Find("Trail")!.transform.parent);
 
         // The skip control shows at 3 s; the second press (Enter at 4 s) lays the path.
         RunUntil(e, () => skip.activeSelf, 10);
@@ -76,16 +79,51 @@ public class TutorialSceneTests
         RunUntil(e, () => rules.DeerHit >= 2, 120);
         Assert.Equal("2", rules.BloodCount!.text);
 
-        // Three tree hits show the end window with the sound off.
+        // Three tree hits show the three cracks and vignettes and the end window with the sound off.
         RunUntil(e, () => rules.Stage == 6, 200);
         var window = e.FindIncludingInactive(TutorialEndWindow.Name)!;
         Assert.True(window.activeSelf);
+        Assert.All(rules.Cracks, c => Assert.True(c.activeSelf));
+        Assert.All(rules.Vinette, v => Assert.True(v.activeSelf));
         Assert.False(e.FindObjectOfType<AudioListener>(includeInactive: true)!.enabled);
 
         // The window's control (Enter) leads on to the first world's menu.
         pilot.EnterAt.Add(e.Time.realtimeSinceStartupAsDouble + 1);
         RunUntil(e, () => e.Scenes.GetActiveScene().name == TutorialScene.NextScene, 210);
         Assert.DoesNotContain(e.Debug.Entries, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(TutorialScene.SkipTutorialName, 3.5)]
+    [InlineData(TutorialScene.CornerSkipName, 1.0)]
+    [InlineData(TutorialScene.CornerSkipName, 30.0)]
+    public void Both_skip_controls_lead_to_the_first_menu(string control, double at)
+    {
+        var e = Load(new TutorialPilot());
+        e.RunSeconds(at, 1 / Fps);
+        Assert.True(e.Find(control)!.GetComponent<Button>()!.Click());
+        e.Frame(1 / Fps);
+        Assert.Equal(TutorialScene.NextScene, e.Scenes.GetActiveScene().name);
+        Assert.Equal(1f, e.Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("", "Follow the path!", "Hint follow-path English")]
+    [InlineData("Hindi", "रास्ते पर चलते रहो!", "Hint follow-path Hindi")]
+    public void The_instruction_picture_speaks_and_reads_in_the_players_language_and_a_tap_puts_it_away_until_the_question_mark(string language, string words, string clip)
+    {
+        var e = Load(new TutorialPilot(3.5), language);
+        e.RunSeconds(4, 1 / Fps);
+        var picture = e.Find(TutorialScene.FollowPathName)!;
+        Assert.Equal(words, picture.GetComponentInChildren<Text>()!.text);
+        var voice = e.Find(TutorialScene.ManagerName)!.GetComponent<AudioSource>()!;
+        Assert.Equal(clip, voice.clip!.name);
+        Assert.True(voice.clip.length > 0.5f);
+        Assert.DoesNotContain(e.Debug.Entries, l => l.Level == LogLevel.Error);
+        Assert.True(picture.GetComponent<Button>()!.Click());
+        Assert.False(picture.activeSelf);
+        Assert.True(e.Find("Hint Button")!.GetComponent<Button>()!.Click());
+        Assert.True(picture.activeSelf);
     }
 
     static int Count(GameEngine e, string name)
