@@ -15,8 +15,10 @@ using Tarvik.Game.Tests.Online;
 namespace Tarvik.Game.Tests.Ads;
 
 /// <summary>
-/// The ad screens and the reward window drawn in a real window: each frame is read back and saved as a picture
-/// (in the test output's "ad-screens" folder, or in TARVIK_SCREENS when set).
+/// The ad screens and the reward window drawn in a real window: each frame is read back and saved as a picture in
+/// the folder named by TARVIK_SCREENS. They run only when it is set, in a run of their own
+/// (TARVIK_SCREENS=/tmp/shots dotnet test --filter AdScreenWindowTests): a window beside the suite's parallel
+/// headless engines has brought the test host down.
 /// </summary>
 [Collection(AdScreenWindowTests.Collection)]
 public sealed class AdScreenWindowTests
@@ -28,8 +30,7 @@ public sealed class AdScreenWindowTests
     {
         get
         {
-            var dir = Environment.GetEnvironmentVariable("TARVIK_SCREENS");
-            if (string.IsNullOrEmpty(dir)) dir = Path.Combine(AppContext.BaseDirectory, "ad-screens");
+            var dir = Environment.GetEnvironmentVariable(AdWindowFactAttribute.Variable)!;
             Directory.CreateDirectory(dir);
             return dir;
         }
@@ -191,12 +192,15 @@ public sealed class AdScreenWindowTests
     }
 }
 
-/// <summary>A window test: skipped with the reason when no display can be had.</summary>
+/// <summary>A window test that saves pictures: skipped unless TARVIK_SCREENS names their folder, or when no display can be had.</summary>
 public sealed class AdWindowFactAttribute : FactAttribute
 {
+    public const string Variable = "TARVIK_SCREENS";
+
     public AdWindowFactAttribute()
     {
-        if (AdDisplay.Unavailable is { } why) Skip = why;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) Skip = $"set {Variable} to a folder to draw the ad screens in a window and save them there";
+        else if (AdDisplay.Unavailable is { } why) Skip = why;
     }
 }
 

@@ -63,14 +63,26 @@ internal sealed class AdsWorld : IDisposable
 
     public int LogCount => E.Debug.Entries.Count;
 
-    /// <summary>Runs frames until <paramref name="until"/> holds, at most <paramref name="seconds"/> of run time; a short real pause per frame lets network answers in.</summary>
-    public bool RunUntil(Func<bool> until, double seconds, bool network = false)
+    /// <summary>Runs frames until <paramref name="until"/> holds, at most <paramref name="seconds"/> of run time.</summary>
+    public bool RunUntil(Func<bool> until, double seconds)
     {
         for (int f = 0; f < seconds / Frame; f++)
         {
             if (until()) return true;
             E.Frame(Frame);
-            if (network) Thread.Sleep(1);
+        }
+        return until();
+    }
+
+    /// <summary>Runs frames, with a short real pause each, until a network answer makes <paramref name="until"/> hold (at most 20 real seconds).</summary>
+    public bool RunUntilAnswered(Func<bool> until)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (until()) return true;
+            E.Frame(Frame);
+            Thread.Sleep(1);
         }
         return until();
     }
@@ -81,7 +93,7 @@ internal sealed class AdsWorld : IDisposable
     public void Settle()
     {
         if (E.Find("Internet Checker") != null)
-            Assert.True(RunUntil(() => E.Prefs.HasKey(PlayerDataKeys.NoInternet), 10, network: true), "the connectivity probe did not answer");
+            Assert.True(RunUntilAnswered(() => E.Prefs.HasKey(PlayerDataKeys.NoInternet)), "the connectivity probe did not answer");
         if (E.Find(GoogleAdsManager.ObjectName) != null)
             Assert.True(RunUntil(() => Ads.Interstitial != null && Ads.RewardedAd != null && !Loading, 5), "the ads did not finish loading");
         // The video network's placements load on their own after its start.
