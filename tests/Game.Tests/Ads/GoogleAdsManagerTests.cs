@@ -153,6 +153,50 @@ public class GoogleAdsManagerTests
     }
 
     [Fact]
+    public void The_pause_menus_way_home_shows_the_interstitial_over_the_frozen_round_and_then_loads_the_menu()
+    {
+        using var w = new AdsWorld();
+        w.Settle();
+        w.Click(RoundScene.PauseButtonName);
+        w.Run(1);
+        Assert.Equal(0f, w.E.Time.timeScale);
+        w.Click(AdSceneData.PauseHomeName);
+        Assert.Equal(GoogleAdsManager.PauseCloseInter, w.Ads.PendingReason);
+        Assert.Equal(AdKind.Interstitial, w.Showing?.Kind);
+        Assert.Equal(0f, w.E.Time.timeScale);
+        w.WatchToTheEnd();
+        Assert.Equal("1st Menu", w.Scene);
+        Assert.Equal(1f, w.E.Time.timeScale);
+    }
+
+    [Fact]
+    public void The_results_way_home_shows_the_interstitial_and_loads_the_menu_and_is_hidden_offline()
+    {
+        using (var w = new AdsWorld())
+        {
+            w.Settle();
+            w.Die();
+            w.Ads.LoadIntersetial(GoogleAdsManager.GameOver);
+            w.WatchToTheEnd();
+            Assert.True(w.RunUntil(() => w.Ads.Interstitial!.IsLoaded(), 3));
+            w.Click(AdSceneData.ResultsHomeName);
+            Assert.Equal(GoogleAdsManager.CloseInter, w.Ads.PendingReason);
+            Assert.Equal(AdKind.Interstitial, w.Showing?.Kind);
+            w.WatchToTheEnd();
+            Assert.Equal("1st Menu", w.Scene);
+        }
+        using (var w = new AdsWorld(online: false))
+        {
+            w.Run(0.5);
+            w.Die();
+            w.Ads.LoadIntersetial(GoogleAdsManager.GameOver);
+            w.Run(0.2);
+            Assert.True(w.E.Find(RoundScene.ResultsName)!.activeInHierarchy);
+            Assert.Null(w.E.Find(AdSceneData.ResultsHomeName));
+        }
+    }
+
+    [Fact]
     public void A_reloaded_interstitial_that_fails_after_the_round_end_opens_the_leaderboard_again()
     {
         using var w = new AdsWorld();
