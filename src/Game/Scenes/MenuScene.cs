@@ -240,10 +240,11 @@ public static class MenuScene
 
     static void BuildBottomRow(GameEngine e, Transform root, WorldTheme theme)
     {
+        // Garage and store flank the play button, clear of the bottom banner strip.
         var bottom = new Vector2(0.5f, 0f);
-        var garage = GarageDoor.AddToMenu(e, root, bottom, new Vector2(-180, 160), 150f);
+        var garage = GarageDoor.AddToMenu(e, root, bottom, new Vector2(-410, 400), 150f);
         Caption(garage.transform, "Garage");
-        var store = UIFactory.Rect(root, StoreName, bottom, bottom, new Vector2(0.5f), new Vector2(180, 160), new Vector2(150, 150));
+        var store = UIFactory.Rect(root, StoreName, bottom, bottom, new Vector2(0.5f), new Vector2(410, 400), new Vector2(150, 150));
         var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), Color.white, 80, 75f);
         var loader = store.gameObject.AddComponent<SceneLoad>();
         b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
