@@ -30,10 +30,11 @@ internal static class Cli
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save a screenshot (with --at)", HelpName = "FILE" };
         public readonly Option<double?> At = new("--at") { Description = "Window: real seconds into the run at which to take the screenshot", HelpName = "SECONDS" };
         public readonly Option<string?> ScreenshotEachScene = new("--screenshot-each-scene") { Description = "Window: save a screenshot 1.5 s after every scene change (and at each script snapshot line) into this folder, named by time and scene", HelpName = "DIR" };
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the car drive itself round after round; report rounds, average score and survival, and deaths by cause at the end" };
         public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Reset];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Autoplay, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -125,6 +126,7 @@ internal static class Cli
             ScreenshotAt = at,
             ScreenshotEachSceneDir = p.GetValue(s.ScreenshotEachScene) is { Length: > 0 } shots ? Path.GetFullPath(shots) : null,
             Reset = p.GetValue(s.Reset),
+            Autoplay = p.GetValue(s.Autoplay),
         };
     }
 
@@ -177,6 +179,7 @@ internal static class Cli
 
     static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output)
     {
+        List<string>? summary = null;
         var result = HeadlessRunner.Run(new RunOptions
         {
             RegisterScenes = Tarvik.Game.Scenes.SceneCatalog.RegisterAll,
@@ -191,8 +194,16 @@ internal static class Cli
             Prefs = l.Prefs,
             Settings = settings,
             ReportPath = l.ReportPath,
+            SceneLoaded = l.Autoplay ? Tarvik.Game.Round.Autopilot.OnSceneLoaded : null,
+            RunEnding = l.Autoplay ? engine =>
+            {
+                summary = engine.Shared<Tarvik.Game.Round.Autopilot.Tally>().Summary();
+                foreach (var line in summary) engine.Debug.Log(line);
+            } : null,
         });
         if (l.ReportPath == null) output.WriteLine(result.Json);
+        // With the report on standard output the summary is in its log; otherwise it is printed here too.
+        else if (summary != null) foreach (var line in summary) output.WriteLine(line);
         return 0;
     }
 }

@@ -27,6 +27,8 @@ internal sealed class LaunchOptions
     public string? ScreenshotEachSceneDir { get; init; }
     /// <summary>Clear the player data and exit instead of playing.</summary>
     public bool Reset { get; init; }
+    /// <summary>The car drives itself, round after round, and the rounds are summed up at the end.</summary>
+    public bool Autoplay { get; init; }
 }
 
 /// <summary>A bad command line; the message is the one line shown to the player.</summary>

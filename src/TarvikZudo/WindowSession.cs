@@ -53,6 +53,12 @@ internal static class WindowSession
             DesktopPlatform.Install(engine, l.DataDir);
             if (l.ScreenshotEachSceneDir != null) Directory.CreateDirectory(l.ScreenshotEachSceneDir);
             var recorder = new Recorder(engine, events, l.InputFile, l.ScreenshotEachSceneDir);
+            Action<Tarvik.Engine.Scenes.Scene>? autoplay = null;
+            if (l.Autoplay)
+            {
+                autoplay = s => Tarvik.Game.Round.Autopilot.OnSceneLoaded(engine, s);
+                engine.Scenes.sceneLoaded += autoplay;
+            }
             engine.Scenes.LoadNow(scene);
             try
             {
@@ -70,6 +76,11 @@ internal static class WindowSession
             finally
             {
                 recorder.Detach();
+                if (autoplay != null)
+                {
+                    engine.Scenes.sceneLoaded -= autoplay;
+                    foreach (var line in engine.Shared<Tarvik.Game.Round.Autopilot.Tally>().Summary()) Console.WriteLine(line);
+                }
             }
         }
         finally

@@ -60,6 +60,7 @@ public static class HeadlessRunner
 
             session.Player.Detach();
             engine.Scenes.sceneLoaded -= session.OnSceneLoaded;
+            o.RunEnding?.Invoke(engine);
             session.Finish();
             logTimes.Detach();
             var json = ReportWriter.ToJson(report);
@@ -99,7 +100,11 @@ public static class HeadlessRunner
         long _snapshotBytes;
         public ScriptPlayer Player => player;
 
-        public void OnSceneLoaded(Scene s) => report.Scenes.Add(new SceneChange(player.RunTime, s.name));
+        public void OnSceneLoaded(Scene s)
+        {
+            report.Scenes.Add(new SceneChange(player.RunTime, s.name));
+            o.SceneLoaded?.Invoke(engine, s);
+        }
 
         public void RunFrames()
         {

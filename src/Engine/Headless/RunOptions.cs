@@ -52,6 +52,12 @@ public sealed class RunOptions
 
     /// <summary>Real seconds at the start of the run that the perf figures leave out (start-up, first-use costs).</summary>
     public double WarmupSeconds { get; init; } = 2;
+
+    /// <summary>The game's own hook, called after every scene load (the first one too).</summary>
+    public Action<GameEngine, Scenes.Scene>? SceneLoaded { get; init; }
+
+    /// <summary>The game's own hook, called once the frames are run and before the report is closed; what it logs is in the report.</summary>
+    public Action<GameEngine>? RunEnding { get; init; }
 }
 
 /// <summary>Bad arguments of a run (unknown scene, unreadable or malformed input script, bad numbers); nothing was written.</summary>
