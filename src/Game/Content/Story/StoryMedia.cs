@@ -71,19 +71,7 @@ public static class StoryMedia
     public static AudioClip Narration(GameEngine e, int source, string language)
     {
         string name = $"narration-{source.ToString(CultureInfo.InvariantCulture)}-{language}.wav";
-        lock (Gate)
-        {
-            if (Clips.TryGetValue(name, out var c)) return c;
-            string path = Path.Combine(Folder, name);
-            try { c = WavFile.Load(path, $"Narration {source} {language}"); }
-            catch (Exception x) when (x is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
-            {
-                e.Debug.LogError($"story narration {path}: {x.Message}");
-                return AudioClip.Create($"Missing Narration {source} {language}", 16000, 1, 16000);
-            }
-            Clips[name] = c;
-            return c;
-        }
+        return VoiceFiles.Load(e, Path.Combine(Folder, name), $"Narration {source} {language}", "story narration", 16000);
     }
 
     static AudioClip Cached(string key, Func<AudioClip> make)

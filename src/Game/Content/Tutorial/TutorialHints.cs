@@ -17,30 +17,14 @@ public static class TutorialHints
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "tutorial");
 
     static readonly object Gate = new();
-    static readonly Dictionary<string, AudioClip> Clips = new();
     static Dictionary<(string, string), string>? _words;
 
     /// <summary>English unless the player chose Hindi.</summary>
     public static string LanguageOf(string stored) => stored == Hindi ? Hindi : English;
 
     /// <summary>The spoken hint; a short silent clip (with the error logged) when its recording is missing or damaged.</summary>
-    public static AudioClip Clip(GameEngine e, string hint, string language)
-    {
-        string file = $"hint-{hint}-{language}.wav";
-        lock (Gate)
-        {
-            if (Clips.TryGetValue(file, out var c)) return c;
-            string path = Path.Combine(Folder, file);
-            try { c = WavFile.Load(path, $"Hint {hint} {language}"); }
-            catch (Exception x) when (x is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
-            {
-                e.Debug.LogError($"tutorial hint {path}: {x.Message}");
-                return AudioClip.Create($"Missing Hint {hint} {language}", 1600, 1, 16000);
-            }
-            Clips[file] = c;
-            return c;
-        }
-    }
+    public static AudioClip Clip(GameEngine e, string hint, string language) =>
+        VoiceFiles.Load(e, Path.Combine(Folder, $"hint-{hint}-{language}.wav"), $"Hint {hint} {language}", "tutorial hint", 1600);
 
     /// <summary>The words of a hint as the table has them; the hint's name when the table lacks it.</summary>
     public static string Words(GameEngine e, string hint, string language)
