@@ -48,6 +48,28 @@ public sealed class ShapingTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Score 1234", false, false)]
+    [InlineData("AVAToWa fi ffl", true, true)]
+    [InlineData("हिन्दी नमस्ते दुनिया", false, false)]
+    [InlineData("क्षत्रज्ञ र्कि", true, false)]
+    [InlineData("Score 12.5 — नमस्ते!", false, true)]
+    public void GlyphsAndPositionsMatchSkiaSharpsShaper(string text, bool bold, bool italic)
+    {
+        // Each piece shaped on its own by SkiaSharp's HarfBuzz shaper, in the piece's face and font, is the reference.
+        var pieces = new List<ShapedPiece>();
+        _shaper.ShapeInto(pieces, text, 0, text.Length, 37.5f, bold, italic, null, null, null);
+        Assert.NotEmpty(pieces);
+        foreach (var p in pieces)
+        {
+            using var reference = new SkiaSharp.HarfBuzz.SKShaper(p.Typeface);
+            var r = reference.Shape(text.Substring(p.Start, p.Length), 0, 0, p.Font);
+            Assert.Equal(r.Codepoints.Select(c => (ushort)c).ToArray(), p.Glyphs.ToArray());
+            Assert.Equal(r.Points, p.Positions.ToArray());
+            Assert.Equal(r.Width, p.Width);
+        }
+    }
+
     [Fact]
     public void ConjunctsShapeIntoFewerGlyphsThanCharacters()
     {

@@ -15,7 +15,8 @@ public sealed class FontLibrary : IDisposable
     static readonly string[] DevanagariFamilies = { "Noto Sans Devanagari", "Lohit Devanagari", "FreeSans", "sans-serif" };
 
     readonly SKFontManager _manager = SKFontManager.Default;
-    readonly Dictionary<(string, bool, bool), SKTypeface> _byFamily = new();
+    // Misses are kept too (as null), so a family that is not installed is asked for once.
+    readonly Dictionary<(string, bool, bool), SKTypeface?> _byFamily = new();
     readonly Dictionary<(int, bool, bool), SKTypeface?> _byChar = new();
     readonly List<SKTypeface> _owned = new();
 
@@ -51,11 +52,12 @@ public sealed class FontLibrary : IDisposable
     {
         if (_byFamily.TryGetValue((family, bold, italic), out var cached)) return cached;
         var t = _manager.MatchFamily(family, Style(bold, italic));
-        if (t == null) return null;
+        if (t == null) { _byFamily[(family, bold, italic)] = null; return null; }
         // fontconfig answers any family with its best guess; keep only the one asked for.
         if (exact && !string.Equals(t.FamilyName, family, StringComparison.OrdinalIgnoreCase) && family != "sans-serif")
         {
             t.Dispose();
+            _byFamily[(family, bold, italic)] = null;
             return null;
         }
         _owned.Add(t);

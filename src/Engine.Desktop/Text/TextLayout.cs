@@ -35,34 +35,87 @@ public sealed class LaidOutText
     public readonly List<TextLine> Lines = new();
     public float Width;
     public float Height;
-    public string Plain = "";
+
+    char[] _plain = Array.Empty<char>();
+    int _plainLength;
+    string? _plainString;
+
+    /// <summary>The text without its markup.</summary>
+    public ReadOnlySpan<char> PlainSpan => new(_plain, 0, _plainLength);
+
+    /// <summary>The text without its markup, as a string (made when first asked for).</summary>
+    public string Plain => _plainString ??= new string(_plain, 0, _plainLength);
+
+    internal void SetPlain(StringBuilder plain)
+    {
+        if (_plain.Length < plain.Length) _plain = new char[System.Math.Max(plain.Length, _plain.Length * 2)];
+        plain.CopyTo(0, _plain.AsSpan(0, plain.Length), plain.Length);
+        _plainLength = plain.Length;
+        _plainString = null;
+    }
 }
 
-/// <summary>Turns a text request into shaped lines: rich-text runs, words, greedy wrapping at spaces, alignment per line.</summary>
+/// <summary>
+/// Turns a text request into shaped lines: rich-text runs, words, greedy wrapping at spaces, alignment per line.
+/// The layout, its lines and pieces are this object's own, reused by the next <see cref="Build"/>, so laying out
+/// changed text allocates nothing once it has seen text of the kind before.
+/// </summary>
 public sealed class TextLayout
 {
     readonly TextShaper _shaper;
     readonly StringBuilder _plain = new();
     readonly List<TextRun> _runs = new();
+    readonly LaidOutText _result = new();
+    readonly List<TextLine> _lines = new();
+    readonly ShapedPiecePool _pieces = new();
+    readonly List<ShapedPiece> _word = new();
+    int _linesUsed;
 
     public TextLayout(TextShaper shaper) => _shaper = shaper;
 
+    // The space advance and line metrics of the plain font, by face and size.
+    readonly Dictionary<(SKTypeface face, float size), (float space, SKFontMetrics metrics)> _baseMetrics = new(MetricsLimit);
+    const int MetricsLimit = 256;
+
+    (float space, SKFontMetrics metrics) BaseMetrics(SKTypeface face, float size)
+    {
+        if (_baseMetrics.TryGetValue((face, size), out var m)) return m;
+        if (_baseMetrics.Count >= MetricsLimit) _baseMetrics.Clear();
+        using var font = new SKFont(face, size);
+        font.GetFontMetrics(out var metrics);
+        m = (font.MeasureText(" "), metrics);
+        _baseMetrics[(face, size)] = m;
+        return m;
+    }
+
+    TextLine NewLine()
+    {
+        if (_linesUsed == _lines.Count) _lines.Add(new TextLine());
+        var l = _lines[_linesUsed++];
+        l.Pieces.Clear();
+        l.Width = 0; l.Baseline = 0;
+        return l;
+    }
+
+    /// <summary>Lays out a request; the result is valid until the next call.</summary>
     public LaidOutText Build(in TextRequest req)
     {
-        var result = new LaidOutText();
+        var result = _result;
+        result.Lines.Clear();
+        result.Width = 0; result.Height = 0;
+        _linesUsed = 0;
+        _pieces.Reset();
         TextMarkup.Parse(req.Text ?? "", req.Rich, _plain, _runs, req.Bold, req.Italic);
-        string plain = _plain.ToString();
-        result.Plain = plain;
+        result.SetPlain(_plain);
+        var plain = result.PlainSpan;
         float spacing = req.LineSpacing <= 0 ? 1f : req.LineSpacing;
 
         // Lines split at newlines, then words (with the spaces before them) fill each line.
-        var line = new TextLine();
+        var line = NewLine();
         float x = 0, lineAscent = 0, lineDescent = 0, y = 0;
-        var basePieces = new List<ShapedPiece>();
+        var basePieces = _word;
         var spaceFace = _shaper.Fonts.Primary(TextScript.Latin, req.Bold, req.Italic, req.Family);
-        using var spaceFont = new SKFont(spaceFace, req.Size);
-        spaceFont.GetFontMetrics(out var baseMetrics);
-        float spaceWidth = spaceFont.MeasureText(" ");
+        var (spaceWidth, baseMetrics) = BaseMetrics(spaceFace, req.Size);
 
         void EndLine()
         {
@@ -74,7 +127,7 @@ public sealed class TextLayout
             y += height;
             result.Lines.Add(line);
             result.Width = MathF.Max(result.Width, x);
-            line = new TextLine();
+            line = NewLine();
             x = 0; lineAscent = 0; lineDescent = 0;
         }
 
@@ -99,7 +152,7 @@ public sealed class TextLayout
                 if (b <= a) continue;
                 float size = run.size > 0 ? run.size * (req.Scale > 0 ? req.Scale : 1f) : req.Size;
                 int before = basePieces.Count;
-                _shaper.ShapeInto(basePieces, plain, a, b - a, size, run.bold, run.italic, req.Family, run.color);
+                _shaper.ShapeInto(basePieces, plain, a, b - a, size, run.bold, run.italic, req.Family, run.color, _pieces);
                 for (int k = before; k < basePieces.Count; k++) wordWidth += basePieces[k].Width;
             }
             float lead = spaces * spaceWidth;

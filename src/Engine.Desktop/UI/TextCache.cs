@@ -94,7 +94,7 @@ internal sealed class TextCache : IDisposable
             Rich = text.supportRichText, WrapWidth = wrapWidth, LineSpacing = text.lineSpacing, Alignment = text.alignment,
             Family = string.IsNullOrEmpty(text.font) ? null : text.font,
         };
-        byte[] px = _raster.Render(req, out int w, out int h, out var laid);
+        var px = _raster.RenderShared(req, out int w, out int h, out var laid);
         if (e.Texture.Id != 0 && e.Width == w && e.Height == h)
         {
             unsafe { fixed (byte* p = px) Raylib.UpdateTexture(e.Texture, p); }

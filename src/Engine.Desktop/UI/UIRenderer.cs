@@ -19,8 +19,8 @@ internal sealed unsafe class UIRenderer : IDisposable
 {
     readonly GpuCache _gpu;
     readonly TextCache _text = new();
-    Shader _rounded, _blur;
-    int _locRect, _locRadius, _locFill, _locClockwise, _locScreenH, _locTexel, _locDirection, _locSpread;
+    Shader _rounded, _blur, _box, _smooth;
+    int _locRect, _locRadius, _locFill, _locClockwise, _locScreenH, _locTexel, _locDirection, _locSpread, _locBoxTexel, _locSmoothSize;
     RL.Texture2D _corner;
     int _screenH;
 
@@ -40,6 +40,10 @@ internal sealed unsafe class UIRenderer : IDisposable
         _locTexel = Raylib.GetShaderLocation(_blur, "texel");
         _locDirection = Raylib.GetShaderLocation(_blur, "direction");
         _locSpread = Raylib.GetShaderLocation(_blur, "spread");
+        _box = Raylib.LoadShaderFromMemory(null, ShaderSources.BoxFragment);
+        _locBoxTexel = Raylib.GetShaderLocation(_box, "texel");
+        _smooth = Raylib.LoadShaderFromMemory(null, ShaderSources.SmoothEnlargeFragment);
+        _locSmoothSize = Raylib.GetShaderLocation(_smooth, "size");
         // A white disc with a soft one-texel edge: its quarters are the corners of rounded panels.
         const int n = 128;
         var px = new byte[n * n * 4];
@@ -58,10 +62,18 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>Blurred copies of what lies behind each backdrop, refreshed at most this often (seconds of real time).</summary>
     public const double BackdropRefresh = 1.0 / 30.0;
 
+    /// <summary>
+    /// Frames drawn between two refreshes at least: a refresh reads back the frame being drawn, which makes the
+    /// GPU finish everything so far mid-frame, so it is kept to one frame in six when frames are slow.
+    /// </summary>
+    public const int BackdropRefreshFrames = 6;
+
     sealed class Backdrop
     {
         public (RenderTexture2D a, RenderTexture2D b) Targets;
-        public int Factor, Width, Height, LastFrame;
+        // The blurred copy enlarged smoothly to half the window's size, drawn when the blur ran smaller than that.
+        public RenderTexture2D Up;
+        public int Factor, Width, Height, LastFrame, RefreshFrame = int.MinValue / 2;
         public double Time = double.NegativeInfinity;
         public Rectangle Dst;
         public float Size;
@@ -73,8 +85,8 @@ internal sealed unsafe class UIRenderer : IDisposable
     int _frame;
 
     /// <summary>
-    /// Whether a backdrop's blurred copy must be made anew this frame (the frame then goes off-screen first, so
-    /// it can be read back). Copies are reused for a thirtieth of a second while strength and place stay the same.
+    /// Whether a backdrop's blurred copy must be made anew this frame. Copies are reused for a thirtieth of a
+    /// second while strength and place stay the same.
     /// </summary>
     public bool NeedsBackdrop(List<UIGraphicEntry> entries, int w, int h)
     {
@@ -90,13 +102,16 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (!_backdrops.TryGetValue(e.graphic, out var b)) { b = new Backdrop(); _backdrops[e.graphic] = b; }
             b.LastFrame = _frame;
             var dst = WindowRect(rt, h);
-            b.Due = !b.Valid || b.Size != size || !Same(b.Dst, dst) || b.Width != w || b.Height != h || now - b.Time >= BackdropRefresh;
+            // A moved backdrop or a resized window needs its copy at once; a change of strength or of what lies
+            // behind waits for the refresh rhythm (the strength grows in small steps as a menu opens).
+            b.Due = !b.Valid || !Same(b.Dst, dst) || b.Width != w || b.Height != h
+                    || ((b.Size != size || now - b.Time >= BackdropRefresh) && _frame - b.RefreshFrame >= BackdropRefreshFrames);
             any |= b.Due;
         }
         if (_frame % 300 == 0)
         {
             foreach (var kv in _backdrops) if (_frame - kv.Value.LastFrame > 300) _deadBackdrops.Add(kv.Key);
-            foreach (var g in _deadBackdrops) { Release(_backdrops[g].Targets); _backdrops.Remove(g); }
+            foreach (var g in _deadBackdrops) { Release(_backdrops[g]); _backdrops.Remove(g); }
             _deadBackdrops.Clear();
         }
         return any;
@@ -110,8 +125,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         return new Rectangle(sr.x, h - sr.yMax, sr.width, sr.height);
     }
 
-    /// <summary>Draws the canvases; <paramref name="scene"/> is the off-screen target the frame is drawn into when a backdrop shows.</summary>
-    public void Draw(List<UIGraphicEntry> entries, int w, int h, RenderTexture2D? scene, InputField? focused = null)
+    /// <summary>Draws the canvases over what the window holds so far.</summary>
+    public void Draw(List<UIGraphicEntry> entries, int w, int h, InputField? focused = null)
     {
         _text.BeginFrame();
         _screenH = h;
@@ -147,7 +162,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             if (g.material is { } m && m.shader == Shaders.UIBlur)
             {
                 float radiusPx = g is UIImage bi ? bi.cornerRadius * MathF.Abs(scale.X) : 0f;
-                if (_backdrops.TryGetValue(g, out var backdrop)) DrawBackdrop(backdrop, dst, m.GetFloat("_Size"), alpha, radiusPx, scene, w, h);
+                if (_backdrops.TryGetValue(g, out var backdrop)) DrawBackdrop(backdrop, dst, m.GetFloat("_Size"), alpha, radiusPx, w, h);
                 if (color.a > 0.003f) DrawQuad(_gpu.White, new Rectangle(0, 0, 4, 4), dst, color.WithAlpha(color.a * alpha), radiusPx, 1f, true);
                 continue;
             }
@@ -344,59 +359,151 @@ internal sealed unsafe class UIRenderer : IDisposable
         return new Rectangle(x + dx, y + dy, cw, ch);
     }
 
-    // Blurs what is drawn so far and lays the blurred copy over dst: the frame's pixels around dst are drawn down
-    // to half size (a quarter for strong blurs), then blurred by a horizontal and a vertical gaussian pass (twice
-    // for very strong blurs). The strength is the material's "_Size". The frame is in an off-screen target here,
-    // since reading back the window itself is slow on software GL.
-    void DrawBackdrop(Backdrop b, Rectangle dst, float size, float alpha, float radiusPx, RenderTexture2D? sceneTarget, int w, int h)
+    // Blurs what is drawn so far and lays the blurred copy over dst. The window's pixels around dst are copied
+    // as they are, halved step by step (each step averages 2x2 pixels) down to a half, quarter, eighth or
+    // sixteenth of the window, so the gaussian passes at that size stay within a texel or so per tap and leave no
+    // grid. The strength is the material's "_Size".
+    void DrawBackdrop(Backdrop b, Rectangle dst, float size, float alpha, float radiusPx, int w, int h)
     {
         if (size <= 0.02f || alpha <= 0f) return;
-        if (b.Due && sceneTarget is { } scene) Refresh(b, scene, dst, size, w, h);
+        if (b.Due) Refresh(b, dst, size, w, h);
         if (!b.Valid) return;
-        int f = b.Factor, bh = b.Targets.a.Texture.Height;
+        var copy = b.Factor > 2 ? b.Up : b.Targets.a;
+        int f = b.Factor > 2 ? 2 : b.Factor, bh = copy.Texture.Height;
         float k = 1f / f;
         var src = new Rectangle(dst.X * k, bh - (dst.Y + dst.Height) * k, dst.Width * k, -dst.Height * k);
         float fade = System.Math.Clamp(size / 0.3f, 0f, 1f);
-        DrawQuad(b.Targets.a.Texture, src, dst, ER.Color.white.WithAlpha(alpha * fade), radiusPx, 1f, true, forceShader: radiusPx > 0.5f);
+        DrawQuad(copy.Texture, src, dst, ER.Color.white.WithAlpha(alpha * fade), radiusPx, 1f, true, forceShader: radiusPx > 0.5f);
     }
 
-    void Refresh(Backdrop b, RenderTexture2D scene, Rectangle dst, float size, int w, int h)
+    /// <summary>Blur spread per tap, in texels of the reduced copy, that the chosen reduction aims to stay under.</summary>
+    const float MaxSpread = 1.2f;
+
+    // Scratch copies for a refresh, by level of halving (index 1 = half the window's size, ...).
+    readonly RenderTexture2D[] _levels = new RenderTexture2D[5];
+
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitNearest(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
+    const int GlColorBufferBit = 0x4000, GlLinear = 0x2601;
+
+    // raylib's own pointer to glBlitFramebuffer, for a filtered copy (its wrapper only copies unfiltered).
+    nint _blitPointer = -1;
+
+    void Blit(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
     {
-        int f = size > 1.5f ? 4 : 2;
+        if (_blitPointer == -1)
+        {
+            _blitPointer = 0;
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glad_glBlitFramebuffer", out var slot))
+                _blitPointer = slot;
+        }
+        nint fn = _blitPointer != 0 ? *(nint*)_blitPointer : 0;
+        if (fn != 0)
+            ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)fn)(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, GlColorBufferBit, GlLinear);
+        else
+            BlitNearest(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, GlColorBufferBit);
+    }
+
+    // Each stage of the reduction is a separate pass on the GPU, and on software GL each pass waits for the one
+    // before: the window's pixels are copied at half size (a filtered copy averages 2x2), then reduced by four
+    // (four filtered taps average 4x4) or two until the copy is a half, quarter, eighth or sixteenth of the window.
+    void Refresh(Backdrop b, Rectangle dst, float size, int w, int h)
+    {
+        float sigmaPx = size * 3f * (h / 960f); // in window pixels
+        int levels = 1; // halvings: factor 2^levels
+        while (levels < 4 && sigmaPx / (1 << levels) / 2f > MaxSpread) levels++;
+        int f = 1 << levels;
+        float sigma = sigmaPx / f;
+        int passes = sigma / 2f > MaxSpread ? 2 : 1;
+        float spread = System.Math.Max(0.3f, sigma / (passes == 2 ? 1.41f : 1f) / 2f);
+
         int bw = System.Math.Max(1, w / f), bh = System.Math.Max(1, h / f);
         ref var targets = ref b.Targets;
         EnsureBlurTargets(ref targets, bw, bh);
         b.Factor = f; b.Size = size; b.Dst = dst; b.Width = w; b.Height = h; b.Time = Raylib.GetTime(); b.Due = false;
+        b.RefreshFrame = _frame;
 
-        float sigma = size * 3f * (h / 960f) / f; // in blur texels
-        int passes = sigma > 6f ? 2 : 1;
-        float spread = System.Math.Max(0.3f, sigma / (passes == 2 ? 1.41f : 1f) / 2f);
-        // Only the part under the backdrop, plus the blur's reach, is copied and blurred.
+        // Only the part under the backdrop, plus the blur's reach, is copied and blurred; its edges fall on whole
+        // texels of the smallest copy.
         float reach = (passes * 3.3f * spread + 2f) * f;
         int rx0 = System.Math.Max(0, (int)((dst.X - reach) / f) * f), ry0 = System.Math.Max(0, (int)((dst.Y - reach) / f) * f);
         int rx1 = System.Math.Min(bw * f, (int)MathF.Ceiling((dst.X + dst.Width + reach) / f) * f);
         int ry1 = System.Math.Min(bh * f, (int)MathF.Ceiling((dst.Y + dst.Height + reach) / f) * f);
         if (rx1 <= rx0 || ry1 <= ry0) { b.Valid = false; return; }
-        var region = new Rectangle(rx0 / f, ry0 / f, (rx1 - rx0) / f, (ry1 - ry0) / f);
 
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(targets.a);
-        // Render targets are stored bottom row first: read the matching rows.
-        var from = new Rectangle(rx0, h - ry1, rx1 - rx0, -(ry1 - ry0));
-        Raylib.DrawTexturePro(scene.Texture, from, region, Vector2.Zero, 0f, RL.Color.White);
-        Raylib.EndTextureMode();
+        // The window's pixels at half size (same row order as the window).
+        Rlgl.DrawRenderBatchActive();
+        var half = levels == 1 ? targets.a : Level(1, System.Math.Max(1, w / 2), System.Math.Max(1, h / 2));
+        int hh = half.Texture.Height;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, half.Id);
+        Blit(rx0, h - ry1, rx1, h - ry0, rx0 / 2, hh - ry1 / 2, rx1 / 2, hh - ry0 / 2);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+
+        var from = half;
+        int l = 1;
+        var fromRegion = new Rectangle(rx0 / 2, ry0 / 2, (rx1 - rx0) / 2, (ry1 - ry0) / 2);
+        while (l < levels)
+        {
+            int step = levels - l >= 2 ? 2 : 1;
+            l += step;
+            int d = 1 << l;
+            var to = l == levels ? targets.a : Level(l, System.Math.Max(1, w / d), System.Math.Max(1, h / d));
+            var toRegion = new Rectangle(rx0 / d, ry0 / d, (rx1 - rx0) / d, (ry1 - ry0) / d);
+            Raylib.BeginTextureMode(to);
+            if (step == 2)
+            {
+                Raylib.BeginShaderMode(_box);
+                Raylib.SetShaderValue(_box, _locBoxTexel, new Vector2(1f / from.Texture.Width, 1f / from.Texture.Height), ShaderUniformDataType.Vec2);
+            }
+            var src = new Rectangle(fromRegion.X, from.Texture.Height - fromRegion.Y - fromRegion.Height, fromRegion.Width, -fromRegion.Height);
+            Raylib.DrawTexturePro(from.Texture, src, toRegion, Vector2.Zero, 0f, RL.Color.White);
+            if (step == 2) Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            from = to; fromRegion = toRegion;
+        }
 
         var texel = new Vector2(1f / bw, 1f / bh);
         Raylib.SetShaderValue(_blur, _locTexel, texel, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_blur, _locSpread, spread, ShaderUniformDataType.Float);
         for (int p = 0; p < passes; p++)
         {
-            BlurPass(targets.a, targets.b, new Vector2(1, 0), region, bh);
-            BlurPass(targets.b, targets.a, new Vector2(0, 1), region, bh);
+            BlurPass(targets.a, targets.b, new Vector2(1, 0), fromRegion, bh);
+            BlurPass(targets.b, targets.a, new Vector2(0, 1), fromRegion, bh);
         }
 
-        Raylib.BeginTextureMode(scene);
+        // A small copy drawn many times larger shows its texel grid through plain filtering: enlarge it once
+        // here with a smooth (cubic B-spline) filter to half the window's size.
+        if (f > 2)
+        {
+            Sized(ref b.Up, System.Math.Max(1, w / 2), System.Math.Max(1, h / 2));
+            var upRegion = new Rectangle(rx0 / 2, ry0 / 2, (rx1 - rx0) / 2, (ry1 - ry0) / 2);
+            Raylib.BeginTextureMode(b.Up);
+            Raylib.BeginShaderMode(_smooth);
+            Raylib.SetShaderValue(_smooth, _locSmoothSize, new Vector2(bw, bh), ShaderUniformDataType.Vec2);
+            var src = new Rectangle(fromRegion.X, bh - fromRegion.Y - fromRegion.Height, fromRegion.Width, -fromRegion.Height);
+            Raylib.DrawTexturePro(targets.a.Texture, src, upRegion, Vector2.Zero, 0f, RL.Color.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+        }
         b.Valid = true;
+    }
+
+    // A scratch copy at one level of halving, made when first needed and remade when the window's size changes.
+    RenderTexture2D Level(int level, int lw, int lh) => Sized(ref _levels[level], lw, lh);
+
+    // A filtered, clamped render target of the given size: kept while the size stays, made anew when it changes.
+    static RenderTexture2D Sized(ref RenderTexture2D t, int tw, int th)
+    {
+        if (t.Id != 0 && t.Texture.Width == tw && t.Texture.Height == th) return t;
+        if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        t = Raylib.LoadRenderTexture(tw, th);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
     }
 
     void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 direction, Rectangle region, int bh)
@@ -410,6 +517,12 @@ internal sealed unsafe class UIRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    static void Release(Backdrop b)
+    {
+        Release(b.Targets);
+        if (b.Up.Id != 0) Raylib.UnloadRenderTexture(b.Up);
+    }
+
     static void Release((RenderTexture2D a, RenderTexture2D b) t)
     {
         if (t.a.Id != 0) Raylib.UnloadRenderTexture(t.a);
@@ -418,24 +531,20 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     static void EnsureBlurTargets(ref (RenderTexture2D a, RenderTexture2D b) t, int bw, int bh)
     {
-        if (t.a.Id != 0 && t.a.Texture.Width == bw && t.a.Texture.Height == bh) return;
-        if (t.a.Id != 0) { Raylib.UnloadRenderTexture(t.a); Raylib.UnloadRenderTexture(t.b); }
-        t.a = Raylib.LoadRenderTexture(bw, bh);
-        t.b = Raylib.LoadRenderTexture(bw, bh);
-        foreach (var tex in new[] { t.a.Texture, t.b.Texture })
-        {
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        }
+        Sized(ref t.a, bw, bh);
+        Sized(ref t.b, bw, bh);
     }
 
     public void Dispose()
     {
         _text.Dispose();
-        foreach (var b in _backdrops.Values) Release(b.Targets);
+        foreach (var b in _backdrops.Values) Release(b);
         _backdrops.Clear();
+        foreach (var t in _levels) if (t.Id != 0) Raylib.UnloadRenderTexture(t);
         if (_corner.Id != 0) Raylib.UnloadTexture(_corner);
         Raylib.UnloadShader(_rounded);
         Raylib.UnloadShader(_blur);
+        Raylib.UnloadShader(_box);
+        Raylib.UnloadShader(_smooth);
     }
 }

@@ -51,7 +51,7 @@ public sealed class Text : Graphic
         for (ulong m = magnitude; m >= 10; m /= 10) digits++;
         int length = digits + (negative ? 1 : 0);
 
-        _numberTexts ??= new string?[21];
+        _numberTexts ??= NumberTexts();
         var owned = _numberTexts[length];
         if (owned != null && ReferenceEquals(text, owned) && Matches(owned, magnitude, negative)) return;
         owned ??= _numberTexts[length] = new string('0', length);
@@ -65,6 +65,14 @@ public sealed class Text : Graphic
         if (negative) chars[0] = '-';
         text = owned;
         _contentVersion++;
+    }
+
+    // The strings of the usual readout lengths are made with the first number, so a count growing a digit in play allocates nothing.
+    static string?[] NumberTexts()
+    {
+        var texts = new string?[21];
+        for (int i = 1; i <= 7; i++) texts[i] = new string('0', i);
+        return texts;
     }
 
     static bool Matches(string s, ulong magnitude, bool negative)

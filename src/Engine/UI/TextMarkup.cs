@@ -26,11 +26,15 @@ public static class TextMarkup
 {
     enum Tag : byte { Bold, Italic, Color, Size }
 
+    [ThreadStatic] static List<(Tag tag, Color color, float size)>? t_stack;
+
     public static void Parse(string source, bool rich, StringBuilder plain, List<TextRun> runs, bool baseBold = false, bool baseItalic = false)
     {
         plain.Clear();
         runs.Clear();
-        var stack = new List<(Tag tag, Color color, float size)>();
+        // One tag stack per thread, reused: parsing changed text (a score) allocates nothing.
+        var stack = t_stack ??= new List<(Tag tag, Color color, float size)>();
+        stack.Clear();
         int bold = baseBold ? 1 : 0, italic = baseItalic ? 1 : 0;
         int runStart = 0;
 
@@ -62,7 +66,8 @@ public static class TextMarkup
                     }
                     else
                     {
-                        int at = stack.FindLastIndex(e => e.tag == tag);
+                        int at = stack.Count - 1;
+                        while (at >= 0 && stack[at].tag != tag) at--;
                         if (at >= 0)
                         {
                             Close();
@@ -119,17 +124,14 @@ public static class TextMarkup
             }
             return false;
         }
-        switch (v.ToString().ToLowerInvariant())
-        {
-            case "white": c = Color.white; return true;
-            case "black": c = Color.black; return true;
-            case "red": c = Color.red; return true;
-            case "green": c = Color.green; return true;
-            case "blue": c = Color.blue; return true;
-            case "yellow": c = Color.yellow; return true;
-            case "grey": case "gray": c = Color.grey; return true;
-            case "orange": c = new Color(1f, 0.65f, 0f); return true;
-            default: return false;
-        }
+        if (v.Equals("white", StringComparison.OrdinalIgnoreCase)) { c = Color.white; return true; }
+        if (v.Equals("black", StringComparison.OrdinalIgnoreCase)) { c = Color.black; return true; }
+        if (v.Equals("red", StringComparison.OrdinalIgnoreCase)) { c = Color.red; return true; }
+        if (v.Equals("green", StringComparison.OrdinalIgnoreCase)) { c = Color.green; return true; }
+        if (v.Equals("blue", StringComparison.OrdinalIgnoreCase)) { c = Color.blue; return true; }
+        if (v.Equals("yellow", StringComparison.OrdinalIgnoreCase)) { c = Color.yellow; return true; }
+        if (v.Equals("grey", StringComparison.OrdinalIgnoreCase) || v.Equals("gray", StringComparison.OrdinalIgnoreCase)) { c = Color.grey; return true; }
+        if (v.Equals("orange", StringComparison.OrdinalIgnoreCase)) { c = new Color(1f, 0.65f, 0f); return true; }
+        return false;
     }
 }

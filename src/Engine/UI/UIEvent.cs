@@ -101,6 +101,9 @@ internal sealed class BoundCall
     public bool TakesArgument;
     public bool UsesEventValue;
     object?[]? _args;
+    // A parameterless operation returning nothing is called through a delegate made once: reflection's invoke
+    // allocates as it warms up, and a control pressed in play must not.
+    Action? _direct;
 
     static readonly Dictionary<(Type, string, Type?), MethodInfo> Cache = new();
 
@@ -111,7 +114,14 @@ internal sealed class BoundCall
         if (takesArgument && argType == null) throw new ArgumentException($"bound call {methodName} needs an argument");
         var method = Find(target.GetType(), methodName, argType)
                      ?? throw new MissingMethodException($"{target.GetType().Name} has no operation {methodName}({argType?.Name})");
-        return new BoundCall { Target = target, Method = method, Argument = argument, TakesArgument = takesArgument, UsesEventValue = eventValueType != null };
+        return new BoundCall { Target = target, Method = method, Argument = argument, TakesArgument = takesArgument, UsesEventValue = eventValueType != null }.Direct();
+    }
+
+    BoundCall Direct()
+    {
+        if (!TakesArgument && Method.ReturnType == typeof(void) && !Method.IsStatic && !Method.ContainsGenericParameters)
+            _direct = (Action)Delegate.CreateDelegate(typeof(Action), Target, Method);
+        return this;
     }
 
     static MethodInfo? Find(Type type, string name, Type? argType)
@@ -131,14 +141,20 @@ internal sealed class BoundCall
         }
     }
 
-    public BoundCall Remap(CloneMap map) => new()
+    public BoundCall Remap(CloneMap map) => new BoundCall
     {
         Target = map.Remap(Target)!, Method = Method, Argument = Argument, TakesArgument = TakesArgument, UsesEventValue = UsesEventValue,
-    };
+    }.Direct();
 
     public void Run(object? eventValue)
     {
         if (!Target.Alive) return;
+        if (_direct != null)
+        {
+            try { _direct(); }
+            catch (Exception e) { Target.Debug.LogError($"{Target.name} ({Target.GetType().Name}).{Method.Name}: {e.GetType().Name}: {e.Message}"); }
+            return;
+        }
         try
         {
             if (!TakesArgument) { Method.Invoke(Target, null); return; }
