@@ -158,11 +158,7 @@ public class GoogleAdsManager : Behaviour
             return;
         }
         if (noInternet != 0) return;
-        if (interstitial != null && interstitial.IsLoaded())
-        {
-            interstitial.Show();
-            return;
-        }
+        if (ShowInterstitial()) return;
         Time.timeScale = 1f;
         if (IsWayHome(InterType)) WorldMenu();
         else if (InterType == GameOver) CanvasHandler();
@@ -173,12 +169,17 @@ public class GoogleAdsManager : Behaviour
     {
         if (PlayerPrefs.GetInt(PlayerDataKeys.NoInternet) != 0) return;
         InterType = CloseInter;
-        if (interstitial != null && interstitial.IsLoaded())
-        {
-            interstitial.Show();
-            return;
-        }
+        if (ShowInterstitial()) return;
         WorldMenu();
+    }
+
+    // Shows the loaded interstitial; false when there is none or it stayed loaded (another full-window ad is up),
+    // so the caller goes on without it instead of waiting for a close that will never come.
+    bool ShowInterstitial()
+    {
+        if (interstitial == null || !interstitial.IsLoaded()) return false;
+        interstitial.Show();
+        return !interstitial.IsLoaded();
     }
 
     /// <summary>Shows the rewarded ad when one is loaded (the music pauses meanwhile); otherwise nothing happens.</summary>

@@ -151,9 +151,11 @@ public class AdManagerTests
         using var w = new AdsWorld();
         w.Settle();
         w.E.Prefs.SetInt(PlayerDataKeys.NoInternet, noInternet);
-        w.Keeper.Score = 321;
+        // Above whatever the round scored while the probe and the ads settled (that takes longer on a busy machine).
+        int score = w.Keeper.Score + 321;
+        w.Keeper.Score = score;
         w.Video.SkippableAndRestart();
-        Assert.Equal(321, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));
+        Assert.Equal(score, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));
         Assert.Equal(AdManager.VideoPlacement, w.Video.placementId);
         Assert.Equal(offlinePanel, w.Video.NoInternetLeaderboard!.activeSelf);
         Assert.Equal(video ? AdKind.SkippableVideo : null, w.Showing?.Kind);

@@ -33,6 +33,7 @@ internal sealed class AdsWorld : IDisposable
         s[GameSettings.LeaderboardRoot] = FakeScores.Root;
         s[GameSettings.ProbeAddress] = FakeScores.Health;
         if (!online) s[GameSettings.Offline] = "true";
+        _online = online;
         settings?.Invoke(s);
         E = new GameEngine(new EngineOptions { Seed = seed, Settings = s, Headless = true });
         E.Screen.width = 540;
@@ -63,25 +64,36 @@ internal sealed class AdsWorld : IDisposable
 
     public int LogCount => E.Debug.Entries.Count;
 
-    /// <summary>Runs frames until <paramref name="until"/> holds, at most <paramref name="seconds"/> of run time.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="until"/> holds, at most <paramref name="seconds"/> of run time. Online, each
+    /// frame also lets a millisecond of real time pass, so answers of the fake servers (delivered from other
+    /// threads) arrive within the run time however busy the machine is.
+    /// </summary>
     public bool RunUntil(Func<bool> until, double seconds)
     {
         for (int f = 0; f < seconds / Frame; f++)
         {
             if (until()) return true;
             E.Frame(Frame);
+            if (_online) Thread.Sleep(1);
         }
         return until();
     }
 
-    /// <summary>Runs frames, with a short real pause each, until a network answer makes <paramref name="until"/> hold (at most 20 real seconds).</summary>
+    readonly bool _online;
+
+    /// <summary>
+    /// Runs short frames, with a short real pause each, until a network answer makes <paramref name="until"/> hold
+    /// (at most 20 real seconds). The frames are a fiftieth of a normal one, so a slow answer on a busy machine lets
+    /// little of the round play meanwhile: the car does not reach its first crash before the test begins.
+    /// </summary>
     public bool RunUntilAnswered(Func<bool> until)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (DateTime.UtcNow < deadline)
         {
             if (until()) return true;
-            E.Frame(Frame);
+            E.Frame(Frame / 50);
             Thread.Sleep(1);
         }
         return until();

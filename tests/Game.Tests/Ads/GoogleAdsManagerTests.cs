@@ -117,6 +117,34 @@ public class GoogleAdsManagerTests
         Assert.Equal(scene, w.Scene);
     }
 
+    [Theory]
+    [InlineData(GoogleAdsManager.GameOver, AdsWorld.Round)]
+    [InlineData(GoogleAdsManager.CloseInter, "1st Menu")]
+    public void An_interstitial_that_cannot_show_over_another_ad_does_not_hold_up_the_round_end_or_the_way_home(string reason, string scene)
+    {
+        // A video revive is on screen when the round end (or the way home) asks for the interstitial.
+        using var w = new AdsWorld();
+        w.Settle();
+        w.Die();
+        w.Run(0.5);
+        w.Video.RewardedAdSingle();
+        var video = w.Showing;
+        Assert.NotNull(video);
+
+        if (reason == GoogleAdsManager.CloseInter) w.Ads.CloseLoadIntersetial();
+        else w.Ads.LoadIntersetial(reason);
+        w.E.Frame(AdsWorld.Frame);
+
+        Assert.Same(video, w.Showing);
+        Assert.Contains("Interstitial ad not shown: another ad is already showing", w.Lines);
+        Assert.Equal(scene, w.Scene);
+        if (scene == AdsWorld.Round)
+        {
+            Assert.True(w.Ads.LeaderBoardCanvas!.activeSelf);
+            Assert.Equal(1f, w.E.Time.timeScale);
+        }
+    }
+
     [Fact]
     public void The_way_home_without_an_interstitial_leaves_the_speed_alone()
     {
@@ -218,9 +246,11 @@ public class GoogleAdsManagerTests
         using var w = new AdsWorld();
         w.Settle();
         w.E.Prefs.SetInt(PlayerDataKeys.NoInternet, noInternet);
-        w.Keeper.Score = 420;
+        // Above whatever the round scored while the probe and the ads settled (that takes longer on a busy machine).
+        int score = w.Keeper.Score + 420;
+        w.Keeper.Score = score;
         w.Ads.LoadIntersetial(GoogleAdsManager.GameOver);
-        Assert.Equal(420, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));
+        Assert.Equal(score, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));
         Assert.Null(w.Showing); // the interstitial was loaded, but is not shown
         Assert.Equal(offlinePanel, w.Ads.NoInternetLeaderboard!.activeSelf);
         Assert.False(w.Ads.LeaderBoardCanvas!.activeSelf);
@@ -270,6 +300,9 @@ public class GoogleAdsManagerTests
         using var w = new AdsWorld(prefs: e => e.Prefs.SetInt(PlayerDataKeys.TotalCoins, 1000));
         w.Settle();
         w.Die(); // the car stops collecting
+        // The window's countdown is stopped, so the round end (whose results pay the round's coins) waits meanwhile.
+        w.E.Frame(AdsWorld.Frame);
+        w.E.Find(AdsWorld.Window)!.GetComponent<Tarvik.Game.Round.GameOverType>()!.CancelInvoke(nameof(Tarvik.Game.Round.GameOverType.HomeTimerSubstracter));
         w.Keeper.CoinCollected = coins;
         float before = w.Music.time;
         w.Ads.GetReward();
