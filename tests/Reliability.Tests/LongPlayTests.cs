@@ -11,6 +11,7 @@ namespace Tarvik.Reliability.Tests;
 /// Ten minutes of game time in "1st Main": steering both ways, revives by key in some windows, new rounds from the
 /// results panel. No error is logged, live objects stay bounded and the managed heap does not grow.
 /// </summary>
+[Collection(MemoryCollection.Name)]
 public class LongPlayTests(ITestOutputHelper output)
 {
     /// <summary>Seconds of play; TARVIK_SOAK_SECONDS changes it.</summary>

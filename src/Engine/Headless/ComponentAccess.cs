@@ -10,29 +10,48 @@ namespace Tarvik.Engine.Headless;
 /// </summary>
 public sealed class ComponentAccess
 {
+    static readonly string EngineAssemblyName = typeof(Component).Assembly.GetName().Name!;
+
+    // Component types by simple name, over every assembly looked through so far.
     readonly Dictionary<string, Type[]> _types = new(StringComparer.Ordinal);
+    readonly HashSet<Assembly> _scanned = new();
     readonly List<Component> _scratch = new();
     int _assemblyCount = -1;
 
     /// <summary>Component types with this simple name in the loaded assemblies.</summary>
     public Type[] TypesNamed(string simpleName)
     {
+        // Assemblies load as the game runs: only those not looked through yet are read.
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        if (assemblies.Length != _assemblyCount) { _types.Clear(); _assemblyCount = assemblies.Length; }
-        if (_types.TryGetValue(simpleName, out var found)) return found;
-        var list = new List<Type>();
-        foreach (var a in assemblies)
+        if (assemblies.Length != _assemblyCount)
         {
-            if (a.IsDynamic) continue;
-            Type?[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var t in types)
-                if (t != null && t.Name == simpleName && typeof(Component).IsAssignableFrom(t)) list.Add(t);
+            _assemblyCount = assemblies.Length;
+            foreach (var a in assemblies)
+                if (_scanned.Add(a)) Index(a);
         }
-        found = list.ToArray();
-        _types[simpleName] = found;
-        return found;
+        return _types.TryGetValue(simpleName, out var found) ? found : [];
+    }
+
+    void Index(Assembly a)
+    {
+        if (a.IsDynamic || !CanHoldComponents(a)) return;
+        Type?[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var t in types)
+        {
+            if (t == null || !typeof(Component).IsAssignableFrom(t)) continue;
+            _types[t.Name] = _types.TryGetValue(t.Name, out var had) ? [.. had, t] : [t];
+        }
+    }
+
+    // Components live in the engine and in assemblies built on it; the framework's own assemblies are skipped.
+    static bool CanHoldComponents(Assembly a)
+    {
+        if (a == typeof(Component).Assembly) return true;
+        foreach (var r in a.GetReferencedAssemblies())
+            if (r.Name == EngineAssemblyName) return true;
+        return false;
     }
 
     /// <summary>

@@ -238,6 +238,8 @@ public static class HeadlessRunner
         {
             _engine = engine;
             _into = into;
+            // Room for a long run's lines from the start, so that logging in play does not grow the list.
+            if (into.Capacity < 1024) into.Capacity = 1024;
             _start = engine.Time.realtimeSinceStartupAsDouble;
             foreach (var e in engine.Debug.Entries) into.Add(new ReportLogLine(0, e.Level, e.Text));
             _handler = OnLogged;
