@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Reproduces the performance figures of docs/performance.md on this machine.
-# Usage: bench/measure.sh [all|headless|startup|frames|soak|bdn]   (default all)
+# Usage: bench/measure.sh [all|headless|startup|load|frames|soak|bdn]   (default all)
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root"
@@ -65,13 +65,27 @@ fi
 
 if [ "$what" = all ] || [ "$what" = frames ]; then
   need_display
-  echo "== window frame rate against a bare raylib loop"
-  dotnet run -c Release --project bench/Tarvik.Bench -- frames
+  echo "== window frame rate against a bare raylib loop: the demo scene with 300 meshes and its full UI"
+  dotnet run -c Release --project bench/Tarvik.Bench -- frames 20
+  echo "== the same for a busy round of \"1st Main\""
+  dotnet run -c Release --project bench/Tarvik.Bench -- frames round 20
+  echo "== a changing number readout shaped and drawn anew"
+  dotnet run -c Release --project bench/Tarvik.Bench -- text
+fi
+
+if [ "$what" = all ] || [ "$what" = load ]; then
+  echo "== first \"1st Main\" load: menu 3 s in real time, play tap, loading screen, the switching frame (3 processes)"
+  dotnet build bench/Tarvik.Bench -c Release -nologo -v quiet -clp:ErrorsOnly >&2
+  for i in 1 2 3; do dotnet bench/Tarvik.Bench/bin/Release/net10.0/Tarvik.Bench.dll load warm 3 2; done
+  echo "== the same load before the warm-up: nothing made ahead, loaded straight from the menu (3 processes)"
+  for i in 1 2 3; do dotnet bench/Tarvik.Bench/bin/Release/net10.0/Tarvik.Bench.dll load cold 1 2; done
 fi
 
 if [ "$what" = all ] || [ "$what" = soak ]; then
-  echo "== 30 minutes of rounds back to back: memory and speed"
-  dotnet run -c Release --project bench/Tarvik.Bench -- soak 30 | tail -3
+  echo "== 30 minutes of rounds back to back, with the game's runtime settings: memory and speed (a full collection each minute for the live heap)"
+  dotnet run -c Release --project bench/Tarvik.Bench -- soak 30 | awk 'NR <= 3 || NR % 10 == 0 || /min of play/'
+  echo "== the same without the per-minute collection: the working set the game would have"
+  dotnet run -c Release --project bench/Tarvik.Bench -- soak 30 nogc | awk 'NR <= 3 || NR % 10 == 0 || /min of play/'
 fi
 
 if [ "$what" = all ] || [ "$what" = bdn ]; then

@@ -18,7 +18,8 @@ namespace Tarvik.Bench;
 /// <summary>
 /// Frames per second in a window: the demo scene grown to 300 meshes with its full UI drawn by the engine,
 /// side by side with a bare Raylib-cs loop drawing the same meshes, panels and text (no engine). Also bytes
-/// allocated per engine frame in steady state. Run: dotnet run -c Release --project bench/Tarvik.Bench -- frames [seconds]
+/// allocated per engine frame in steady state. Run: dotnet run -c Release --project bench/Tarvik.Bench -- frames [round] [seconds]
+/// ("round": a busy round of "1st Main" instead of the demo scene).
 /// </summary>
 public static unsafe class FrameBenchmarks
 {
@@ -27,8 +28,16 @@ public static unsafe class FrameBenchmarks
 
     public static int Run(string[] args)
     {
+        bool round = args.Length > 0 && args[0] == "round";
+        if (round) args = args[1..];
         double seconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 20.0;
         EnsureDisplay();
+        return round ? RunRound(seconds) : RunDemo(seconds);
+    }
+
+    // The demo scene with 300 meshes and its full UI, with the blur on, off, and the UI hidden; and the bare loop.
+    static int RunDemo(double seconds)
+    {
         using var e = BuildScene();
         using var window = DesktopWindow.Open(e, new DesktopOptions { Width = Width, Height = Height })
                            ?? throw new InvalidOperationException(e.Debug.Entries.Count > 0 ? e.Debug.Entries[^1].Text : "no window");
@@ -36,6 +45,75 @@ public static unsafe class FrameBenchmarks
         using var bare = new BareLoop(e);
         var blur = e.Find(DemoScene.BackdropName)!.GetComponent<Tarvik.Engine.UI.Image>()!.material!;
         var canvas = e.Find("Canvas")!;
+        var r = Compare(window, bare, seconds, 4, k =>
+        {
+            blur.SetFloat("_Size", k == 1 ? 0f : 4f);
+            canvas.SetActive(k != 2);
+        });
+        int meshes = e.RenderWorld.MeshRenderers.Count;
+        Console.WriteLine();
+        Console.WriteLine($"| loop ({r.Blocks} rounds of {Block} s blocks, medians) | meshes | fps | ms/frame | bytes allocated/frame |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| engine: demo scene, full UI with blur backdrop | {meshes} | {r.Fps[0]:F0} | {1000 / r.Fps[0]:F2} | {r.BytesPerFrame:F1} |");
+        Console.WriteLine($"| bare Raylib-cs: same meshes, sparks, panels, text | {bare.MeshCount} | {r.BareFps:F0} | {1000 / r.BareFps:F2} | - |");
+        Console.WriteLine($"| engine, blur strength 0 | {meshes} | {r.Fps[1]:F0} | {1000 / r.Fps[1]:F2} | - |");
+        Console.WriteLine($"| engine, UI hidden | {meshes} | {r.Fps[2]:F0} | {1000 / r.Fps[2]:F2} | - |");
+        Console.WriteLine($"ratio engine/bare = {r.Ratio[0]:F3} (median of each round's pair; goal >= 0.85; from the medians {r.Fps[0] / r.BareFps:F3}); without the blur {r.Ratio[1]:F3}; engine bytes/frame = {r.BytesPerFrame:F1} (goal 0)");
+        return 0;
+    }
+
+    // A busy round of "1st Main" in the window (car 19 weaving, life topped up, every hazard schedule running),
+    // against the bare loop drawing the meshes and UI the round showed when the measuring began.
+    static int RunRound(double seconds)
+    {
+        var settings = new Tarvik.Engine.Platform.Settings();
+        settings[Tarvik.Game.GameSettings.Offline] = "true";
+        using var e = new GameEngine(new EngineOptions { Seed = 7, Headless = false, Settings = settings });
+        SceneCatalog.RegisterAll(e);
+        string data = Path.Combine(Path.GetTempPath(), "tarvik-zudo-frames-" + Environment.ProcessId);
+        Tarvik.Engine.Platform.DesktopPlatform.Install(e, data);
+        e.Prefs.SetInt(Tarvik.Game.Garage.PlayerDataKeys.CarNumber, 19);
+        e.Scenes.LoadNow("1st Main");
+        using var window = DesktopWindow.Open(e, new DesktopOptions { Width = Width, Height = Height })
+                           ?? throw new InvalidOperationException(e.Debug.Entries.Count > 0 ? e.Debug.Entries[^1].Text : "no window");
+        Raylib.SetTargetFPS(0);
+        // Steering left and right in turns, and life topped up every 2 s, for as long as the measuring lasts.
+        var script = new System.Text.StringBuilder();
+        double until = seconds * 2 + 30;
+        bool left = true;
+        for (double t = 0.5; t < until; t += 1.3, left = !left)
+        {
+            string k = left ? "Left" : "Right";
+            script.Append(System.FormattableString.Invariant($"{t:0.00} keydown {k}\n{t + 0.7:0.00} keyup {k}\n"));
+        }
+        for (double t = 2; t < until; t += 2)
+            script.Append(System.FormattableString.Invariant($"{t:0.00} set \"Score And Life Keeper\" ScoreKeeper.Life 100000\n"));
+        new Tarvik.Engine.Headless.ScriptPlayer(e, Tarvik.Engine.Headless.InputScript.Parse(script.ToString()), "bench").Attach();
+        // Into the round, so trees, rocks, creatures, coins and boxes are about.
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (clock.Elapsed.TotalSeconds < 8.0) { double now = clock.Elapsed.TotalSeconds; window.Frame(now - last); last = now; }
+        using var bare = new BareLoop(e);
+        // Before each bare block it takes the round's meshes as they are then, so both loops draw the same.
+        var r = Compare(window, bare, seconds, 1, null, () => bare.ReadMeshes(e));
+        Console.WriteLine();
+        Console.WriteLine($"| loop ({r.Blocks} rounds of {Block} s blocks, medians) | meshes | fps | ms/frame | bytes allocated/frame |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| engine: busy round \"1st Main\", full UI | {e.RenderWorld.MeshRenderers.Count} | {r.Fps[0]:F0} | {1000 / r.Fps[0]:F2} | {r.BytesPerFrame:F1} |");
+        Console.WriteLine($"| bare Raylib-cs: the round's meshes, panels and text | {bare.MeshCount} | {r.BareFps:F0} | {1000 / r.BareFps:F2} | - |");
+        Console.WriteLine($"ratio engine/bare = {r.Ratio[0]:F3} (median of each round's pair; goal >= 0.85; from the medians {r.Fps[0] / r.BareFps:F3}); engine bytes/frame = {r.BytesPerFrame:F1}; scene {e.Scenes.GetActiveScene().name}");
+        try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    const double Block = 0.5;
+
+    sealed record Comparison(int Blocks, double[] Fps, double BareFps, double[] Ratio, double BytesPerFrame);
+
+    // Short blocks of each engine variant and of the bare loop in turn, in one window, so load from elsewhere on
+    // the machine hits all alike; each variant's ratio is taken against the bare block of the same round.
+    static Comparison Compare(DesktopWindow window, BareLoop bare, double seconds, int variants, Action<int>? setVariant, Action? beforeBare = null)
+    {
         var clock = Stopwatch.StartNew();
         double last = 0;
         void EngineFrame() { double now = clock.Elapsed.TotalSeconds; window.Frame(now - last); last = now; }
@@ -44,42 +122,39 @@ public static unsafe class FrameBenchmarks
         while (clock.Elapsed.TotalSeconds < 2.0) EngineFrame();
         for (int i = 0; i < 200; i++) bare.DrawFrame();
 
-        // Short blocks of each loop in turn, in one window, so load from elsewhere on the machine hits all alike.
-        const double block = 0.5;
-        var fps = new List<double>[4];
-        for (int k = 0; k < 4; k++) fps[k] = new List<double>();
+        var fps = new List<double>[variants + 1];
+        var ratios = new List<double>[variants];
+        for (int k = 0; k <= variants; k++) fps[k] = new List<double>();
+        for (int k = 0; k < variants; k++) ratios[k] = new List<double>();
+        var roundFps = new double[variants + 1];
         long engineBytes = 0, engineFrames = 0;
         double end = clock.Elapsed.TotalSeconds + seconds;
         while (clock.Elapsed.TotalSeconds < end)
         {
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k <= variants; k++)
             {
-                blur.SetFloat("_Size", k == 1 ? 0f : 4f);
-                canvas.SetActive(k != 2);
-                if (k < 3) { EngineFrame(); EngineFrame(); } // settle after the switch
+                bool engine = k < variants;
+                if (engine) setVariant?.Invoke(k);
+                else beforeBare?.Invoke();
+                if (engine) { EngineFrame(); EngineFrame(); } // settle after the switch
                 else { bare.DrawFrame(); bare.DrawFrame(); }
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 double t0 = clock.Elapsed.TotalSeconds;
                 int frames = 0;
-                if (k < 3) { last = t0; while (clock.Elapsed.TotalSeconds - t0 < block) { EngineFrame(); frames++; } }
-                else while (clock.Elapsed.TotalSeconds - t0 < block) { bare.DrawFrame(); frames++; }
+                if (engine) { last = t0; while (clock.Elapsed.TotalSeconds - t0 < Block) { EngineFrame(); frames++; } }
+                else while (clock.Elapsed.TotalSeconds - t0 < Block) { bare.DrawFrame(); frames++; }
                 double dt = clock.Elapsed.TotalSeconds - t0;
                 if (k == 0) { engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0; engineFrames += frames; }
-                fps[k].Add(frames / dt);
+                roundFps[k] = frames / dt;
+                fps[k].Add(roundFps[k]);
             }
+            for (int k = 0; k < variants; k++) ratios[k].Add(roundFps[k] / roundFps[variants]);
         }
-        double full = Median(fps[0]), noBlur = Median(fps[1]), noUI = Median(fps[2]), bareFps = Median(fps[3]);
-        double bytesPerFrame = engineBytes / (double)System.Math.Max(1, engineFrames);
-        int meshes = e.RenderWorld.MeshRenderers.Count;
-        Console.WriteLine();
-        Console.WriteLine($"| loop ({fps[0].Count} blocks of {block} s each, medians) | meshes | fps | ms/frame | bytes allocated/frame |");
-        Console.WriteLine("|---|---|---|---|---|");
-        Console.WriteLine($"| engine: demo scene, full UI with blur backdrop | {meshes} | {full:F0} | {1000 / full:F2} | {bytesPerFrame:F1} |");
-        Console.WriteLine($"| bare Raylib-cs: same meshes, sparks, panels, text | {bare.MeshCount} | {bareFps:F0} | {1000 / bareFps:F2} | - |");
-        Console.WriteLine($"| engine, blur strength 0 | {meshes} | {noBlur:F0} | {1000 / noBlur:F2} | - |");
-        Console.WriteLine($"| engine, UI hidden | {meshes} | {noUI:F0} | {1000 / noUI:F2} | - |");
-        Console.WriteLine($"ratio engine/bare = {full / bareFps:F3} (goal >= 0.85); without the blur {noBlur / bareFps:F3}; engine bytes/frame = {bytesPerFrame:F1} (goal 0)");
-        return 0;
+        setVariant?.Invoke(0);
+        var medians = new double[variants];
+        var ratioMedians = new double[variants];
+        for (int k = 0; k < variants; k++) { medians[k] = Median(fps[k]); ratioMedians[k] = Median(ratios[k]); }
+        return new Comparison(fps[0].Count, medians, Median(fps[variants]), ratioMedians, engineBytes / (double)System.Math.Max(1, engineFrames));
     }
 
     static double Median(List<double> v)
@@ -151,7 +226,7 @@ internal sealed unsafe class BareLoop : IDisposable
     readonly List<(Rectangle r, RL.Color c, float roundness)> _panels = new();
     readonly List<(RL.Texture2D t, Rectangle r)> _texts = new();
     readonly Vector3[] _sparks = new Vector3[70];
-    readonly Matrix4x4 _proj, _view;
+    Matrix4x4 _proj, _view;
     readonly Vector3 _right, _up;
 
     public int MeshCount => _meshes.Count;
@@ -176,11 +251,7 @@ internal sealed unsafe class BareLoop : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "uvScale"), Vector2.One, ShaderUniformDataType.Vec2);
 
         _cache.Init();
-        foreach (var r in e.RenderWorld.MeshRenderers)
-            if (r.mesh != null && _cache.TryGet(r.mesh, out var gm))
-                _meshes.Add((gm, Matrix4x4.Transpose(r.transform.localToWorldMatrix), Gl.ToColor(r.sharedMaterial?.color ?? ER.Color.white)));
-        _proj = Gl.Perspective(cam.fieldOfView, Width / (float)Height, cam.nearClipPlane, cam.farClipPlane);
-        _view = Gl.View(cam.transform.position, cam.transform.rotation);
+        ReadMeshes(e);
         _right = cam.transform.right * 0.2f;
         _up = cam.transform.up * 0.2f;
 
@@ -214,6 +285,18 @@ internal sealed unsafe class BareLoop : IDisposable
         var rng = new Random(3);
         for (int i = 0; i < _sparks.Length; i++)
             _sparks[i] = new Vector3(2.4f, 3.6f, -4.2f) + new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 3f;
+    }
+
+    /// <summary>Takes the scene's meshes, where they are now, and its camera's view, as what to draw.</summary>
+    public void ReadMeshes(GameEngine e)
+    {
+        _meshes.Clear();
+        foreach (var r in e.RenderWorld.MeshRenderers)
+            if (r.mesh != null && r.isVisible && _cache.TryGet(r.mesh, out var gm))
+                _meshes.Add((gm, Matrix4x4.Transpose(r.transform.localToWorldMatrix), Gl.ToColor(r.sharedMaterial?.color ?? ER.Color.white)));
+        var cam = ER.Camera.Main(e)!;
+        _proj = Gl.Perspective(cam.fieldOfView, Width / (float)Height, cam.nearClipPlane, cam.farClipPlane);
+        _view = Gl.View(cam.transform.position, cam.transform.rotation);
     }
 
     void Set(string name, Vector3 v) => Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), v, ShaderUniformDataType.Vec3);

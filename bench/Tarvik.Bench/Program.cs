@@ -10,6 +10,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "frames") return FrameBenchmarks.Run(args[1..]);
         // "soak": rounds back to back headless, for memory over time and speed against real time.
         if (args.Length > 0 && args[0] == "soak") return RoundBenchmarks.Soak(args[1..]);
+        // "load": the first round load after some seconds in the world menu, in fresh engines.
+        if (args.Length > 0 && args[0] == "load") return RoundBenchmarks.LoadTimes(args[1..]);
+        // "text": a changing number readout shaped and drawn anew.
+        if (args.Length > 0 && args[0] == "text") return TextBenchmarks.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

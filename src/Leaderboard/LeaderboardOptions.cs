@@ -36,10 +36,19 @@ public sealed class LeaderboardOptions
     /// <summary>When set, only these position names exist; any other answers 404.</summary>
     public IReadOnlyCollection<string>? Positions { get; set; }
 
-    /// <summary>Requests one client address may make per <see cref="RateLimitWindow"/>; 0 means no limit.</summary>
+    /// <summary>Requests one client address may make per <see cref="RateLimitWindow"/> on average; 0 means no limit.</summary>
     public int RateLimitPerClient { get; set; }
 
     public TimeSpan RateLimitWindow { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Requests a client that has been quiet may make at once before the average applies; 0 means one window's worth.</summary>
+    public int RateLimitBurst { get; set; }
+
+    /// <summary>
+    /// Proxies whose X-Forwarded-For header names the client for the rate limit; a request from any other address is
+    /// keyed by its own address and the header is ignored. Empty (the default) trusts the header from nobody.
+    /// </summary>
+    public IReadOnlyCollection<IPAddress> TrustedProxies { get; set; } = [];
 
     /// <summary>Receives the service's log lines (start, stop, store problems, server faults); null logs nothing.</summary>
     public Action<LogLevel, string>? Log { get; set; }
@@ -59,6 +68,9 @@ public sealed class LeaderboardOptions
             throw new ArgumentOutOfRangeException(nameof(MaxPositions), MaxPositions, "At least one position must fit.");
         if (RateLimitPerClient < 0)
             throw new ArgumentOutOfRangeException(nameof(RateLimitPerClient), RateLimitPerClient, "The rate limit cannot be negative.");
+        if (RateLimitBurst < 0)
+            throw new ArgumentOutOfRangeException(nameof(RateLimitBurst), RateLimitBurst, "The rate limit burst cannot be negative.");
+        ArgumentNullException.ThrowIfNull(TrustedProxies);
         if (RateLimitPerClient > 0 && RateLimitWindow <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(RateLimitWindow), RateLimitWindow, "The rate limit window must be positive.");
         if (Positions != null)

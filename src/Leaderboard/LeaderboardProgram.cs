@@ -5,15 +5,22 @@ using Microsoft.Extensions.Logging;
 
 namespace Tarvik.Leaderboard;
 
-/// <summary>Runs the leaderboard service on its own: <c>dotnet run --project src/Leaderboard -- [--urls URL] [--store STORE] [--rate-limit N]</c>.</summary>
+/// <summary>Runs the leaderboard service on its own: <c>dotnet run --project src/Leaderboard -- [--urls URL] [--store STORE] [--rate-limit N] [--trusted-proxy ADDRESS]</c>.</summary>
 public static class LeaderboardProgram
 {
     internal const string Usage =
         "usage: Tarvik.Leaderboard [--urls http://ADDRESS:PORT] [--store FILE.db | --store \"Host=...;Database=...\"] [--rate-limit N]\n" +
+        "                          [--trusted-proxy ADDRESS]...\n" +
         "  --urls        where to listen (default http://127.0.0.1:8080); ADDRESS is an IP address, localhost, or * for every address\n" +
         "  --store       a path ending in .db is a SQLite file, created when missing (default ./leaderboard.db);\n" +
         "                anything else is a PostgreSQL connection string, for several instances sharing one store\n" +
-        "  --rate-limit  most requests per second from one client address (default: no limit)";
+        "  --rate-limit  requests per second one client address may make on average, with bursts of twice that\n" +
+        "                (default 20; 0 turns the limit off); past it the answer is 429 with Retry-After\n" +
+        "  --trusted-proxy  a proxy whose X-Forwarded-For header names the client (may be given more than once;\n" +
+        "                by default the header is ignored and the connection's address counts)";
+
+    /// <summary>Requests per second per client address when the command line does not say.</summary>
+    internal const int DefaultRateLimit = 20;
 
     public static async Task<int> Main(string[] args)
     {
@@ -59,14 +66,22 @@ public static class LeaderboardProgram
     /// <summary>Reads the command line into options; false with an error (empty for --help) when it cannot.</summary>
     internal static bool TryParse(string[] args, out LeaderboardOptions options, out string error)
     {
-        options = new LeaderboardOptions { Port = 8080, SqliteFile = "leaderboard.db" };
+        options = new LeaderboardOptions
+        {
+            Port = 8080,
+            SqliteFile = "leaderboard.db",
+            RateLimitPerClient = DefaultRateLimit,
+            RateLimitBurst = 2 * DefaultRateLimit,
+            RateLimitWindow = TimeSpan.FromSeconds(1),
+        };
+        var proxies = new List<IPAddress>();
         error = "";
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return false;
-            if (arg is not ("--urls" or "--store" or "--rate-limit"))
+            if (arg is not ("--urls" or "--store" or "--rate-limit" or "--trusted-proxy"))
             {
                 error = $"Unknown argument '{arg}'.";
                 return false;
@@ -105,17 +120,26 @@ public static class LeaderboardProgram
                         options.SqliteFile = null;
                     }
                     break;
-                default:
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) || rate < 1)
+                case "--trusted-proxy":
+                    if (!IPAddress.TryParse(value, out var proxy))
                     {
-                        error = $"--rate-limit '{value}' is not a whole number of at least 1.";
+                        error = $"--trusted-proxy '{value}' is not an IP address.";
+                        return false;
+                    }
+                    proxies.Add(proxy);
+                    break;
+                default:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate) || rate > 1_000_000)
+                    {
+                        error = $"--rate-limit '{value}' is not a whole number from 0 (no limit) to 1000000.";
                         return false;
                     }
                     options.RateLimitPerClient = rate;
-                    options.RateLimitWindow = TimeSpan.FromSeconds(1);
+                    options.RateLimitBurst = 2 * rate;
                     break;
             }
         }
+        options.TrustedProxies = proxies;
         return true;
     }
 

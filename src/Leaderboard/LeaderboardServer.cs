@@ -77,7 +77,7 @@ public static class LeaderboardServer
             builder.Logging.AddProvider(new ForwardingLoggerProvider(options.Log));
         }
         if (options.RateLimitPerClient > 0)
-            AddRateLimit(builder.Services, options.RateLimitPerClient, options.RateLimitWindow);
+            AddRateLimit(builder.Services, options);
 
         var app = builder.Build();
         var endpoints = new LeaderboardEndpoints(store, options);
@@ -91,23 +91,63 @@ public static class LeaderboardServer
         return app;
     }
 
-    /// <summary>Each client address gets a bucket of <paramref name="permits"/> requests, refilled every <paramref name="window"/>; past it, 429.</summary>
-    private static void AddRateLimit(IServiceCollection services, int permits, TimeSpan window)
+    /// <summary>
+    /// Each client address gets a bucket of <see cref="LeaderboardOptions.RateLimitBurst"/> requests, refilled with
+    /// <see cref="LeaderboardOptions.RateLimitPerClient"/> every window; past it, 429 with Retry-After and nothing done.
+    /// </summary>
+    private static void AddRateLimit(IServiceCollection services, LeaderboardOptions options)
     {
+        var permits = options.RateLimitPerClient;
+        var burst = Math.Max(permits, options.RateLimitBurst);
+        var window = options.RateLimitWindow;
+        var trusted = options.TrustedProxies.Select(Canonical).ToHashSet();
         services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(context =>
-                RateLimitPartition.GetTokenBucketLimiter(context.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
+                RateLimitPartition.GetTokenBucketLimiter(ClientAddress(context, trusted), _ => new TokenBucketRateLimiterOptions
                 {
-                    TokenLimit = permits,
+                    TokenLimit = burst,
                     TokensPerPeriod = permits,
                     ReplenishmentPeriod = window,
                     QueueLimit = 0,
                     AutoReplenishment = true,
                 }));
+            limiter.OnRejected = (rejected, ct) =>
+            {
+                var wait = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : window;
+                var seconds = Math.Max(1, (long)Math.Ceiling(wait.TotalSeconds));
+                var response = rejected.HttpContext.Response;
+                response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                response.Headers.CacheControl = "no-store";
+                response.ContentType = "application/json; charset=utf-8";
+                response.ContentLength = TooManyRequestsBody.Length;
+                return response.Body.WriteAsync(TooManyRequestsBody.AsMemory(), ct);
+            };
         });
     }
+
+    private static readonly byte[] TooManyRequestsBody = "{\"error\":\"Too many requests from this address; try again after Retry-After seconds.\"}"u8.ToArray();
+
+    /// <summary>
+    /// The address a request is counted against: the connection's, or, when the connection comes from a trusted proxy,
+    /// the last address that proxy put into X-Forwarded-For (earlier entries are the client's own say and are not trusted).
+    /// </summary>
+    internal static IPAddress ClientAddress(HttpContext context, HashSet<IPAddress> trustedProxies)
+    {
+        var remote = Canonical(context.Connection.RemoteIpAddress ?? IPAddress.None);
+        if (trustedProxies.Count == 0 || !trustedProxies.Contains(remote))
+            return remote;
+        var values = context.Request.Headers["X-Forwarded-For"];
+        if (values.Count == 0)
+            return remote;
+        var last = values[values.Count - 1] ?? "";
+        var comma = last.LastIndexOf(',');
+        var entry = (comma >= 0 ? last[(comma + 1)..] : last).Trim();
+        return IPAddress.TryParse(entry, out var forwarded) ? Canonical(forwarded) : remote;
+    }
+
+    private static IPAddress Canonical(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 
     private static int BoundPort(WebApplication app, int requested)
     {

@@ -31,10 +31,11 @@ internal static class Cli
         public readonly Option<double?> At = new("--at") { Description = "Window: real seconds into the run at which to take the screenshot", HelpName = "SECONDS" };
         public readonly Option<string?> ScreenshotEachScene = new("--screenshot-each-scene") { Description = "Window: save a screenshot 1.5 s after every scene change (and at each script snapshot line) into this folder, named by time and scene", HelpName = "DIR" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the car drive itself round after round; report rounds, average score and survival, and deaths by cause at the end" };
+        public readonly Option<int?> Monkey = new("--monkey") { Description = "Headless: a random player with this seed steers, taps what it can see and presses keys through menus, garage, store and rounds; what it visited is summed up at the end", HelpName = "SEED" };
         public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Autoplay, Reset];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Autoplay, Monkey, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -69,7 +70,7 @@ internal static class Cli
         bool headless = p.GetValue(s.Headless);
         if (!headless)
         {
-            foreach (var o in new Option[] { s.Seconds, s.Fps, s.Watch, s.Report })
+            foreach (var o in new Option[] { s.Seconds, s.Fps, s.Watch, s.Report, s.Monkey })
                 if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs --headless");
         }
         else
@@ -77,6 +78,8 @@ internal static class Cli
             foreach (var o in new Option[] { s.Window, s.Fullscreen, s.Screenshot, s.At, s.ScreenshotEachScene })
                 if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs window mode (leave out --headless)");
         }
+
+        if (p.GetValue(s.Autoplay) && p.GetValue(s.Monkey) != null) throw new CliException("choose either --autoplay or --monkey");
 
         var screenshot = p.GetValue(s.Screenshot);
         var at = p.GetValue(s.At);
@@ -127,6 +130,7 @@ internal static class Cli
             ScreenshotEachSceneDir = p.GetValue(s.ScreenshotEachScene) is { Length: > 0 } shots ? Path.GetFullPath(shots) : null,
             Reset = p.GetValue(s.Reset),
             Autoplay = p.GetValue(s.Autoplay),
+            Monkey = p.GetValue(s.Monkey),
         };
     }
 
@@ -180,6 +184,25 @@ internal static class Cli
     static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output)
     {
         List<string>? summary = null;
+        Monkey? monkey = null;
+        Action<Tarvik.Engine.Core.GameEngine, Tarvik.Engine.Scenes.Scene>? sceneLoaded = l.Autoplay ? Tarvik.Game.Round.Autopilot.OnSceneLoaded : null;
+        Action<Tarvik.Engine.Core.GameEngine>? runEnding = l.Autoplay ? engine =>
+        {
+            summary = engine.Shared<Tarvik.Game.Round.Autopilot.Tally>().Summary();
+            foreach (var line in summary) engine.Debug.Log(line);
+        } : null;
+        if (l.Monkey is int monkeySeed)
+        {
+            // The random player takes over the input at the first scene load; rounds are where it mostly drives.
+            sceneLoaded = (engine, _) => monkey ??= Monkey.Install(engine, monkeySeed, name => name.EndsWith(" Main", StringComparison.Ordinal));
+            runEnding = engine =>
+            {
+                if (monkey == null) return;
+                monkey.Finish();
+                summary = monkey.Summary();
+                foreach (var line in summary) engine.Debug.Log(line);
+            };
+        }
         var result = HeadlessRunner.Run(new RunOptions
         {
             RegisterScenes = Tarvik.Game.Scenes.SceneCatalog.RegisterAll,
@@ -194,12 +217,8 @@ internal static class Cli
             Prefs = l.Prefs,
             Settings = settings,
             ReportPath = l.ReportPath,
-            SceneLoaded = l.Autoplay ? Tarvik.Game.Round.Autopilot.OnSceneLoaded : null,
-            RunEnding = l.Autoplay ? engine =>
-            {
-                summary = engine.Shared<Tarvik.Game.Round.Autopilot.Tally>().Summary();
-                foreach (var line in summary) engine.Debug.Log(line);
-            } : null,
+            SceneLoaded = sceneLoaded,
+            RunEnding = runEnding,
         });
         if (l.ReportPath == null) output.WriteLine(result.Json);
         // With the report on standard output the summary is in its log; otherwise it is printed here too.

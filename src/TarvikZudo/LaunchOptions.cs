@@ -29,6 +29,8 @@ internal sealed class LaunchOptions
     public bool Reset { get; init; }
     /// <summary>The car drives itself, round after round, and the rounds are summed up at the end.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Headless: the seed of a random player that plays through menus, garage and rounds.</summary>
+    public int? Monkey { get; init; }
 }
 
 /// <summary>A bad command line; the message is the one line shown to the player.</summary>

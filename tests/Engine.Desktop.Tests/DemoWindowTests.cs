@@ -118,6 +118,27 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
+    public void MeshesDrawnTogetherLookAsWhenDrawnOneByOne()
+    {
+        VirtualDisplay.Ensure();
+        using var e = DemoEngine();
+        using var window = TestWindow.Open(e);
+        Assert.NotNull(window);
+        for (int i = 0; i < 10; i++) window.Frame(Dt);
+        e.Time.timeScale = 0f;
+        e.Find("Canvas")!.SetActive(false); // the meshes alone
+        var together = Capture(window, 0);
+        int meshes = window.Renderer.MeshDraws, calls = window.Renderer.MeshDrawCalls;
+        window.Renderer.InstancedDraws = false;
+        var oneByOne = Capture(window, 0);
+        Assert.Equal(meshes, window.Renderer.MeshDrawCalls);
+        window.Renderer.InstancedDraws = true;
+        Assert.Equal(0, Differing(together, oneByOne, (0, 0, together.W, together.H), 6));
+        // The planet's trees, rocks and bushes are many copies of few meshes: far fewer draws than meshes.
+        Assert.True(calls * 2 < meshes, $"{meshes} meshes took {calls} draws");
+    }
+
+    [WindowFact]
     public void UnchangedTextIsNotShapedAgainAndChangedTextIs()
     {
         VirtualDisplay.Ensure();

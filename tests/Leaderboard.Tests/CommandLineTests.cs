@@ -7,14 +7,15 @@ public sealed class CommandLineTests
     public static TheoryData<string[], string, int, string?, string?, int> Accepted => new()
     {
         // arguments, bind address, port, SQLite file, PostgreSQL connection string, rate limit
-        { [], "127.0.0.1", 8080, "leaderboard.db", null, 0 },
-        { ["--urls", "http://127.0.0.1:5080"], "127.0.0.1", 5080, "leaderboard.db", null, 0 },
-        { ["--urls", "http://localhost:5081/"], "127.0.0.1", 5081, "leaderboard.db", null, 0 },
-        { ["--urls", "http://*:5082"], "0.0.0.0", 5082, "leaderboard.db", null, 0 },
-        { ["--urls", "http://[::1]:5083"], "::1", 5083, "leaderboard.db", null, 0 },
-        { ["--store", "/var/lib/tz/scores.db"], "127.0.0.1", 8080, "/var/lib/tz/scores.db", null, 0 },
-        { ["--store", "Host=db;Database=tz;Username=tz"], "127.0.0.1", 8080, null, "Host=db;Database=tz;Username=tz", 0 },
-        { ["--rate-limit", "20", "--urls", "http://10.0.0.5:80"], "10.0.0.5", 80, "leaderboard.db", null, 20 },
+        { [], "127.0.0.1", 8080, "leaderboard.db", null, 20 },
+        { ["--urls", "http://127.0.0.1:5080"], "127.0.0.1", 5080, "leaderboard.db", null, 20 },
+        { ["--urls", "http://localhost:5081/"], "127.0.0.1", 5081, "leaderboard.db", null, 20 },
+        { ["--urls", "http://*:5082"], "0.0.0.0", 5082, "leaderboard.db", null, 20 },
+        { ["--urls", "http://[::1]:5083"], "::1", 5083, "leaderboard.db", null, 20 },
+        { ["--store", "/var/lib/tz/scores.db"], "127.0.0.1", 8080, "/var/lib/tz/scores.db", null, 20 },
+        { ["--store", "Host=db;Database=tz;Username=tz"], "127.0.0.1", 8080, null, "Host=db;Database=tz;Username=tz", 20 },
+        { ["--rate-limit", "50", "--urls", "http://10.0.0.5:80"], "10.0.0.5", 80, "leaderboard.db", null, 50 },
+        { ["--rate-limit", "0"], "127.0.0.1", 8080, "leaderboard.db", null, 0 },
     };
 
     [Theory]
@@ -28,6 +29,16 @@ public sealed class CommandLineTests
         Assert.Equal(file, options.SqliteFile);
         Assert.Equal(postgres, options.PostgresConnectionString);
         Assert.Equal(rate, options.RateLimitPerClient);
+        Assert.Equal(2 * rate, options.RateLimitBurst);
+        Assert.Empty(options.TrustedProxies);
+    }
+
+    [Fact]
+    public void Trusted_proxies_are_only_the_addresses_named()
+    {
+        Assert.True(LeaderboardProgram.TryParse(["--trusted-proxy", "10.0.0.2", "--trusted-proxy", "::1"], out var options, out var error), error);
+
+        Assert.Equal([IPAddress.Parse("10.0.0.2"), IPAddress.IPv6Loopback], options.TrustedProxies);
     }
 
     [Theory]
@@ -36,8 +47,11 @@ public sealed class CommandLineTests
     [InlineData("--urls", "http://127.0.0.1:5080/prefix")]
     [InlineData("--urls")]
     [InlineData("--store", "")]
-    [InlineData("--rate-limit", "0")]
     [InlineData("--rate-limit", "-5")]
+    [InlineData("--rate-limit", "20.5")]
+    [InlineData("--rate-limit", "99999999999")]
+    [InlineData("--trusted-proxy", "proxy.internal")]
+    [InlineData("--trusted-proxy")]
     [InlineData("--port", "5080")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args)
     {

@@ -11,8 +11,8 @@ namespace Tarvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame in the window: for each camera (by depth) the sky or background, opaque meshes, transparent
-/// meshes back to front, then sprites, lines, trails and particles in batches; then every canvas. When a blur
-/// backdrop shows, the frame is drawn into an off-screen target so the backdrop can blur what lies behind it.
+/// meshes back to front, then sprites, lines, trails and particles in batches; then every canvas. A blur backdrop
+/// copies the window's pixels behind it when its blurred copy is due.
 /// </summary>
 public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
 {
@@ -21,18 +21,23 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
     readonly List<(float dist, MeshRenderer r)> _transparent = new(64);
     readonly TransparentOrder _order = new();
     UIRenderer _ui = null!;
-    Shader _lit;
-    RL.Material _litMaterial;
+    LitProgram _lit = null!, _litInstanced = null!;
     bool _initialized;
-    RenderTexture2D _sceneTarget;
     string? _screenshotPath;
 
-    // Lit shader uniform locations.
-    int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locViewPos, _locFogColor, _locFogDensity, _locRimColor,
-        _locRimStrength, _locEmission, _locLit, _locUvOffset, _locUvScale, _locPointCount, _locPointPos, _locPointColor, _locPointRange;
-    Vector2 _lastUvOffset = new(float.NaN), _lastUvScale = new(float.NaN);
-    Vector3 _lastEmission = new(float.NaN);
-    int _lastLit = -1;
+    // Opaque meshes sharing a mesh and a material, drawn as copies of one mesh in one draw.
+    sealed class InstanceGroup
+    {
+        public RL.Mesh Mesh;
+        public ER.Material? Material;
+        public MeshRenderer First = null!;
+        public Matrix4x4[] Placements = new Matrix4x4[16];
+        public int Count;
+    }
+
+    readonly Dictionary<(uint vao, ER.Material? material), InstanceGroup> _groupIndex = new();
+    readonly List<InstanceGroup> _groups = new();
+    int _groupsUsed;
     readonly Vector3[] _pointPos = new Vector3[4];
     readonly Vector3[] _pointColor = new Vector3[4];
     readonly float[] _pointRange = new float[4];
@@ -43,8 +48,14 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
-    /// <summary>Draw calls of meshes in the last frame.</summary>
+    /// <summary>Whether opaque meshes sharing a mesh and a material are drawn together (on unless a test compares).</summary>
+    public bool InstancedDraws { get; set; } = true;
+
+    /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshDraws { get; private set; }
+
+    /// <summary>Draw calls those meshes took (copies of one mesh drawn together take one).</summary>
+    public int MeshDrawCalls { get; private set; }
 
     bool _captureRequested;
 
@@ -66,26 +77,8 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
     {
         if (_initialized) return;
         _gpu.Init();
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbSky = Raylib.GetShaderLocation(_lit, "ambientSky");
-        _locAmbGround = Raylib.GetShaderLocation(_lit, "ambientGround");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
-        _locRimColor = Raylib.GetShaderLocation(_lit, "rimColor");
-        _locRimStrength = Raylib.GetShaderLocation(_lit, "rimStrength");
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locLit = Raylib.GetShaderLocation(_lit, "lit");
-        _locUvOffset = Raylib.GetShaderLocation(_lit, "uvOffset");
-        _locUvScale = Raylib.GetShaderLocation(_lit, "uvScale");
-        _locPointCount = Raylib.GetShaderLocation(_lit, "pointCount");
-        _locPointPos = Raylib.GetShaderLocation(_lit, "pointPos");
-        _locPointColor = Raylib.GetShaderLocation(_lit, "pointColor");
-        _locPointRange = Raylib.GetShaderLocation(_lit, "pointRange");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
+        _lit = new LitProgram(ShaderSources.LitVertex, instanced: false);
+        _litInstanced = new LitProgram(ShaderSources.LitInstancedVertex, instanced: true);
         _ui = new UIRenderer(_gpu);
         _ui.Init();
         _initialized = true;
@@ -101,22 +94,12 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         var ui = engine.UI;
         ui.Layout();
         var entries = ui.DrawList();
-        bool offscreen = _ui.NeedsBackdrop(entries, w, h);
+        _ui.NeedsBackdrop(entries, w, h);
         Raylib.BeginDrawing();
         try
         {
-            if (offscreen)
-            {
-                EnsureTarget(w, h);
-                Raylib.BeginTextureMode(_sceneTarget);
-            }
             DrawWorld(engine, w, h);
-            _ui.Draw(entries, w, h, offscreen ? _sceneTarget : null, ui.FocusedField);
-            if (offscreen)
-            {
-                Raylib.EndTextureMode();
-                Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RL.Color.White);
-            }
+            _ui.Draw(entries, w, h, ui.FocusedField);
             if (_screenshotPath != null) SaveScreenshot(engine);
             if (_captureRequested) Capture();
         }
@@ -125,13 +108,6 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
         }
         FramesDrawn++;
-    }
-
-    void EnsureTarget(int w, int h)
-    {
-        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
-        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
-        _sceneTarget = Raylib.LoadRenderTexture(w, h);
     }
 
     void SaveScreenshot(GameEngine engine)
@@ -182,6 +158,7 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
             _cameras.Insert(at, c);
         }
         MeshDraws = 0;
+        MeshDrawCalls = 0;
         if (_cameras.Count == 0) { Raylib.ClearBackground(RL.Color.Black); return; }
         var settings = engine.RenderSettings;
         for (int i = 0; i < _cameras.Count; i++)
@@ -226,6 +203,8 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         var world = engine.RenderWorld;
         var list = world.MeshRenderers;
         _transparent.Clear();
+        _groupIndex.Clear();
+        _groupsUsed = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -238,7 +217,40 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
                 _transparent.Add((Vector3.DistanceSquared(r.transform.position, camPos), r));
                 continue;
             }
-            DrawMeshRenderer(r, mesh, mat);
+            if (!_gpu.TryGet(mesh, out var gpu)) continue;
+            // Opaque meshes go into groups of the same mesh and material; their order does not matter.
+            if (!_groupIndex.TryGetValue((gpu.VaoId, mat), out var g))
+            {
+                if (_groupsUsed == _groups.Count) _groups.Add(new InstanceGroup());
+                g = _groups[_groupsUsed++];
+                g.Mesh = gpu; g.Material = mat; g.First = r; g.Count = 0;
+                _groupIndex[(gpu.VaoId, mat)] = g;
+            }
+            if (g.Count == g.Placements.Length) Array.Resize(ref g.Placements, g.Count * 2);
+            g.Placements[g.Count++] = Gl.ToRaylib(r.transform.localToWorldMatrix);
+        }
+        for (int i = 0; i < _groupsUsed; i++)
+        {
+            var g = _groups[i];
+            if (g.Count == 1) DrawMeshRenderer(g.First, g.First.mesh!, g.Material);
+            else if (!InstancedDraws)
+            {
+                _lit.SetMaterial(g.Material, _gpu.Get(g.Material?.mainTexture));
+                for (int k = 0; k < g.Count; k++)
+                {
+                    Raylib.DrawMesh(g.Mesh, _lit.Material, g.Placements[k]);
+                    MeshDraws++;
+                    MeshDrawCalls++;
+                }
+            }
+            else
+            {
+                _litInstanced.SetMaterial(g.Material, _gpu.Get(g.Material?.mainTexture));
+                fixed (Matrix4x4* m = g.Placements) Raylib.DrawMeshInstanced(g.Mesh, _litInstanced.Material, m, g.Count);
+                MeshDraws += g.Count;
+                MeshDrawCalls++;
+            }
+            g.First = null!; g.Material = null;
         }
         if (_transparent.Count > 0)
         {
@@ -286,39 +298,23 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
             }
         }
         Vector3 amb = Gl.Rgb(s.ambientLight);
-        Raylib.SetShaderValue(_lit, _locSunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbSky, amb * 1.1f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbGround, amb * 0.55f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locViewPos, camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogColor, Gl.Rgb(s.fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogDensity, s.fog ? s.fogDensity : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locRimColor, Gl.Rgb(s.rimColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locRimStrength, s.rimStrength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locPointCount, points, ShaderUniformDataType.Int);
-        if (points > 0)
+        var f = new FrameLight
         {
-            fixed (Vector3* pp = _pointPos) Raylib.SetShaderValueV(_lit, _locPointPos, pp, ShaderUniformDataType.Vec3, points);
-            fixed (Vector3* pc = _pointColor) Raylib.SetShaderValueV(_lit, _locPointColor, pc, ShaderUniformDataType.Vec3, points);
-            fixed (float* pr = _pointRange) Raylib.SetShaderValueV(_lit, _locPointRange, pr, ShaderUniformDataType.Float, points);
-        }
+            SunDir = sunDir, SunColor = sunColor, AmbientSky = amb * 1.1f, AmbientGround = amb * 0.55f,
+            FogColor = Gl.Rgb(s.fogColor), FogDensity = s.fog ? s.fogDensity : 0f, RimColor = Gl.Rgb(s.rimColor),
+            RimStrength = s.rimStrength, Points = points,
+        };
+        _lit.SetFrame(f, camPos, _pointPos, _pointColor, _pointRange);
+        _litInstanced.SetFrame(f, camPos, _pointPos, _pointColor, _pointRange);
     }
 
     void DrawMeshRenderer(MeshRenderer r, ER.Mesh mesh, ER.Material? mat)
     {
         if (!_gpu.TryGet(mesh, out var gpu)) return;
-        ER.Color color = mat?.color ?? ER.Color.white;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Gl.ToColor(color);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Get(mat?.mainTexture);
-        Vector2 offset = mat?.mainTextureOffset ?? Vector2.Zero, scale = mat?.mainTextureScale ?? Vector2.One;
-        if (offset != _lastUvOffset) { _lastUvOffset = offset; Raylib.SetShaderValue(_lit, _locUvOffset, offset, ShaderUniformDataType.Vec2); }
-        if (scale != _lastUvScale) { _lastUvScale = scale; Raylib.SetShaderValue(_lit, _locUvScale, scale, ShaderUniformDataType.Vec2); }
-        Vector3 emission = mat == null ? Vector3.Zero : Gl.Rgb(mat.emission);
-        if (emission != _lastEmission) { _lastEmission = emission; Raylib.SetShaderValue(_lit, _locEmission, emission, ShaderUniformDataType.Vec3); }
-        int lit = mat == null || mat.shader == Shaders.Lit ? 1 : 0;
-        if (lit != _lastLit) { _lastLit = lit; Raylib.SetShaderValue(_lit, _locLit, lit, ShaderUniformDataType.Int); }
-        Raylib.DrawMesh(gpu, _litMaterial, Gl.ToRaylib(r.transform.localToWorldMatrix));
+        _lit.SetMaterial(mat, _gpu.Get(mat?.mainTexture));
+        Raylib.DrawMesh(gpu, _lit.Material, Gl.ToRaylib(r.transform.localToWorldMatrix));
         MeshDraws++;
+        MeshDrawCalls++;
     }
 
     sealed class TransparentOrder : IComparer<(float dist, MeshRenderer r)>
@@ -331,9 +327,8 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         if (!_initialized) return;
         _ui.Dispose();
         _gpu.Dispose();
-        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
-        _litMaterial.Shader = default;
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _litInstanced.Dispose();
         _initialized = false;
     }
 }

@@ -108,7 +108,7 @@ internal sealed unsafe class GpuCache : IDisposable
         return t;
     }
 
-    public static Texture2D Upload(byte[] rgba, int w, int h, ER.FilterMode filter, ER.TextureWrapMode wrap)
+    public static Texture2D Upload(ReadOnlySpan<byte> rgba, int w, int h, ER.FilterMode filter, ER.TextureWrapMode wrap)
     {
         Texture2D t;
         fixed (byte* p = rgba)

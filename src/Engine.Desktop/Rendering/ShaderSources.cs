@@ -27,6 +27,32 @@ internal static class ShaderSources
         }
         """;
 
+    // The same for many copies of one mesh in one draw: each copy's placement comes as a per-copy attribute and
+    // mvp holds only the camera's view and projection.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragUV;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragColor = vertexColor;
+            fragUV = vertexTexCoord * uvScale + uvOffset;
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Directional sun with soft wrap, ambient fill from sky and ground, up to four point lights,
     // a rim on silhouettes, emission and distance fog; lit = 0 draws colour and texture only.
     public const string LitFragment = """
@@ -137,6 +163,57 @@ internal static class ShaderSources
             sum += texture(texture0, fragTexCoord + stepv * 3.2307692) * 0.0702703;
             sum += texture(texture0, fragTexCoord - stepv * 3.2307692) * 0.0702703;
             finalColor = vec4(sum.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>Reduces a copy by four in each direction: four filtered taps, each the mean of 2x2 texels.</summary>
+    public const string BoxFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        void main() {
+            vec4 sum = texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y));
+            sum += texture(texture0, fragTexCoord + vec2(texel.x, -texel.y));
+            sum += texture(texture0, fragTexCoord + vec2(-texel.x, texel.y));
+            sum += texture(texture0, fragTexCoord + vec2(texel.x, texel.y));
+            finalColor = vec4(sum.rgb * 0.25, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Samples a texture through a cubic B-spline, which has no visible seams between texels when enlarged: the
+    /// 4x4 texels around the point are weighted along each axis, and the weights folded into four filtered taps.
+    /// </summary>
+    public const string SmoothEnlargeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 size;      // the texture's size in texels
+        out vec4 finalColor;
+        // B-spline weights of the four texels around a point at fraction t past the second one.
+        vec4 weights(float t) {
+            float t2 = t * t, t3 = t2 * t;
+            return vec4(1.0 - 3.0 * t + 3.0 * t2 - t3, 4.0 - 6.0 * t2 + 3.0 * t3,
+                        1.0 + 3.0 * t + 3.0 * t2 - 3.0 * t3, t3) / 6.0;
+        }
+        void main() {
+            vec2 p = fragTexCoord * size - 0.5;
+            vec2 base = floor(p);
+            vec2 t = p - base;
+            vec4 wx = weights(t.x), wy = weights(t.y);
+            // Pairs of texels share one filtered tap placed between them by their weights.
+            vec2 g0 = vec2(wx.x + wx.y, wy.x + wy.y), g1 = vec2(wx.z + wx.w, wy.z + wy.w);
+            // Tap places in texel units (a texel's centre is at its index plus a half).
+            vec2 h0 = base - 0.5 + vec2(wx.y, wy.y) / g0;
+            vec2 h1 = base + 1.5 + vec2(wx.w, wy.w) / g1;
+            h0 /= size; h1 /= size;
+            vec4 c = (texture(texture0, vec2(h0.x, h0.y)) * g0.x + texture(texture0, vec2(h1.x, h0.y)) * g1.x) * g0.y
+                   + (texture(texture0, vec2(h0.x, h1.y)) * g0.x + texture(texture0, vec2(h1.x, h1.y)) * g1.x) * g1.y;
+            finalColor = vec4(c.rgb, 1.0);
         }
         """;
 }

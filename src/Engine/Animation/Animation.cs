@@ -39,6 +39,9 @@ public sealed class Animation : Behaviour
 
     protected internal override void Start()
     {
+        // Play states and clip bindings are made now, so that a clip first played in play (a counter's pop) allocates nothing.
+        var list = States();
+        for (int i = 0; i < list.Count; i++) Bind(list[i].clip).Prepare();
         if (playAutomatically && clip != null && _playing == null) Play();
     }
 
@@ -131,11 +134,13 @@ public sealed class Animation : Behaviour
         SampleAt(s, t);
     }
 
-    void SampleAt(AnimationState s, float t)
+    void SampleAt(AnimationState s, float t) => Bind(s.clip).Sample(t);
+
+    ClipBinding Bind(AnimationClip c)
     {
         _bindings ??= new Dictionary<AnimationClip, ClipBinding>(ReferenceEqualityComparer.Instance);
-        if (!_bindings.TryGetValue(s.clip, out var b)) { b = new ClipBinding(s.clip, gameObject); _bindings[s.clip] = b; }
-        b.Sample(t);
+        if (!_bindings.TryGetValue(c, out var b)) { b = new ClipBinding(c, gameObject); _bindings[c] = b; }
+        return b;
     }
 
     AnimationState? Find(string name)

@@ -112,6 +112,12 @@ public sealed class AnimationCurve
         return (2 * u3 - 3 * u2 + 1) * a.value + (u3 - 2 * u2 + u) * m0 + (-2 * u3 + 3 * u2) * b.value + (u3 - u2) * m1;
     }
 
+    /// <summary>Resolves the tangents now rather than at the first evaluation in play.</summary>
+    internal void Ready()
+    {
+        if (_dirty && _keys.Length > 1) Prepare();
+    }
+
     // Resolves automatic tangents once after the keys change.
     void Prepare()
     {

@@ -29,6 +29,17 @@ internal sealed class ClipBinding
     }
 
     /// <summary>Puts every target where the clip has it at <paramref name="time"/> seconds.</summary>
+    /// <summary>Finds the clip's targets and readies its curves now (a first sample would), without moving anything.</summary>
+    public void Prepare()
+    {
+        if (_version != _clip.Version) Bind();
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            var c = _targets[i].curves;
+            for (int k = 0; k < c.Length; k++) c[k]?.Ready();
+        }
+    }
+
     public void Sample(float time)
     {
         if (_version != _clip.Version) Bind();

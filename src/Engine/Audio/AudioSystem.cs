@@ -11,7 +11,17 @@ public sealed class AudioSystem
 {
     GameEngine? _engine;
     readonly List<AudioVoice> _voices = new(32);
-    readonly Stack<AudioVoice> _pool = new();
+    readonly Stack<AudioVoice> _pool = NewPool();
+    // The voice list removes by the default comparer: made with the system rather than when the first sound ends.
+    readonly EqualityComparer<AudioVoice> _voiceComparer = EqualityComparer<AudioVoice>.Default;
+
+    // Voices kept ready from the start, so that the sounds of a busy scene's first seconds allocate nothing.
+    static Stack<AudioVoice> NewPool()
+    {
+        var pool = new Stack<AudioVoice>(32);
+        for (int i = 0; i < 32; i++) pool.Push(new AudioVoice());
+        return pool;
+    }
     IAudioBackend? _backend;
     float _volume = 1f;
     int _listeners;

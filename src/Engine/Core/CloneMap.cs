@@ -6,8 +6,9 @@ namespace Tarvik.Engine.Core;
 /// <summary>Maps objects and components of a template tree to their copies while a copy is made.</summary>
 public sealed class CloneMap
 {
-    internal readonly Dictionary<GameObject, GameObject> Objects = new(ReferenceEqualityComparer.Instance);
-    internal readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
+    // Sized for a large prop's tree from the start, so that copying a bigger one than before does not grow them in play.
+    internal readonly Dictionary<GameObject, GameObject> Objects = new(128, ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<Component, Component> Components = new(256, ReferenceEqualityComparer.Instance);
 
     /// <summary>The copy of a reference that points inside the copied tree; anything else unchanged.</summary>
     public object? Remap(object? value)
@@ -40,9 +41,10 @@ internal static class FieldCopier
     static readonly Dictionary<Type, Func<Component>> Factories = new();
     static readonly object Gate = new();
 
-    public static Component CreateLike(Component source)
+    public static Component CreateLike(Component source) => CreateLike(source.GetType());
+
+    public static Component CreateLike(Type type)
     {
-        var type = source.GetType();
         Func<Component>? f;
         lock (Gate)
         {

@@ -40,6 +40,21 @@ public abstract class Component
 
     internal void SetEnabledSilently(bool v) => _enabled = v;
 
+    // A destroyed copy's component made new again: no lifecycle call has run yet.
+    internal void PrepareReuse(long order, bool enabled)
+    {
+        State = Lifecycle.Created;
+        Order = order;
+        _enabled = enabled;
+        if (this is Behaviour b)
+        {
+            b.AwakeDone = false;
+            b.StartQueued = false;
+            b.EnabledCalled = false;
+            b.PendingCalls?.Clear();
+        }
+    }
+
     /// <summary>Enabled, alive and on an active object.</summary>
     public bool isActiveAndEnabled => _enabled && Alive && _gameObject!.activeInHierarchy;
 
@@ -62,6 +77,12 @@ public abstract class Component
 
     /// <summary>Called when the component starts or stops taking part (enabled and object active).</summary>
     protected internal virtual void OnParticipationChanged(bool participating) { }
+
+    /// <summary>
+    /// Called once on each copy made for a pool (<see cref="GameEngine.ReuseCopies(GameObject, int)"/>), before its first
+    /// lifecycle call: make the buffers a first use would, so that no later use of the copy allocates.
+    /// </summary>
+    protected internal virtual void OnMadeAhead() { }
 
     /// <summary>Extra copying for state that public fields do not carry; <paramref name="map"/> remaps references into the copy.</summary>
     protected internal virtual void CopyExtraFrom(Component source, CloneMap map) { }

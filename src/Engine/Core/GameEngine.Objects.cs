@@ -14,12 +14,17 @@ public sealed partial class GameEngine
     readonly List<Behaviour> _startQueue = new(64);
     readonly List<GameObject> _destroyObjects = new(64);
     readonly List<Component> _destroyComponents = new(16);
-    readonly List<(double Due, GameObject Obj)> _timedDestroys = new();
+    readonly List<(double Due, GameObject Obj)> _timedDestroys = new(64);
     readonly CloneMap _cloneMap = new();
     readonly List<GameObject> _cloneOrder = new(32);
     long _order;
     int _building;
     bool _listsDirty;
+
+    // Child and component lists remove by the default comparers: made once here rather than at a round's first
+    // re-parenting or removed component.
+    static readonly EqualityComparer<Transform> ChildComparer = EqualityComparer<Transform>.Default;
+    static readonly EqualityComparer<Component> ComponentComparer = EqualityComparer<Component>.Default;
 
     static readonly Action<Behaviour> CallFixedUpdate = static b => b.FixedUpdate();
     static readonly Action<Behaviour> CallUpdate = static b => b.Update();
@@ -220,6 +225,8 @@ public sealed partial class GameEngine
     GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, bool worldPlacement)
     {
         if (template == null) throw new ArgumentNullException(nameof(template));
+        var pool = PoolOf(template);
+        if (pool != null && template.Alive && TakeFree(pool) is { } tree) return Reuse(tree, template, position, rotation, parent, worldPlacement);
         _building++;
         GameObject root;
         try
@@ -240,6 +247,7 @@ public sealed partial class GameEngine
                 var comps = go.Components;
                 for (int k = 0; k < comps.Count; k++) Register(comps[k]);
             }
+            if (pool != null) RecordPooled(pool, root);
         }
         finally { _building--; }
         if (!IsBuilding) ActivateTree(root);
@@ -308,6 +316,7 @@ public sealed partial class GameEngine
 
     void ProcessDestroys()
     {
+        if (_preparing.Count > 0) PrepareSome();
         if (_timedDestroys.Count > 0)
         {
             double now = Time.timeAsDouble + 1e-9;
@@ -320,6 +329,7 @@ public sealed partial class GameEngine
         for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
         _destroyObjects.Clear();
         Compact();
+        ReleaseRetired();
     }
 
     internal void DestroyNow(GameObject go)
@@ -339,6 +349,7 @@ public sealed partial class GameEngine
         var parent = go.transform.parent;
         if (parent != null && parent.gameObject.Alive) parent.ChildList.Remove(go.transform);
         _listsDirty = true;
+        if (go.Pooled != null) Retire(go);
     }
 
     void DestroyComponentNow(Component c)
@@ -406,6 +417,7 @@ public sealed partial class GameEngine
         // Kept objects asked to go during the unload (by a leaving scene's OnDestroy) still go at the frame's end.
         _destroyObjects.RemoveAll(static o => !o.Alive || o.Home == ObjectHome.Scene);
         Compact();
+        ClosePools();
     }
 
     // Activates every object made since the given creation order, roots first (scene load).

@@ -15,6 +15,8 @@ public sealed class GameObject
     internal Lifecycle State = Lifecycle.Created;
     internal ObjectHome RootHome;
     internal long Order;
+    // On the root of a copy whose template keeps destroyed copies for reuse.
+    internal GameEngine.PooledTree? Pooled;
 
     public Transform transform { get; }
     public GameEngine Engine { get; }

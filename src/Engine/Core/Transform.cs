@@ -17,6 +17,7 @@ public sealed class Transform
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
+    int _placementVersion;
 
     public GameObject gameObject { get; }
 
@@ -64,6 +65,9 @@ public sealed class Transform
         return new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
         static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
     }
+
+    /// <summary>Changes whenever the world placement is worked out anew, so a cache built from it (a collider's shape) can tell it is still current.</summary>
+    internal int PlacementVersion { get { Refresh(); return _placementVersion; } }
 
     /// <summary>The world matrix (scale, rotation, translation), for drawing.</summary>
     public Matrix4x4 localToWorldMatrix
@@ -125,6 +129,17 @@ public sealed class Transform
         static float NonZero(float f) => MathF.Abs(f) < 1e-12f ? 1f : f;
     }
 
+    // A reused copy's node put back under its parent with the template's placement (children re-added after).
+    internal void Reattach(Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
+    {
+        _parent = parent;
+        parent?.ChildList.Add(this);
+        _localPosition = localPosition;
+        _localRotation = Quaternion.Normalize(localRotation);
+        _localScale = localScale;
+        _worldDirty = true;
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var c in ChildList) if (c.name == childName) return c;
@@ -166,5 +181,6 @@ public sealed class Transform
             _lossyScale = _parent._lossyScale * _localScale;
         }
         _worldDirty = false;
+        _placementVersion++;
     }
 }

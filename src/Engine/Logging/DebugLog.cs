@@ -7,7 +7,8 @@ public readonly record struct LogEntry(double Time, LogLevel Level, string Text)
 /// <summary>The engine's log: to the console, the log file and the in-memory list the headless report reads.</summary>
 public sealed class DebugLog : IDisposable
 {
-    readonly List<LogEntry> _entries = new();
+    // Room for a long session's lines from the start, so that logging in play does not grow the list.
+    readonly List<LogEntry> _entries = new(1024);
     readonly Func<double> _clock;
     StreamWriter? _file;
 
@@ -59,11 +60,30 @@ public sealed class DebugLog : IDisposable
         var e = new LogEntry(_clock(), level, text);
         if (_entries.Count >= MaxEntries) _entries.RemoveRange(0, MaxEntries / 10);
         _entries.Add(e);
-        string line = level switch { LogLevel.Error => "ERROR ", LogLevel.Warning => "WARN  ", _ => "" } + text;
-        if (ToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-        _file?.WriteLine($"{e.Time,10:F3} {line}");
+        string prefix = level switch { LogLevel.Error => "ERROR ", LogLevel.Warning => "WARN  ", _ => "" };
+        if (ToConsole) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(prefix + text);
+        if (_file != null) WriteFileLine(e.Time, prefix, text);
         Logged?.Invoke(e);
     }
+
+    // "     1.234 WARN  text": the clock right-aligned in 10 places, put together in a kept buffer (no string per line).
+    void WriteFileLine(double time, string prefix, string text)
+    {
+        Span<char> clock = stackalloc char[64];
+        if (!time.TryFormat(clock, out int n, "F3")) { _file!.WriteLine($"{time,10:F3} {prefix}{text}"); return; }
+        int pad = System.Math.Max(0, 10 - n);
+        int length = pad + n + 1 + prefix.Length + text.Length;
+        if (_line.Length < length) _line = new char[System.Math.Max(length, _line.Length * 2)];
+        var line = _line.AsSpan(0, length);
+        line[..pad].Fill(' ');
+        clock[..n].CopyTo(line[pad..]);
+        line[pad + n] = ' ';
+        prefix.AsSpan().CopyTo(line[(pad + n + 1)..]);
+        text.AsSpan().CopyTo(line[(pad + n + 1 + prefix.Length)..]);
+        _file!.WriteLine(line);
+    }
+
+    char[] _line = new char[256];
 
     public void Dispose() { _file?.Dispose(); _file = null; }
 }

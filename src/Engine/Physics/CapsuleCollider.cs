@@ -12,6 +12,9 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
+    float _keptRadius, _keptHeight;
+    int _keptDirection;
+
     internal override void ComputeShape(out WorldShape shape)
     {
         var t = transform;
@@ -29,5 +32,14 @@ public sealed class CapsuleCollider : Collider
         Vector3 c = t.TransformPoint(center);
         Vector3 axis = Vector3.Transform(localAxis, t.rotation) * halfSegment;
         shape = WorldShape.Capsule(c - axis, c + axis, r);
+    }
+
+    private protected override bool OwnInputsUnchanged()
+    {
+        bool same = radius == _keptRadius & height == _keptHeight & direction == _keptDirection;
+        _keptRadius = radius;
+        _keptHeight = height;
+        _keptDirection = direction;
+        return same;
     }
 }

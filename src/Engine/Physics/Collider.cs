@@ -21,6 +21,12 @@ public abstract class Collider : Component
 
     // Per-step data.
     internal WorldShape Shape;
+    internal Vector3 ShapeMin, ShapeMax;
+    bool _shapeKept;
+    int _shapeVersion;
+    Vector3 _keptCenter;
+    // The report object handed to this collider's object on each new touch, reused from one touch to the next.
+    [KeepOnReuse] internal Collision? Report;
     internal Rigidbody? StepBody;
     internal BodyKind StepKind;
 
@@ -49,6 +55,31 @@ public abstract class Collider : Component
 
     /// <summary>The shape in world space from the object's current placement.</summary>
     internal abstract void ComputeShape(out WorldShape shape);
+
+    /// <summary>
+    /// Brings <see cref="Shape"/> and its box up to date for a step. Most colliders stand still between steps, so the
+    /// shape is worked out again only when the placement was (or the shape's own values changed).
+    /// </summary>
+    internal void UpdateStepShape()
+    {
+        int version = transform.PlacementVersion;
+        bool sameInputs = center == _keptCenter & OwnInputsUnchanged();
+        _keptCenter = center;
+        if (_shapeKept && sameInputs && version == _shapeVersion) return;
+        ComputeShape(out Shape);
+        Shape.GetAabb(out ShapeMin, out ShapeMax);
+        _shapeVersion = version;
+        _shapeKept = true;
+    }
+
+    /// <summary>Whether the subclass's own shape values are as at the last call; keeps the current ones for the next.</summary>
+    private protected abstract bool OwnInputsUnchanged();
+
+    /// <summary>Makes the next step work the shape out anew.</summary>
+    internal void ForgetStepShape() => _shapeKept = false;
+
+    // Made ahead for reuse: the report object exists before the first touch.
+    protected internal override void OnMadeAhead() => Report ??= new Collision();
 
     protected internal override void OnParticipationChanged(bool participating) => Engine.Physics.SetCollider(this, participating);
 

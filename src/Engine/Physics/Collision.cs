@@ -3,7 +3,10 @@ using Tarvik.Engine.Core;
 
 namespace Tarvik.Engine.Physics;
 
-/// <summary>What a contact tells the touched side: the other object and where they met.</summary>
+/// <summary>
+/// What a contact tells the touched side: the other object and where they met. Each collider reuses its report
+/// object for its next touch, so a receiver copies what it wants to keep.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other side: its rigid body's object when it has one, else its collider's object.</summary>

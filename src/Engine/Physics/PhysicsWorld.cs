@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Tarvik.Engine.Core;
 
 namespace Tarvik.Engine.Physics;
@@ -26,8 +27,8 @@ public sealed partial class PhysicsWorld
     int _axis;
 
     // Pairs touching after the last step and during this one, keyed by the two colliders' ids.
-    HashSet<long> _previous = new(1024);
-    HashSet<long> _current = new(1024);
+    PairSet _previous = new(512);
+    PairSet _current = new(512);
 
     readonly List<Touch> _touches = new(64);
     readonly List<Contact> _contacts = new(512);
@@ -46,6 +47,10 @@ public sealed partial class PhysicsWorld
 
     // ---- registration ----
 
+    // Made with the world rather than at the first removal in play.
+    readonly Action<Rigidbody, int> SetBodyIndex = static (b, i) => b.WorldIndex = i;
+    readonly Action<Collider, int> SetColliderIndex = static (c, i) => c.WorldIndex = i;
+
     internal void SetBody(Rigidbody body, bool participating)
     {
         if (participating == body.Participating) return;
@@ -57,7 +62,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         body.ClearPending();
-        SwapRemove(_bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
+        SwapRemove(_bodies, body.WorldIndex, SetBodyIndex);
         body.WorldIndex = -1;
     }
 
@@ -65,6 +70,7 @@ public sealed partial class PhysicsWorld
     {
         if (participating == collider.Participating) return;
         collider.Participating = participating;
+        collider.ForgetStepShape();
         _sweepDirty = true;
         if (participating)
         {
@@ -73,7 +79,7 @@ public sealed partial class PhysicsWorld
             _colliders.Add(collider);
             return;
         }
-        SwapRemove(_colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
+        SwapRemove(_colliders, collider.WorldIndex, SetColliderIndex);
         collider.WorldIndex = -1;
         collider.StepBody = null;
     }
@@ -164,10 +170,11 @@ public sealed partial class PhysicsWorld
         {
             ref SweepEntry e = ref sweep[i];
             var c = e.Collider;
-            c.ComputeShape(out c.Shape);
-            c.Shape.GetAabb(out var min, out var max);
-            e.Lo = min - skin;
-            e.Hi = max + skin;
+            c.UpdateStepShape();
+            Vector3 min = c.ShapeMin, max = c.ShapeMax;
+            Vector3 lo = min - skin, hi = max + skin;
+            e.Lo = Vector128.Create(lo.X, lo.Y, lo.Z, 0f);
+            e.Hi = Vector128.Create(hi.X, hi.Y, hi.Z, 0f);
             Vector3 mid = (min + max) * 0.5f;
             sum += mid;
             sumSq += mid * mid;
@@ -189,8 +196,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             ref SweepEntry e = ref sweep[i];
-            e.Min = _axis == 0 ? e.Lo.X : _axis == 1 ? e.Lo.Y : e.Lo.Z;
-            e.Max = _axis == 0 ? e.Hi.X : _axis == 1 ? e.Hi.Y : e.Hi.Z;
+            e.Min = e.Lo.GetElement(_axis);
+            e.Max = e.Hi.GetElement(_axis);
         }
 
         // Insertion sort: the order barely changes from step to step.
@@ -218,13 +225,15 @@ public sealed partial class PhysicsWorld
         {
             ref SweepEntry a = ref sweep[i];
             float maxA = a.Max;
-            Vector3 lo = a.Lo, hi = a.Hi;
+            Vector128<float> lo = a.Lo, hi = a.Hi;
+            var bodyA = a.Body;
             for (int j = i + 1; j < n; j++)
             {
                 ref SweepEntry b = ref sweep[j];
                 if (b.Min > maxA) break;
-                if (a.Body == b.Body) continue; // both static, or parts of one body
-                if (lo.X > b.Hi.X || b.Lo.X > hi.X || lo.Y > b.Hi.Y || b.Lo.Y > hi.Y || lo.Z > b.Hi.Z || b.Lo.Z > hi.Z) continue;
+                if (bodyA == b.Body) continue; // both static, or parts of one body
+                // The boxes are apart when one starts past the other's end on any axis (the fourth lanes are 0 on both).
+                if ((Vector128.GreaterThan(lo, b.Hi) | Vector128.GreaterThan(b.Lo, hi)) != Vector128<float>.Zero) continue;
                 TestPair(a.Collider, b.Collider);
             }
         }
@@ -343,25 +352,25 @@ public sealed partial class PhysicsWorld
         Collision? collision = null;
         if (HasListener(first, BehaviourHooks.Collision))
         {
-            collision = MakeCollision(other, t.Point, normal, relativeVelocity);
+            collision = MakeCollision(self, other, t.Point, normal, relativeVelocity);
             _engine.SendCollisionEnter(first, collision);
         }
         if (second != null && Live(t) && HasListener(second, BehaviourHooks.Collision))
-            _engine.SendCollisionEnter(second, collision ?? MakeCollision(other, t.Point, normal, relativeVelocity));
+            _engine.SendCollisionEnter(second, collision ?? MakeCollision(self, other, t.Point, normal, relativeVelocity));
     }
 
-    static Collision MakeCollision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    // The receiving collider's report object, filled for this touch (valid until its next touch begins).
+    static Collision MakeCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
         var body = other.StepBody is { Alive: true } b ? b : null;
-        return new Collision
-        {
-            gameObject = body?.gameObject ?? other.gameObject,
-            collider = other,
-            rigidbody = body,
-            point = point,
-            normal = normal,
-            relativeVelocity = relativeVelocity,
-        };
+        var c = self.Report ??= new Collision();
+        c.gameObject = body?.gameObject ?? other.gameObject;
+        c.collider = other;
+        c.rigidbody = body;
+        c.point = point;
+        c.normal = normal;
+        c.relativeVelocity = relativeVelocity;
+        return c;
     }
 
     // Only objects with a listening behaviour are called (and only they cost a report object).
@@ -385,8 +394,8 @@ public sealed partial class PhysicsWorld
     // A collider's place in the sweep order, with its box kept close for the scan.
     struct SweepEntry
     {
+        public Vector128<float> Lo, Hi;
         public float Min, Max;
-        public Vector3 Lo, Hi;
         public Rigidbody? Body;
         public Collider Collider;
     }

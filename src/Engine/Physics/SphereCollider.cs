@@ -7,11 +7,20 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
+    float _keptRadius;
+
     internal override void ComputeShape(out WorldShape shape)
     {
         var t = transform;
         Vector3 s = t.lossyScale;
         float scale = MaxAbs(MaxAbs(s.X, s.Y), s.Z);
         shape = WorldShape.Sphere(t.TransformPoint(center), MathF.Abs(radius) * scale);
+    }
+
+    private protected override bool OwnInputsUnchanged()
+    {
+        bool same = radius == _keptRadius;
+        _keptRadius = radius;
+        return same;
     }
 }

@@ -1,3 +1,4 @@
+using Tarvik.Engine.Core;
 using System.Numerics;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Randomness;
@@ -71,14 +72,14 @@ public sealed class ParticleSystem : Renderer
     /// <summary>0 picks a seed from the object's creation order, so runs repeat.</summary>
     public int randomSeed;
 
-    Particle[] _particles = Array.Empty<Particle>();
+    [KeepOnReuse] Particle[] _particles = Array.Empty<Particle>();
     int _count;
     bool _playing;
     bool _emitting;
     float _time;
     float _emitCarry;
     int _burstCursor;
-    GameRandom? _rng;
+    [KeepOnReuse] GameRandom? _rng;
 
     public bool isPlaying => _playing;
     public bool isEmitting => _playing && _emitting;
@@ -117,9 +118,24 @@ public sealed class ParticleSystem : Renderer
         for (int i = 0; i < count; i++) Spawn();
     }
 
+    // Made ahead for reuse: the buffers exist before the copy is first placed.
+    protected internal override void OnMadeAhead() => Reserve();
+
     protected internal override void Awake()
     {
+        Reserve();
         if (playOnAwake) Play();
+    }
+
+    // Room for the particles one cycle has alive at once, and the generator, so that a play allocates nothing.
+    void Reserve()
+    {
+        int burst = 0;
+        for (int i = 0; i < bursts.Count; i++) burst += bursts[i].count;
+        float longest = startLifetime * (1f + MathF.Abs(startLifetimeSpread));
+        int n = System.Math.Min(maxParticles, burst + (int)MathF.Ceiling(emissionRate * longest) + 1);
+        if (_particles.Length < n) _particles = new Particle[n];
+        _ = Rng;
     }
 
     protected internal override void Update()

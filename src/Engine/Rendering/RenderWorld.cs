@@ -20,8 +20,9 @@ public sealed class RenderWorld
 
     internal static void Remove<T>(List<T> list, T item) where T : Component
     {
-        int i = list.IndexOf(item);
-        if (i >= 0) list.RemoveAt(i);
+        // By reference: no equality comparer is made for each renderer type at its first removal.
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 }
 

@@ -17,6 +17,17 @@ public sealed class SceneManager
     /// <summary>How many frames an asynchronous load takes before it can switch.</summary>
     public int AsyncLoadFrames { get; set; } = 3;
 
+    /// <summary>
+    /// A full, compacting collection once the old scene is gone and before the new one is built, so each load hands the
+    /// old scene's memory back instead of the heap growing round after round. On when the program's runtime settings
+    /// turn on <see cref="CollectOnLoadSwitch"/> (the game does; tests, with many engines a process, do not).
+    /// </summary>
+    public bool CollectGarbageOnLoad { get; set; } =
+        AppContext.TryGetSwitch(CollectOnLoadSwitch, out bool collect) && collect;
+
+    /// <summary>The runtime setting that turns on <see cref="CollectGarbageOnLoad"/> for every engine of a program.</summary>
+    public const string CollectOnLoadSwitch = "Tarvik.Engine.Scenes.CollectGarbageOnLoad";
+
     internal SceneManager(GameEngine engine) => _engine = engine;
 
     /// <summary>Raised after each load, once the new scene's objects have had their creation and enable calls.</summary>
@@ -112,6 +123,7 @@ public sealed class SceneManager
         var (name, build) = _build[index];
         _engine.UnloadSceneObjects();
         _active = new Scene(name, index);
+        if (CollectGarbageOnLoad) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         long since = _engine.CurrentOrder;
         _engine.BeginBuild();
         try { build(_engine); }

@@ -12,14 +12,24 @@ public sealed class Scheduler
     readonly GameEngine _engine;
     readonly List<ScheduledCall> _heap = new(256);
     readonly Stack<ScheduledCall> _pool = new();
-    readonly List<ScheduledCall> _addedWhileRunning = new();
+    readonly List<ScheduledCall> _addedWhileRunning = new(64);
     long _seq;
     bool _running;
 
     static readonly Dictionary<(Type, string), Action<Behaviour>> Targets = new();
+    static readonly HashSet<Type> ResolvedTypes = new();
+    // Pending lists remove calls by the default comparer: made once here rather than at a scene's first one-shot call.
+    static readonly EqualityComparer<ScheduledCall> CallComparer = EqualityComparer<ScheduledCall>.Default;
     static readonly object TargetsGate = new();
 
-    internal Scheduler(GameEngine engine) => _engine = engine;
+    // Calls kept ready from the start: a busy scene's first seconds fill the pool without allocating.
+    const int PooledCalls = 256;
+
+    internal Scheduler(GameEngine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < PooledCalls; i++) _pool.Push(new ScheduledCall());
+    }
 
     /// <summary>Number of calls waiting (cancelled ones excluded once they are swept).</summary>
     public int PendingCount => _heap.Count;
@@ -51,6 +61,10 @@ public sealed class Scheduler
             if (method == null || c.Method == method)
             {
                 c.Cancelled = true;
+                // The call waits in the heap until its due time (which may be never); it must not keep its owner,
+                // and the owner's scene, alive until then.
+                c.Owner = null!;
+                c.Target = null!;
                 list.RemoveAt(i);
             }
         }
@@ -109,6 +123,10 @@ public sealed class Scheduler
         lock (TargetsGate)
         {
             if (Targets.TryGetValue((type, method), out var t)) return t;
+            // The first schedule of a type looks up every method it may name later, so later first uses of other
+            // methods (a call that runs only after a hit or a pickup) allocate nothing.
+            if (ResolvedTypes.Add(type)) ResolveAll(type);
+            if (Targets.TryGetValue((type, method), out t)) return t;
             MethodInfo? mi = null;
             for (var tt = type; tt != null && mi == null; tt = tt.BaseType)
                 mi = tt.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
@@ -118,6 +136,22 @@ public sealed class Scheduler
             t = (Action<Behaviour>)make.Invoke(null, new object[] { mi })!;
             Targets[(type, method)] = t;
             return t;
+        }
+    }
+
+    // Every parameterless method returning nothing, declared from the type down to Behaviour, nearest first (as the lookup finds them).
+    static void ResolveAll(Type type)
+    {
+        var make = typeof(Scheduler).GetMethod(nameof(MakeCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
+        for (var tt = type; tt != null && tt != typeof(Behaviour); tt = tt.BaseType)
+        {
+            foreach (var mi in tt.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (mi.ReturnType != typeof(void) || mi.GetParameters().Length != 0 || mi.IsGenericMethodDefinition || mi.IsAbstract) continue;
+                if (Targets.ContainsKey((type, mi.Name))) continue;
+                try { Targets[(type, mi.Name)] = (Action<Behaviour>)make.MakeGenericMethod(mi.DeclaringType!).Invoke(null, new object[] { mi })!; }
+                catch (Exception e) when (e is ArgumentException or TargetInvocationException) { } // looked up by name when scheduled
+            }
         }
     }
 

@@ -59,6 +59,8 @@ public class StartGame : Behaviour
             InvokeRepeating(nameof(LoadChecker), 0f, 1f);
             Invoke(nameof(LoadScene), LoadingSeconds);
             CancelInvoke(nameof(FadeOuter));
+            // The loading screen is up: the round's templates are built behind it rather than in the switch.
+            Scenes.RoundScene.PrepareTemplates(Engine, SceneID);
         }
     }
 

@@ -33,6 +33,18 @@ public class FlashFader : Behaviour
     /// <summary>The car's speed at the latest peak.</summary>
     public float SpeedAtPeak => oldSpeed;
 
+    protected override void Start() => ReuseBonusCoins();
+
+    /// <summary>
+    /// Makes the strike's bonus coins ahead and keeps them once gone, so a strike shows them without allocating.
+    /// The flash stays hidden until the first strike, so the car asks for this when the round starts.
+    /// </summary>
+    public void ReuseBonusCoins()
+    {
+        for (int i = 0; i < MeteorCoins.Length; i++)
+            if (MeteorCoins[i].IsAlive()) Engine.ReuseCopies(MeteorCoins[i], 1);
+    }
+
     /// <summary>Starts a strike: the flash fades in from nothing.</summary>
     public void StartFlash()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Game.Round;
 
 namespace Tarvik.Game.Hazards;
 
@@ -53,6 +54,10 @@ public class MeteorSpawner : Behaviour
     public List<GameObject> CoinsList = new();
     int StartTreeFastSpawning;
 
+    // Copies of each template made ahead at start, about the most a busy round has on the planet at once.
+    const int PreparedTrees = 12, PreparedHittables = 4, PreparedRocks = 6, PreparedDeer = 3, PreparedBoxes = 2, PreparedCoinPatterns = 5,
+        PreparedCoinSounds = 6;
+
     // True while the round schedule runs (between a start and a cancel).
     bool _running;
 
@@ -75,7 +80,36 @@ public class MeteorSpawner : Behaviour
             var points = randomGetter.transform;
             for (int i = 0; i < points.childCount; i++) PositionsList.Add(points.GetChild(i).gameObject);
         }
+        // Room for a busy planet's entries (gone ones are dropped before each placement).
+        if (SpawnedObjects.Capacity < 128) SpawnedObjects.Capacity = 128;
+        if (CoinsList.Capacity < 16) CoinsList.Capacity = 16;
+        ReuseCopiesOf(Trees, PreparedTrees);
+        ReuseCopiesOf(HittableObjects, PreparedHittables);
+        ReuseCopiesOf(Rocks, PreparedRocks);
+        ReuseCopiesOf(PowerUpObjects, PreparedBoxes);
+        ReuseCopiesOf(CoinsType, PreparedCoinPatterns);
+        if (Deer != null) Engine.ReuseCopies(Deer, PreparedDeer);
+        for (int i = 0; i < CoinsType.Length; i++)
+        {
+            var coin = CoinsType[i] != null ? CoinsType[i].GetComponentInChildren<CoinChecker>(true) : null;
+            if (coin != null && coin.CoinMusic.IsAlive()) Engine.ReuseCopies(coin.CoinMusic!, PreparedCoinSounds);
+        }
         Schedule(45f);
+    }
+
+    // Placed objects are handed out again once destroyed: the lists below drop entries of gone objects before each
+    // placement, so nothing here still holds a copy when it comes back.
+    void ReuseCopiesOf(GameObject[] templates, int prepared)
+    {
+        for (int i = 0; i < templates.Length; i++) if (templates[i] != null) Engine.ReuseCopies(templates[i], prepared);
+    }
+
+    // Drops the entries of objects destroyed since, keeping the order of the rest.
+    static void DropGone(List<GameObject> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i].IsAlive()) list[w++] = list[i];
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
     protected override void Update()
@@ -163,6 +197,7 @@ public class MeteorSpawner : Behaviour
             return;
         }
         var chosen = CoinsType[_acceptable[Random.Range(0, _acceptable.Count)]];
+        DropGone(CoinsList);
         CoinsList.Add(Instantiate(chosen, chosen.transform.position, chosen.transform.rotation));
     }
 
@@ -171,7 +206,10 @@ public class MeteorSpawner : Behaviour
     {
         Vector3 at = SpawnPoint();
         if (Vector3.Distance(at, PlayerObject!.transform.position) > 2f)
+        {
+            DropGone(SpawnedObjects);
             SpawnedObjects.Add(Instantiate(template, at, Quaternion.Identity));
+        }
         else
             Debug.Log(TooCloseLine);
     }

@@ -5,12 +5,26 @@ namespace Tarvik.Game.Presentation;
 /// <summary>Spins a pickup by what its name says it is: boxes slowly, coins faster, bottles not at all, anything else very fast about x.</summary>
 public class Rotater : Behaviour
 {
+    // The name last read and what it says, so the name is only searched again when it changes.
+    string? _name;
+    int _kind;
+
     protected override void Update()
     {
         string n = gameObject.name;
-        if (n.Contains("Box", StringComparison.Ordinal)) transform.Rotate(0f, 1f, 0f);
-        else if (n.Contains("Bottle", StringComparison.Ordinal)) { }
-        else if (n.Contains("Coin", StringComparison.Ordinal)) transform.Rotate(0f, 4f, 0f);
-        else transform.Rotate(1000f, 0f, 0f);
+        if (!ReferenceEquals(n, _name))
+        {
+            _name = n;
+            _kind = n.Contains("Box", StringComparison.Ordinal) ? 1
+                : n.Contains("Bottle", StringComparison.Ordinal) ? 2
+                : n.Contains("Coin", StringComparison.Ordinal) ? 3 : 0;
+        }
+        switch (_kind)
+        {
+            case 1: transform.Rotate(0f, 1f, 0f); break;
+            case 2: break;
+            case 3: transform.Rotate(0f, 4f, 0f); break;
+            default: transform.Rotate(1000f, 0f, 0f); break;
+        }
     }
 }

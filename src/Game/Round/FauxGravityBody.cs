@@ -79,7 +79,20 @@ public partial class FauxGravityBody : Behaviour
             DashEffect = Engine.FindWithTag("Dash Sound Effect");
         }
         if (gameObject.name != PlayerName) Invoke(nameof(Deletion), 3f);
+        // Bursts and hit sounds are fire and forget: their copies are reused once gone.
+        ReuseCopiesOf(explosion);
+        ReuseCopiesOf(DashEffect);
+        ReuseCopiesOf(ScreamObject);
+        if (Flash.IsAlive()) Flash!.GetComponent<Hazards.FlashFader>()?.ReuseBonusCoins();
     }
+
+    void ReuseCopiesOf(GameObject? template)
+    {
+        if (template.IsAlive()) Engine.ReuseCopies(template!, PreparedEffects);
+    }
+
+    // Bursts and hit sounds made ahead: about as many as a busy round has going at once.
+    const int PreparedEffects = 4;
 
     /// <summary>From now on this body may be removed once it is far behind the car.</summary>
     public void Deletion() => startDeletetion = true;

@@ -134,16 +134,17 @@ public static class AdSceneData
 
         // The chip: a gift and "h : mm : ss".
         var top = new Vector2(0.5f, 1f);
-        var chip = UIFactory.Rect(canvasRoot, RewardChipName, top, top, top, new Vector2(0f, -700f), new Vector2(700f, 104f));
+        var chip = UIFactory.Rect(canvasRoot, RewardChipName, top, top, top, new Vector2(0f, -700f), new Vector2(724f, 104f));
         UIFactory.Panel(chip, new Color(0f, 0f, 0f, 0.32f), 52f, false);
         Picture(chip.transform, "Gift", art.Gift, new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(92f, 92f));
         var caption = UIFactory.Rect(chip.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(190f, 80f));
         UIFactory.Label(caption, "FREE GIFT", 34, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
-        timer.Hrs = Slot(chip.transform, "Hours", 340f, 50f);
-        Colon(chip.transform, 376f);
-        timer.Mins = Slot(chip.transform, "Minutes", 446f, 130f);
-        Colon(chip.transform, 528f);
-        timer.Secs = Slot(chip.transform, "Seconds", 610f, 130f);
+        // Digit boxes 56 wide: the two of a field 24 apart (where its spaced digits fall), fields 30 apart with a colon between.
+        timer.Hrs = Slot(chip.transform, "Hours", 336f, 50f);
+        Colon(chip.transform, 379f);
+        timer.Mins = Slot(chip.transform, "Minutes", 462f, 130f);
+        Colon(chip.transform, 545f);
+        timer.Secs = Slot(chip.transform, "Seconds", 628f, 130f);
 
         // The video offers under the chip.
         var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(560f, 84f));
@@ -261,16 +262,20 @@ public static class AdSceneData
     // A slot of the countdown; a two-digit slot gets a box behind each digit, where its text puts them.
     static Text Slot(Transform chip, string name, float x, float width)
     {
+        // A dark box behind each digit: two for minutes and seconds, one for the hours.
         if (width > 100f)
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var box = UIFactory.Rect(chip, name + (side < 0 ? " Tens" : " Units"), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(x + side * 40f, 0f), new Vector2(56f, 76f));
-                UIFactory.Panel(box, new Color(0f, 0f, 0f, 0.35f), 12f, false);
-            }
+            for (int side = -1; side <= 1; side += 2) DigitBox(chip, name + (side < 0 ? " Tens" : " Units"), x + side * 40f);
+        else DigitBox(chip, name + " Box", x);
         var rect = UIFactory.Rect(chip, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(width, 80f));
         var t = UIFactory.Label(rect, "", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
+    }
+
+    static void DigitBox(Transform chip, string name, float x)
+    {
+        var box = UIFactory.Rect(chip, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(56f, 76f));
+        UIFactory.Panel(box, new Color(0f, 0f, 0f, 0.35f), 12f, false);
     }
 
     static void Colon(Transform chip, float x)

@@ -14,6 +14,7 @@ using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.Round;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
 namespace Tarvik.Game.Scenes;
@@ -52,7 +53,7 @@ public static class MenuScene
         var manager = e.CreateObject(ManagerName);
         var starter = manager.AddComponent<StartGame>();
 
-        var wallet = BuildHeaders(e, root, theme);
+        var wallet = BuildHeaders(e, root);
         wallet.HighScore = BuildTitle(root, theme);
         BuildWorldSwitch(root, theme, starter);
         var playSwitch = BuildPlay(root, theme, starter);
@@ -61,6 +62,8 @@ public static class MenuScene
         BuildLoading(root, theme, starter);
 
         if (theme.Number == 1) GuidanceSceneData.AddToMenu(e, playSwitch);
+        // While the menu shows, workers make what this world's round needs, so its first load only assembles it.
+        RoundScene.PrepareContent(e, theme);
     }
 
     internal static void ApplyLook(GameEngine e, WorldTheme theme)
@@ -117,12 +120,12 @@ public static class MenuScene
     }
 
     // Three header variants with the wallet: big phones (room for a notch), small phones, and tablets and desktops.
-    static GetStuffDetails BuildHeaders(GameEngine e, Transform root, WorldTheme theme)
+    static GetStuffDetails BuildHeaders(GameEngine e, Transform root)
     {
         var wallet = e.CreateObject("Wallet").AddComponent<GetStuffDetails>();
-        var big = Header(root, "Phone Header Big", -150f, 1f, theme, wallet, false);
-        var small = Header(root, "Phone Header Small", -40f, 1f, theme, wallet, false);
-        var pad = Header(root, "Tablet Header", -30f, 0.95f, theme, wallet, true);
+        var big = Header(e, root, "Phone Header Big", -150f, 1f, wallet, false);
+        var small = Header(e, root, "Phone Header Small", -40f, 1f, wallet, false);
+        var pad = Header(e, root, "Tablet Header", -30f, 0.95f, wallet, true);
         var checker = e.CreateObject("Header Checker").AddComponent<deviceScreenChecker>();
         checker.PhoneCanvasBig = big;
         checker.PhoneCanvasSmall = small;
@@ -130,24 +133,24 @@ public static class MenuScene
         return wallet;
     }
 
-    static GameObject Header(Transform root, string name, float y, float scale, WorldTheme theme, GetStuffDetails wallet, bool readsWallet)
+    static GameObject Header(GameEngine e, Transform root, string name, float y, float scale, GetStuffDetails wallet, bool readsWallet)
     {
         var top = new Vector2(0.5f, 1f);
         var bar = UIFactory.Rect(root, name, top, top, top, new Vector2(0, y), new Vector2(800, 120));
         bar.transform.localScale = new Vector3(scale, scale, 1f);
-        Text Chip(string chipName, float x, string icon, Color tint)
+        // The wallet's icons are the garage's and the store's, so coins, blood and keys look the same everywhere.
+        var hud = HudArt.Of(e);
+        Text Chip(string chipName, float x, Sprite icon, float iconSize)
         {
             var chip = UIFactory.Centered(bar.transform, chipName, new Vector2(x, 0), new Vector2(250, 100));
             UIFactory.Panel(chip, new Color(1f, 1f, 1f, 0.88f), 50f, false);
-            var dot = UIFactory.Rect(chip.transform, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(72, 72));
-            UIFactory.Panel(dot, tint, 36f, false);
-            UIFactory.Label(UIFactory.Fill(dot.transform, "Mark"), icon, 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+            GarageUi.Picture(e, chip.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(iconSize, iconSize));
             var value = UIFactory.Rect(chip.transform, "Value", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(40, 0), new Vector2(-100, 0));
             return UIFactory.Label(value, "0", 52, GarageUi.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
-        var coins = Chip("Coins", -270, "●", Color.Hex("#E09F00"));
-        var blood = Chip("Blood", 0, "♥", Color.Hex("#D62839"));
-        var keys = Chip("Keys", 270, "⚿", theme.ButtonDark);
+        var coins = Chip("Coins", -270, hud.Coin, 72f);
+        var blood = Chip("Blood", 0, hud.Blood, 66f);
+        var keys = Chip("Keys", 270, GarageArt.Of(e).Key, 70f);
         // Every variant shows the wallet; one reader per text keeps them all current.
         var reader = bar.gameObject.AddComponent<GetStuffDetails>();
         reader.Coins = coins;

@@ -402,10 +402,10 @@ public static partial class RoundScene
         if (cache.ByWorld.TryGetValue(theme.Number, out var m)) return m;
         m = new WorldMeshes
         {
-            Ground = WorldArt.Ground(theme, PlanetRadius),
-            Scatter = WorldArt.Scatter(theme, PlanetRadius, 420),
-            Sky = WorldArt.Backdrop(theme, 125f, 7, SkyLow, SkyHigh, sunX: -0.1f),
-            FarBody = WorldArt.FarBody(theme, 6f),
+            Ground = TakeArt(e, theme, ArtPiece.Ground),
+            Scatter = TakeArt(e, theme, ArtPiece.Scatter),
+            Sky = TakeArt(e, theme, ArtPiece.Sky),
+            FarBody = TakeArt(e, theme, ArtPiece.FarBody),
             Paint = new Material(Shaders.Lit, theme.Name + " Paint") { color = Color.white },
             SkyPaint = WorldArt.BackdropMaterial(theme),
         };

@@ -167,6 +167,56 @@ public sealed class ContactTests
             engine.Contacts().Order());
     }
 
+    // Static shapes under a parent "Holder", changed between steps by anything but their own transform.
+    [Theory]
+    [InlineData("sphere radius")]
+    [InlineData("sphere centre")]
+    [InlineData("box size")]
+    [InlineData("capsule height")]
+    [InlineData("capsule direction")]
+    [InlineData("parent moved")]
+    [InlineData("parent scaled")]
+    public void AShapeChangedBetweenStepsTouchesAsChanged(string change)
+    {
+        string shape = change.Split(' ')[0] is "sphere" or "box" or "capsule" ? change.Split(' ')[0] : "sphere";
+        var engine = Scene(e =>
+        {
+            var holder = e.CreateObject("Holder");
+            var wall = e.CreateObject("Wall", holder.transform);
+            var c = AddShape(wall, shape);
+            if (c is CapsuleCollider cap && change == "capsule direction") { cap.height = 4f; cap.direction = 0; }
+            wall.AddComponent<ContactLog>();
+            Body(e, "Ball", "sphere", new Vector3(0f, 2f, 0f), kinematic: true).AddComponent<ContactLog>();
+        });
+        var holderT = engine.Find("Holder")!.transform;
+        var collider = engine.Find("Wall")!.GetComponent<Collider>()!;
+        void Apply(bool on)
+        {
+            switch (change)
+            {
+                case "sphere radius": ((SphereCollider)collider).radius = on ? 1.8f : 0.5f; break;
+                case "sphere centre": collider.center = on ? new Vector3(0f, 1.2f, 0f) : Vector3.Zero; break;
+                case "box size": ((BoxCollider)collider).size = on ? new Vector3(1f, 4f, 1f) : Vector3.One; break;
+                case "capsule height": ((CapsuleCollider)collider).height = on ? 4f : 2f; break;
+                case "capsule direction": ((CapsuleCollider)collider).direction = on ? 1 : 0; break;
+                case "parent moved": holderT.position = on ? new Vector3(0f, 1.2f, 0f) : Vector3.Zero; break;
+                case "parent scaled": holderT.localScale = on ? new Vector3(4f) : Vector3.One; break;
+            }
+        }
+
+        engine.RunFrames(3, Step);
+        Assert.Empty(engine.Contacts());
+        Apply(true);
+        engine.RunFrames(3, Step);
+        Assert.Equal(new[] { "Ball.collision:Wall", "Wall.collision:Ball" }, engine.Contacts().Order());
+        // Changed back the pair ends; changed again it is a new touch.
+        Apply(false);
+        engine.RunFrames(3, Step);
+        Apply(true);
+        engine.RunFrames(3, Step);
+        Assert.Equal(4, engine.Contacts().Count);
+    }
+
     [Fact]
     public void StaticCollidersNeverReportToEachOther()
     {

@@ -127,4 +127,30 @@ public sealed class SceneLoadTests
             SceneSeen = SceneManager.GetActiveScene().name;
         }
     }
+
+    [Fact]
+    public void ACollectingLoadHasLetGoOfTheOldSceneBeforeTheNewOneIsBuilt()
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        engine.Scenes.CollectGarbageOnLoad = true;
+        WeakReference? old = null;
+        bool? oldAliveWhileBuilding = null;
+        engine.Scenes.Register("Round", e => old = WeakOldObject(e));
+        engine.Scenes.Register("Next", _ => oldAliveWhileBuilding = old!.IsAlive);
+        engine.Scenes.LoadNow("Round");
+        engine.RunFrames(3, TestWorld.Dt);
+        engine.Scenes.LoadScene("Next");
+        engine.Frame(TestWorld.Dt);
+        Assert.False(oldAliveWhileBuilding);
+        Assert.Equal("Next", engine.Scenes.GetActiveScene().name);
+    }
+
+    // In its own method, so no local of the test keeps the old scene's object reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference WeakOldObject(GameEngine e)
+    {
+        var go = e.CreateObject("Old");
+        go.With<Recorder>();
+        return new WeakReference(go);
+    }
 }

@@ -226,4 +226,23 @@ public class StoryTests
         RunTo(30.5);
         Assert.Equal(0f, c.rockSound.volume, 2);
     }
+    [Fact]
+    public void Story_pictures_drawn_in_frame_units_fill_the_sharper_texture_and_the_scale_ends_with_its_scope()
+    {
+        static int Covered(Texture2D t) { int n = 0; for (int i = 3; i < t.pixels.Length; i += 4) if (t.pixels[i] == 255) n++; return n; }
+        var sharp = new Texture2D(16, 16);
+        using (Tarvik.Game.Content.Story.Raster.Scaled(2f))
+            Tarvik.Game.Content.Story.Raster.Rect(sharp, 1f, 2f, 4f, 5f, Color.white);
+        Assert.Equal(6 * 6, Covered(sharp));
+        Assert.Equal(255, sharp.pixels[(4 * 16 + 2) * 4 + 3]);  // the unit square (1, 2) is pixels (2..3, 4..5)
+        Assert.Equal(0, sharp.pixels[(3 * 16 + 2) * 4 + 3]);
+
+        var plain = new Texture2D(16, 16);
+        Tarvik.Game.Content.Story.Raster.Rect(plain, 1f, 2f, 4f, 5f, Color.white);
+        Assert.Equal(3 * 3, Covered(plain));
+
+        // Every clip's texture is the frame's units at the pixel scale.
+        var clip = Tarvik.Game.Content.Story.StoryClips.All()[0];
+        Assert.Equal((640, 360), (clip.width, clip.height));
+    }
 }

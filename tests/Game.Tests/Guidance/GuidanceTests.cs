@@ -139,6 +139,35 @@ public class GuidanceTests
     }
 
     [Fact]
+    public void The_use_stage_points_at_the_use_control_until_the_car_is_in_use_and_then_toward_home()
+    {
+        using var f = GarageFixture.InGarage(e =>
+        {
+            e.Prefs.SetInt(PlayerDataKeys.TotalCoins, 5000);
+            e.Prefs.SetInt(PlayerDataKeys.TotalBlood, 500);
+        });
+        f.Click("First Stage Next");
+        f.Seconds(0.6);
+        f.Click("Buy Pointer Small Press");
+        f.Frames(1);
+        Assert.Equal(new[] { 3 }, ShownStages(f));
+        Assert.True(f.Shown("Use Hand") && f.Shown("Use Frame"));
+        Assert.False(f.Shown("Home Hand"));
+
+        // Looking at other cars changes nothing while none has been put in use.
+        f.Click("Next Arrow");
+        f.Seconds(0.6);
+        Assert.True(f.Shown("Use Hand"));
+        Assert.False(f.Shown("Home Hand"));
+
+        f.ShowCar(1);
+        f.Click("Use Button");
+        Assert.Equal(1, f.Prefs.Int(PlayerDataKeys.CarEquipped));
+        Assert.False(f.Shown("Use Hand") || f.Shown("Use Frame"));
+        Assert.True(f.Shown("Home Hand"));
+    }
+
+    [Fact]
     public void After_the_use_pointer_is_shown_stage_2_stops_choosing_variants()
     {
         using var f = GarageFixture.InGarage(e => e.Prefs.SetInt(PlayerDataKeys.FirstTimeInt, 1));

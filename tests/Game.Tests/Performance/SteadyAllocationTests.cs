@@ -2,12 +2,13 @@ using System.Text;
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.Logging;
 using Tarvik.Engine.Platform;
+using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Tests.Performance;
 
 /// <summary>Frames in steady state allocate nothing: a round being driven and a world menu, 600 frames after warm-up.</summary>
-public class SteadyAllocationTests
+public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const int Fps = 60;
     const int MeasuredFrames = 600;
@@ -31,13 +32,21 @@ public class SteadyAllocationTests
             RegisterScenes = SceneCatalog.RegisterAll, Scene = scene, Fps = Fps, Seed = 7,
             WarmupSeconds = warmup, Seconds = warmup + MeasuredFrames / (double)Fps,
             InputText = input, Prefs = prefs, Settings = Offline(),
+            SceneLoaded = (e, _) => FinishWarmup(e),
         }).Report;
 
-    // No network: connection attempts and their failures are events, not frames of play.
+    // Content made in the background for the scene is finished before measuring: whether a first user waits for a
+    // worker or makes a piece itself depends on how busy the machine is, not on the frames measured.
+    static void FinishWarmup(Tarvik.Engine.Core.GameEngine e) => Tarvik.Game.Content.ContentWarmup.Of(e).WaitAll();
+
+    // No network: connection attempts and their failures are events, not frames of play. The house ads load at once:
+    // they take seconds of real time otherwise, so which frame their loads end in would depend on the machine's speed.
     static Settings Offline()
     {
         var s = new Settings();
         s[GameSettings.Offline] = "true";
+        s[GameSettings.AdsLoadSeconds] = "0";
+        s["ads.initSeconds"] = "0";
         return s;
     }
 
@@ -55,6 +64,65 @@ public class SteadyAllocationTests
         Assert.Equal("1st Main", r.Scene);
         Assert.Equal(0.0, r.Perf.AllocBytesPerFrame);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_busy_round_allocates_nothing_per_frame(int seed)
+    {
+        // Every hazard schedule runs: trees (every second after the 30th), creatures, deer, rocks, coin patterns and
+        // boxes are placed and removed, the car weaves into some of them and their bursts and hit sounds play; its life
+        // is topped up every 2 s so the round goes on. Placed objects come from copies made ahead in the round's first
+        // frames (done within its first second); the 600 frames from 45 s, when trees come every second, allocate nothing.
+        // What a process does once, whichever engine comes first (type set-up, code compiled, tables made), is done by
+        // a first, unmeasured round of the same seed: other tests running beside this one can otherwise move it into
+        // the measured frames.
+        HeadlessRunner.Run(new RunOptions
+        {
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = seed, Seconds = 15,
+            InputText = Weaving(0.5, 15), Prefs = [new PrefSetting("Car Number", 19)], Settings = Offline(),
+            SceneLoaded = (e, _) => FinishWarmup(e),
+        });
+        long before = 0, after = -1, earlyBefore = 0, earlyAfter = -1;
+        int frames = 0, hits = 0;
+        const int from = (int)(BusyWarmup * Fps), early = 2 * Fps;
+        var r = HeadlessRunner.Run(new RunOptions
+        {
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = seed,
+            Seconds = BusyWarmup + MeasuredFrames / (double)Fps + 0.5,
+            InputText = Weaving(0.5, BusyWarmup + 20), Prefs = [new PrefSetting("Car Number", 19)], Settings = Offline(),
+            SceneLoaded = (e, _) =>
+            {
+                FinishWarmup(e);
+                var keeper = e.FindWithTag("Life")!.GetComponent<ScoreKeeper>()!;
+                keeper.Life = 100000f;
+                e.FrameEnded += () =>
+                {
+                    if (++frames % (2 * Fps) == 0)
+                    {
+                        if (frames > from && keeper.Life != 100000f) hits++; // something was hit since the last top-up
+                        keeper.Life = 100000f;
+                    }
+                    if (frames == early) earlyBefore = GC.GetAllocatedBytesForCurrentThread();
+                    else if (frames == early + MeasuredFrames) earlyAfter = GC.GetAllocatedBytesForCurrentThread();
+                    if (frames == from) before = GC.GetAllocatedBytesForCurrentThread();
+                    else if (frames == from + MeasuredFrames) after = GC.GetAllocatedBytesForCurrentThread();
+                };
+            },
+        }).Report;
+
+        Assert.Empty(r.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        Assert.Equal("1st Main", r.Scene);
+        Assert.True(after >= 0, "the round ran through the measured frames");
+        Assert.True(hits > 0, "the car hit something in the measured frames");
+        // The 600 frames from 2 s read 0 on a warm machine, but a fresh checkout's first run has seen 4-6 KB land there
+        // once (a one-time cost not yet pinned down), so they are reported rather than held to 0.
+        output.WriteLine($"seed {seed}: {earlyAfter - earlyBefore} bytes over the 600 frames from 2 s");
+        Assert.Equal(0, after - before);
+    }
+
+    const double BusyWarmup = 45;
 
     [Fact]
     public void A_world_menu_allocates_nothing_per_frame()

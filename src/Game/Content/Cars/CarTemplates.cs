@@ -18,8 +18,22 @@ public static class CarTemplates
     public static Mesh MeshOf(GameEngine engine, int number)
     {
         var c = engine.Shared<Cache>();
-        return c.Meshes[number] ??= CarModels.Build(number);
+        return c.Meshes[number] ??= ContentWarmup.Of(engine).Take(WarmupKey(number), () => CarModels.Build(number));
     }
+
+    /// <summary>Starts building every car's mesh on worker threads, so the first round finds them made.</summary>
+    public static void Prepare(GameEngine engine)
+    {
+        var c = engine.Shared<Cache>();
+        var warmup = ContentWarmup.Of(engine);
+        for (int i = 0; i < CarRoster.Count; i++)
+        {
+            int number = i;
+            if (c.Meshes[number] == null) warmup.Prepare(WarmupKey(number), () => CarModels.Build(number));
+        }
+    }
+
+    static string WarmupKey(int number) => "Car/" + number;
 
     /// <summary>The lit material that shows the models' own vertex colours.</summary>
     public static Material PaintOf(GameEngine engine)

@@ -19,10 +19,23 @@ public sealed class PowerIcons
 
     PowerIcons(GameEngine e)
     {
-        Shield = PaintShield();
-        Flame = PaintFlame();
+        var warmup = ContentWarmup.Of(e);
+        Shield = warmup.Take(ShieldKey, PaintShield);
+        Flame = warmup.Take(FlameKey, PaintFlame);
         Heart = HudArt.Of(e).Heart;
-        Meteor = PaintMeteor();
+        Meteor = warmup.Take(MeteorKey, PaintMeteor);
+    }
+
+    const string ShieldKey = "Icon/Shield", FlameKey = "Icon/Flame", MeteorKey = "Icon/Meteor";
+
+    /// <summary>Starts painting the icons on a worker thread, so the first round finds them ready.</summary>
+    public static void Prepare(GameEngine engine)
+    {
+        if (engine.Shared<Holder>().Icons != null) return;
+        var warmup = ContentWarmup.Of(engine);
+        warmup.Prepare(ShieldKey, PaintShield);
+        warmup.Prepare(FlameKey, PaintFlame);
+        warmup.Prepare(MeteorKey, PaintMeteor);
     }
 
     static Sprite PaintShield()

@@ -16,15 +16,24 @@ public class ExplosionDebris : Behaviour
     /// <summary>Seconds until the chunks are gone.</summary>
     public float lifetime = 1f;
 
-    Vector3[] _velocity = Array.Empty<Vector3>();
-    Vector3[] _spin = Array.Empty<Vector3>();
+    // Per-chunk motion, refilled at start; a reused burst keeps its arrays.
+    [KeepOnReuse] Vector3[] _velocity = Array.Empty<Vector3>();
+    [KeepOnReuse] Vector3[] _spin = Array.Empty<Vector3>();
     float _age;
 
-    protected override void Start()
+    // Made ahead for reuse: the per-chunk arrays exist before the first burst.
+    protected override void OnMadeAhead()
     {
         int n = transform.childCount;
         _velocity = new Vector3[n];
         _spin = new Vector3[n];
+    }
+
+    protected override void Start()
+    {
+        int n = transform.childCount;
+        if (_velocity.Length != n) _velocity = new Vector3[n];
+        if (_spin.Length != n) _spin = new Vector3[n];
         // Directions spread evenly over the upper half by the golden angle, so every burst looks full without random draws.
         for (int i = 0; i < n; i++)
         {

@@ -91,13 +91,50 @@ public static class PropTemplates
         return t;
     }
 
-    // A model's mesh, built once per engine and shared by every template and copy.
+    // The four power-up boxes: nitro, heart, shield, meteor.
+    static readonly (string Name, PowerUpIcon Icon, Color Color)[] Boxes =
+    [
+        ("Nitro Box", PowerUpIcon.Flame, Color.Hex("#FF8A1F")),
+        ("Heart Box", PowerUpIcon.Heart, Color.Hex("#FF5C8A")),
+        ("Shield Box", PowerUpIcon.Shield, Color.Hex("#3D8BFF")),
+        ("Meteor Box", PowerUpIcon.Meteor, Color.Hex("#8B5CF6")),
+    ];
+
+    static Mesh CoinMesh() => PropMeshes.Coin(Color.Hex("#FFC93C"), Color.Hex("#E59A12"));
+
+    // A model's mesh, built once per engine and shared by every template and copy (taken from the warm-up when prepared).
     static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build)
     {
         var cache = e.Shared<Cache>().Meshes;
-        if (!cache.TryGetValue(key, out var mesh)) cache[key] = mesh = build();
+        if (!cache.TryGetValue(key, out var mesh)) cache[key] = mesh = ContentWarmup.Of(e).Take("Prop/" + key, build);
         return mesh;
     }
+
+    static void PrepareMesh(GameEngine e, string key, Func<Mesh> build)
+    {
+        if (!e.Shared<Cache>().Meshes.ContainsKey(key)) ContentWarmup.Of(e).Prepare("Prop/" + key, build);
+    }
+
+    /// <summary>Starts building every mesh <see cref="Build"/> uses for <paramref name="theme"/> on worker threads.</summary>
+    public static void PrepareMeshes(GameEngine e, PropTheme theme)
+    {
+        foreach (var models in new[] { theme.Trees, theme.Rocks, theme.Hittables, [theme.Deer] })
+            foreach (var m in models) PrepareMesh(e, theme.Name + "/" + m.Name, m.Mesh);
+        foreach (var b in Boxes)
+        {
+            var (name, icon, color) = b;
+            PrepareMesh(e, "Box/" + name, () => BoxMesh(name, icon, color));
+        }
+        PrepareMesh(e, "Coin", CoinMesh);
+        for (int i = 0; i < 12; i++)
+        {
+            Color c = theme.Debris[i % theme.Debris.Length];
+            int seed = i + 1;
+            PrepareMesh(e, ChunkKey(theme, i), () => PropMeshes.Chunk(c, seed));
+        }
+    }
+
+    static string ChunkKey(PropTheme theme, int i) => "Chunk/" + theme.Name + "/" + i;
 
     /// <summary>All templates of <paramref name="theme"/> for a planet of <paramref name="planetRadius"/> centred on the origin.</summary>
     public static PropSet Build(GameEngine e, PropTheme theme, float planetRadius, PropAudio audio)
@@ -107,13 +144,7 @@ public static class PropTemplates
         var rocks = Array.ConvertAll(theme.Rocks, m => WithDust(e, Body(e, theme.Name, m, explosion, null), theme.Dust));
         var hittables = Array.ConvertAll(theme.Hittables, m => WithDust(e, Body(e, theme.Name, m, null, audio.Scream), theme.Dust));
         var deer = WithDust(e, Body(e, theme.Name, theme.Deer, null, audio.Scream), theme.Dust);
-        var boxes = new[]
-        {
-            Box(e, "Nitro Box", PowerUpIcon.Flame, Color.Hex("#FF8A1F")),
-            Box(e, "Heart Box", PowerUpIcon.Heart, Color.Hex("#FF5C8A")),
-            Box(e, "Shield Box", PowerUpIcon.Shield, Color.Hex("#3D8BFF")),
-            Box(e, "Meteor Box", PowerUpIcon.Meteor, Color.Hex("#8B5CF6")),
-        };
+        var boxes = Array.ConvertAll(Boxes, b => Box(e, b.Name, b.Icon, b.Color));
 
         // Ordinary patterns take the spots of an even spiral over the planet, the star patterns two more.
         var shapes = new[] { CoinPatterns.Line(), CoinPatterns.Arc(), CoinPatterns.Zigzag(), CoinPatterns.Ring(), CoinPatterns.DoubleLine() };
@@ -222,21 +253,24 @@ public static class PropTemplates
         var model = e.CreateObject("Box Model", go.transform);
         model.transform.localPosition = new Vector3(0f, 0.75f, 0f);
         model.transform.localRotation = MathX.Euler(0f, 20f, 0f);
-        var mesh = MeshOf(e, "Box/" + name, () =>
-        {
-            var iconMesh = PropMeshes.Icon(icon);
-            const float face = 0.47f, size = 0.62f;
-            return MeshLibrary.Merge(name,
-                (PropMeshes.Crate(color, Color.Hex("#FFF4D6")), Matrix4x4.Identity),
-                (iconMesh, MeshLibrary.At(new Vector3(0, 0, face), null, new Vector3(size))),
-                (iconMesh, MeshLibrary.At(new Vector3(0, 0, -face), new Vector3(0, 180, 0), new Vector3(size))),
-                (iconMesh, MeshLibrary.At(new Vector3(face, 0, 0), new Vector3(0, 90, 0), new Vector3(size))),
-                (iconMesh, MeshLibrary.At(new Vector3(-face, 0, 0), new Vector3(0, -90, 0), new Vector3(size))),
-                (iconMesh, MeshLibrary.At(new Vector3(0, face, 0), new Vector3(-90, 0, 0), new Vector3(size))));
-        });
+        var mesh = MeshOf(e, "Box/" + name, () => BoxMesh(name, icon, color));
         model.AddMesh(mesh, Paint(e));
         model.AddComponent<Rotater>();
         return go;
+    }
+
+    // The crate with the kind's icon on its four sides and on top.
+    static Mesh BoxMesh(string name, PowerUpIcon icon, Color color)
+    {
+        var iconMesh = PropMeshes.Icon(icon);
+        const float face = 0.47f, size = 0.62f;
+        return MeshLibrary.Merge(name,
+            (PropMeshes.Crate(color, Color.Hex("#FFF4D6")), Matrix4x4.Identity),
+            (iconMesh, MeshLibrary.At(new Vector3(0, 0, face), null, new Vector3(size))),
+            (iconMesh, MeshLibrary.At(new Vector3(0, 0, -face), new Vector3(0, 180, 0), new Vector3(size))),
+            (iconMesh, MeshLibrary.At(new Vector3(face, 0, 0), new Vector3(0, 90, 0), new Vector3(size))),
+            (iconMesh, MeshLibrary.At(new Vector3(-face, 0, 0), new Vector3(0, -90, 0), new Vector3(size))),
+            (iconMesh, MeshLibrary.At(new Vector3(0, face, 0), new Vector3(-90, 0, 0), new Vector3(size))));
     }
 
     /// <summary>
@@ -254,7 +288,7 @@ public static class PropTemplates
         rb.isKinematic = true;
         go.AddComponent<FauxGravityBody>().placeOnSurface = true;
 
-        var coinMesh = MeshOf(e, "Coin", () => PropMeshes.Coin(Color.Hex("#FFC93C"), Color.Hex("#E59A12")));
+        var coinMesh = MeshOf(e, "Coin", CoinMesh);
         foreach (var p in pattern.Coins)
         {
             var coin = e.CreateObject("Coin", go.transform);
@@ -329,7 +363,7 @@ public static class PropTemplates
             Color c = theme.Debris[i % theme.Debris.Length];
             int seed = i + 1;
             var chunk = e.CreateObject("Chunk", debris.transform);
-            chunk.AddMesh(MeshOf(e, "Chunk/" + theme.Name + "/" + i, () => PropMeshes.Chunk(c, seed)), Paint(e));
+            chunk.AddMesh(MeshOf(e, ChunkKey(theme, i), () => PropMeshes.Chunk(c, seed)), Paint(e));
         }
         debris.AddComponent<ExplosionDebris>();
         return go;

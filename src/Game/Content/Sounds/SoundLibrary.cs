@@ -11,9 +11,15 @@ namespace Tarvik.Game.Content.Sounds;
 public sealed class SoundLibrary
 {
     readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    ContentWarmup? _warmup;
 
     /// <summary>The library of <paramref name="engine"/>.</summary>
-    public static SoundLibrary Of(GameEngine engine) => engine.Shared<SoundLibrary>();
+    public static SoundLibrary Of(GameEngine engine)
+    {
+        var lib = engine.Shared<SoundLibrary>();
+        lib._warmup ??= ContentWarmup.Of(engine);
+        return lib;
+    }
 
     /// <summary>Whether the library can make a clip of that name.</summary>
     public static bool Knows(string name) =>
@@ -25,20 +31,39 @@ public sealed class SoundLibrary
     public AudioClip Get(string name)
     {
         if (_clips.TryGetValue(name, out var clip)) return clip;
-        clip = name switch
-        {
-            SoundNames.MainTheme => MainTheme.Render(),
-            SoundNames.StoryScore => StoryScore.Render(),
-            SoundNames.RoundMusic1 => RoundMusic.Render(1),
-            SoundNames.RoundMusic2 => RoundMusic.Render(2),
-            SoundNames.RoundMusic3 => RoundMusic.Render(3),
-            // The garage's own render is shared by the garage and the store.
-            SoundNames.GarageMusic => GarageMusic.Clip(),
-            _ => SoundEffects.Render(name),
-        };
+        clip = _warmup != null ? _warmup.Take(WarmupKey(name), () => Render(name)) : Render(name);
         _clips[name] = clip;
         return clip;
     }
+
+    /// <summary>
+    /// Starts synthesizing the named clips on worker threads (synthesis is pure computation), so their first
+    /// <see cref="Get"/> finds them made or waits only for the rest. Made and unknown names are skipped.
+    /// </summary>
+    public void Prepare(IReadOnlyList<string> names)
+    {
+        if (_warmup == null) return;
+        for (int i = 0; i < names.Count; i++)
+        {
+            string name = names[i];
+            if (_clips.ContainsKey(name) || !Knows(name)) continue;
+            _warmup.Prepare(WarmupKey(name), () => Render(name));
+        }
+    }
+
+    static string WarmupKey(string name) => "Sound/" + name;
+
+    static AudioClip Render(string name) => name switch
+    {
+        SoundNames.MainTheme => MainTheme.Render(),
+        SoundNames.StoryScore => StoryScore.Render(),
+        SoundNames.RoundMusic1 => RoundMusic.Render(1),
+        SoundNames.RoundMusic2 => RoundMusic.Render(2),
+        SoundNames.RoundMusic3 => RoundMusic.Render(3),
+        // The garage's own render is shared by the garage and the store.
+        SoundNames.GarageMusic => GarageMusic.Clip(),
+        _ => SoundEffects.Render(name),
+    };
 
     /// <summary>The round loop of world 1, 2 or 3.</summary>
     public AudioClip RoundMusicOf(int world) => Get(SoundNames.RoundMusic(world));

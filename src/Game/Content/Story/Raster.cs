@@ -6,6 +6,32 @@ namespace Tarvik.Game.Content.Story;
 /// <summary>Small soft-edged drawing into a texture's pixels: gradients, discs, rings, boxes, thick lines, triangles and a block font.</summary>
 public static class Raster
 {
+    // Texture pixels per drawing unit on this thread: a picture drawn in small units can fill a sharper texture.
+    [ThreadStatic] static float t_scale;
+
+    static float S => t_scale == 0f ? 1f : t_scale;
+
+    /// <summary>Until disposed, shapes drawn on this thread take their positions and sizes in units of <paramref name="pixelsPerUnit"/> pixels.</summary>
+    public static ScaleScope Scaled(float pixelsPerUnit)
+    {
+        var scope = new ScaleScope(t_scale);
+        t_scale = pixelsPerUnit;
+        return scope;
+    }
+
+    public readonly struct ScaleScope : IDisposable
+    {
+        readonly float _previous;
+        internal ScaleScope(float previous) => _previous = previous;
+        public void Dispose() => t_scale = _previous;
+    }
+
+    /// <summary>The drawing units across a texture (its width in pixels over the current scale).</summary>
+    public static float UnitsAcross(Texture2D t) => t.width / S;
+
+    /// <summary>The drawing units down a texture.</summary>
+    public static float UnitsDown(Texture2D t) => t.height / S;
+
     public static void Gradient(Texture2D t, Color top, Color bottom)
     {
         var p = t.pixels;
@@ -23,6 +49,7 @@ public static class Raster
 
     public static void Disc(Texture2D t, float cx, float cy, float r, Color c)
     {
+        float k = S; cx *= k; cy *= k; r *= k;
         if (r <= 0f) return;
         Box(t, cx - r - 1, cy - r - 1, cx + r + 1, cy + r + 1, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
@@ -37,6 +64,7 @@ public static class Raster
     /// <summary>A soft glow: full at the centre, fading to nothing at <paramref name="r"/>.</summary>
     public static void Glow(Texture2D t, float cx, float cy, float r, Color c)
     {
+        float k = S; cx *= k; cy *= k; r *= k;
         if (r <= 0f) return;
         Box(t, cx - r, cy - r, cx + r, cy + r, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
@@ -50,6 +78,7 @@ public static class Raster
 
     public static void Ring(Texture2D t, float cx, float cy, float r, float width, Color c)
     {
+        float k = S; cx *= k; cy *= k; r *= k; width *= k;
         float outer = r + width * 0.5f, inner = r - width * 0.5f;
         Box(t, cx - outer - 1, cy - outer - 1, cx + outer + 1, cy + outer + 1, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
@@ -64,6 +93,7 @@ public static class Raster
 
     public static void Rect(Texture2D t, float x0f, float y0f, float x1f, float y1f, Color c)
     {
+        float k = S; x0f *= k; y0f *= k; x1f *= k; y1f *= k;
         Box(t, x0f, y0f, x1f, y1f, out int x0, out int y0, out int x1, out int y1);
         for (int y = y0; y <= y1; y++)
         {
@@ -79,6 +109,7 @@ public static class Raster
     /// <summary>A line of <paramref name="width"/> pixels with round ends.</summary>
     public static void Line(Texture2D t, Vector2 a, Vector2 b, float width, Color c)
     {
+        float k = S; a *= k; b *= k; width *= k;
         float h = width * 0.5f;
         Box(t, MathF.Min(a.X, b.X) - h - 1, MathF.Min(a.Y, b.Y) - h - 1, MathF.Max(a.X, b.X) + h + 1, MathF.Max(a.Y, b.Y) + h + 1,
             out int x0, out int y0, out int x1, out int y1);
@@ -97,6 +128,7 @@ public static class Raster
 
     public static void Triangle(Texture2D t, Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        float k = S; a *= k; b *= k; c *= k;
         Box(t, MathF.Min(a.X, MathF.Min(b.X, c.X)) - 1, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 1,
             MathF.Max(a.X, MathF.Max(b.X, c.X)) + 1, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + 1, out int x0, out int y0, out int x1, out int y1);
         float area = Cross(b - a, c - a);
@@ -115,6 +147,7 @@ public static class Raster
     /// <summary>A convex four-sided shape (corners in order), without a seam along its diagonal.</summary>
     public static void ConvexQuad(Texture2D t, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
+        float k = S; a *= k; b *= k; c *= k; d *= k;
         Box(t, MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) - 1, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) - 1,
             MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + 1, MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + 1, out int x0, out int y0, out int x1, out int y1);
         float area = Cross(b - a, c - a) + Cross(c - a, d - a);

@@ -27,7 +27,8 @@ public sealed class StarField
             float x = (_x[i] + driftX) % 1f;
             if (x < 0) x += 1f;
             float tw = 0.55f + 0.45f * MathF.Sin(time * _rate[i] + i * 1.7f);
-            Raster.Disc(t, x * t.width, _y[i] * t.height, _size[i] * t.height / 180f, new Color(1f, 0.97f, 0.9f, tw * brightness));
+            float across = Raster.UnitsAcross(t), down = Raster.UnitsDown(t);
+            Raster.Disc(t, x * across, _y[i] * down, _size[i] * down / 180f, new Color(1f, 0.97f, 0.9f, tw * brightness));
         }
     }
 }

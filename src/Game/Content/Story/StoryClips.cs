@@ -5,7 +5,7 @@ using Tarvik.Engine.Video;
 namespace Tarvik.Game.Content.Story;
 
 /// <summary>
-/// The story's six clips, drawn frame by frame in code at 320 x 180: the tiny planet and the cooling tea, the night
+/// The story's six clips, drawn frame by frame in code (320 x 180 units, 640 x 360 pixels): the tiny planet and the cooling tea, the night
 /// of meteors, the shrinking world, Tarvik taking the wheel, the drive, and the saved planet at sunrise.
 /// </summary>
 public static class StoryClips
@@ -13,7 +13,9 @@ public static class StoryClips
     // Colours used while drawing frames, parsed once.
     static readonly Color Hex3F5FAF = Color.Hex("#3F5FAF"), HexF4A259 = Color.Hex("#F4A259"), Hex1B1F4A = Color.Hex("#1B1F4A"), Hex1B2A5A = Color.Hex("#1B2A5A"), Hex6A7FB8 = Color.Hex("#6A7FB8"), Hex101A3C = Color.Hex("#101A3C"), Hex2A3F6E = Color.Hex("#2A3F6E"), Hex2F7F3B = Color.Hex("#2F7F3B"), Hex3F8CEB = Color.Hex("#3F8CEB"), HexCFEBFF = Color.Hex("#CFEBFF"), Hex8EDB6A = Color.Hex("#8EDB6A"), Hex5B8DEF = Color.Hex("#5B8DEF"), HexFFB36B = Color.Hex("#FFB36B");
 
+    /// <summary>The drawing units of a frame; the texture has <see cref="PixelScale"/> pixels per unit.</summary>
     public const int Width = 320, Height = 180;
+    public const int PixelScale = 2;
     public const double FrameRate = 24;
 
     /// <summary>Lengths in seconds; each clip holds its last frame until the next one covers it.</summary>
@@ -24,13 +26,21 @@ public static class StoryClips
 
     public static VideoClip[] All() =>
     [
-        new("Tiny Planet", Lengths[0], FrameRate, Width, Height, TinyPlanet),
-        new("Falling Stars", Lengths[1], FrameRate, Width, Height, FallingStars),
-        new("Shrinking World", Lengths[2], FrameRate, Width, Height, ShrinkingWorld),
-        new("Taking The Wheel", Lengths[3], FrameRate, Width, Height, TakingTheWheel),
-        new("The Drive", Lengths[4], FrameRate, Width, Height, TheDrive),
-        new("Sunrise", Lengths[5], FrameRate, Width, Height, Sunrise),
+        Clip("Tiny Planet", Lengths[0], TinyPlanet),
+        Clip("Falling Stars", Lengths[1], FallingStars),
+        Clip("Shrinking World", Lengths[2], ShrinkingWorld),
+        Clip("Taking The Wheel", Lengths[3], TakingTheWheel),
+        Clip("The Drive", Lengths[4], TheDrive),
+        Clip("Sunrise", Lengths[5], Sunrise),
     ];
+
+    // A clip drawn in frame units into a texture PixelScale times as sharp.
+    static VideoClip Clip(string name, double length, VideoFrameDrawer draw) =>
+        new(name, length, FrameRate, Width * PixelScale, Height * PixelScale, (t, tex) =>
+        {
+            using var scale = Raster.Scaled(PixelScale);
+            draw(t, tex);
+        });
 
     static float Smooth(float a, float b, float x)
     {

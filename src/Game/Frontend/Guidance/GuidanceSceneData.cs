@@ -66,12 +66,16 @@ public static class GuidanceSceneData
         var third = Stage(e, root, "Third Canvas");
         Bubble(e, third, "It's yours! Use it, then head home and drive a round.", TipAnchor, TipPosition, 820f);
         var use = At(e, third.transform, "Use Pointer", buy.Anchor, buy.Position, buy.Size).gameObject;
-        Frame(e, use, "Use Frame", buy.Size, art);
-        Hand(e, use, "Use Hand", new(0.5f, 0.5f), new(250f, 120f), 180f + 25f, 1f, art);
+        var useFrame = Frame(e, use, "Use Frame", buy.Size, art);
+        var useHand = Hand(e, use, "Use Hand", new(0.5f, 0.5f), new(250f, 120f), 180f + 25f, 1f, art);
         use.SetActive(false);
         guide.UseCarButton = use;
+        // Under the home control, pointing up: the wallet beside it stays readable.
         var home = GarageLayout.Home;
-        Hand(e, third, "Home Hand", home.Anchor, home.Position + new Vector2(165f, -20f), -90f, 0.85f, art);
+        var homeHand = Hand(e, third, "Home Hand", home.Anchor, home.Position + new Vector2(-10f, -150f), 0f, 0.75f, art);
+        var hints = third.AddComponent<UseStageHints>();
+        hints.UseHints = new[] { useFrame, useHand };
+        hints.HomeHand = homeHand;
         third.SetActive(false);
 
         // Stage 4: back in the garage, compare the ratings.
@@ -132,12 +136,13 @@ public static class GuidanceSceneData
     }
 
     // A glowing frame around a wide control, gently pulsing.
-    static void Frame(GameEngine e, GameObject parent, string name, Vector2 size, GarageArt art)
+    static GameObject Frame(GameEngine e, GameObject parent, string name, Vector2 size, GarageArt art)
     {
         Vector2 d = size + new Vector2(60f, 60f);
         var frame = Picture(e, parent.transform, name, art.Frame((int)d.X, (int)d.Y), new(0.5f, 0.5f), Vector2.Zero, d);
         frame.preserveAspect = false;
         Pulse(frame.gameObject, 0.04f, 0.9f);
+        return frame.gameObject;
     }
 
     static void Ring(GameEngine e, GameObject parent, string name, GarageLayout.Spot spot, GarageArt art)
@@ -148,11 +153,12 @@ public static class GuidanceSceneData
     }
 
     // A hand pointing along a direction (0 degrees points up, turning clockwise), nudging toward what it points at.
-    static void Hand(GameEngine e, GameObject parent, string name, Vector2 anchor, Vector2 pos, float degrees, float scale, GarageArt art)
+    static GameObject Hand(GameEngine e, GameObject parent, string name, Vector2 anchor, Vector2 pos, float degrees, float scale, GarageArt art)
     {
         var holder = At(e, parent.transform, name, anchor, pos, new Vector2(170f * scale, 170f * scale));
         holder.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -degrees * MathF.PI / 180f);
         var hand = Picture(e, holder.transform, name + " Picture", art.Hand, new(0.5f, 0.5f), Vector2.Zero, new Vector2(170f * scale, 170f * scale));
         Nudge(hand.gameObject, Vector2.Zero, new Vector2(0f, 28f * scale));
+        return holder.gameObject;
     }
 }
