@@ -12,6 +12,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak") return RoundBenchmarks.Soak(args[1..]);
         // "load": the first round load after some seconds in the world menu, in fresh engines.
         if (args.Length > 0 && args[0] == "load") return RoundBenchmarks.LoadTimes(args[1..]);
+        // "allocs": which frames of a busy round allocate, with what the game logged in them.
+        if (args.Length > 0 && args[0] == "allocs") return AllocationTrace.Run(args[1..]);
         // "text": a changing number readout shaped and drawn anew.
         if (args.Length > 0 && args[0] == "text") return TextBenchmarks.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -44,7 +44,10 @@ public class RoundBenchmarks
         return sb.ToString();
     }
 
-    static GameEngine NewGame(string scene, double steerSeconds = 120, bool warmup = true, bool keepAlive = false)
+    /// <summary>The script player of the last round made, whose own allocations a trace leaves out.</summary>
+    internal static ScriptPlayer? LastPlayer;
+
+    internal static GameEngine NewGame(string scene, double steerSeconds = 120, bool warmup = true, bool keepAlive = false)
     {
         var settings = new Settings();
         settings[Tarvik.Game.GameSettings.Offline] = "true";
@@ -57,7 +60,10 @@ public class RoundBenchmarks
         Tarvik.Game.Content.ContentWarmup.Of(e).Enabled = warmup;
         // In a menu the arrow keys switch worlds, so menus get no steering.
         if (scene.Contains("Main", StringComparison.Ordinal))
-            new ScriptPlayer(e, InputScript.Parse(BuildWeaving(0.5, steerSeconds) + (keepAlive ? TopUpLife(2, steerSeconds) : "")), "bench").Attach();
+        {
+            LastPlayer = new ScriptPlayer(e, InputScript.Parse(BuildWeaving(0.5, steerSeconds) + (keepAlive ? TopUpLife(2, steerSeconds) : "")), "bench");
+            LastPlayer.Attach();
+        }
         e.Scenes.LoadNow(scene);
         return e;
     }

@@ -116,7 +116,10 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         _boundTo = null;
-        _bindings?.Clear();
+        // The clips' targets stay found (a re-enabled animator's hierarchy is the one it had); their rest poses are
+        // taken anew, as a first binding would take them.
+        if (_bindings != null)
+            foreach (var kv in _bindings) kv.Value.Rebase();
         Ensure();
     }
 
@@ -127,7 +130,7 @@ public sealed class Animator : Behaviour
         if (_boundTo == c && _floats.Length == c.parameters.Count) return _state != null;
         _boundTo = c;
         int n = c.parameters.Count;
-        _floats = new float[n]; _ints = new int[n]; _bools = new bool[n];
+        if (_floats.Length != n) { _floats = new float[n]; _ints = new int[n]; _bools = new bool[n]; }
         for (int i = 0; i < n; i++)
         {
             var p = c.parameters[i];

@@ -86,6 +86,14 @@ internal sealed class ClipBinding
         }
     }
 
+    /// <summary>Takes the targets' present rotations as the rest pose for the axes the clip leaves alone.</summary>
+    public void Rebase()
+    {
+        if (_version != _clip.Version) return; // bound afresh at the next sample anyway
+        for (int i = 0; i < _targets.Length; i++)
+            if (_targets[i].transform.gameObject.Alive) _targets[i].baseEuler = _targets[i].transform.localEulerAngles;
+    }
+
     void Bind()
     {
         _version = _clip.Version;

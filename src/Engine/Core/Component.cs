@@ -79,8 +79,9 @@ public abstract class Component
     protected internal virtual void OnParticipationChanged(bool participating) { }
 
     /// <summary>
-    /// Called once on each copy made for a pool (<see cref="GameEngine.ReuseCopies(GameObject, int)"/>), before its first
-    /// lifecycle call: make the buffers a first use would, so that no later use of the copy allocates.
+    /// Called once on each copy made for a pool (<see cref="GameEngine.ReuseCopies(GameObject, int)"/>), and on each
+    /// component a scene builds on a hidden object, before its first lifecycle call: make the buffers a first use
+    /// would, so that no later use allocates.
     /// </summary>
     protected internal virtual void OnMadeAhead() { }
 

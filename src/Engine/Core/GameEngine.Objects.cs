@@ -429,6 +429,17 @@ public sealed partial class GameEngine
             var go = _objects[i];
             if (go.Order >= order && go.transform.parent == null) ActivateTree(go);
         }
+        // What a scene builds hidden (effects shown on a pickup, panels opened later) makes its first-use buffers now,
+        // behind the load, so that showing it during play allocates nothing.
+        n = _objects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var go = _objects[i];
+            if (go.Order < order || go.activeInHierarchy || !go.Alive || go.IsTemplate) continue;
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k].State == Lifecycle.Created) comps[k].OnMadeAhead();
+        }
     }
 
     internal long CurrentOrder => _order;

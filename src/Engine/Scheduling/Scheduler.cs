@@ -118,6 +118,18 @@ public sealed class Scheduler
         _pool.Push(c);
     }
 
+    /// <summary>
+    /// Looks up, ahead of its first schedule, every method of <paramref name="type"/> a scheduled call may name, so
+    /// that the first schedule in play allocates nothing. Once per type and process; safe from any thread.
+    /// </summary>
+    public static void PrepareCalls(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Behaviour).IsAssignableFrom(type) || type.ContainsGenericParameters) return;
+        lock (TargetsGate)
+            if (ResolvedTypes.Add(type)) ResolveAll(type);
+    }
+
     static Action<Behaviour> ResolveTarget(Type type, string method)
     {
         lock (TargetsGate)

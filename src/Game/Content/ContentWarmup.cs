@@ -88,6 +88,8 @@ public sealed class ContentWarmup
             if (type.ContainsGenericParameters || !InAny(type.Namespace, namespaces)) continue;
             foreach (var method in type.GetMethods(AllDeclared)) compiled += Compile(method);
             foreach (var ctor in type.GetConstructors(AllDeclared)) compiled += Compile(ctor);
+            // A component's first scheduled call (a fade after a pickup) then finds its method looked up already.
+            if (!type.IsAbstract) Tarvik.Engine.Scheduling.Scheduler.PrepareCalls(type);
         }
         return compiled;
     }

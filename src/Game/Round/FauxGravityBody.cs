@@ -83,16 +83,26 @@ public partial class FauxGravityBody : Behaviour
         ReuseCopiesOf(explosion);
         ReuseCopiesOf(DashEffect);
         ReuseCopiesOf(ScreamObject);
+        // The car's power sounds go once played, so their copies are reused too.
+        if (gameObject.name == PlayerName)
+        {
+            _powerEnds ??= new List<PowerEnd>(4);
+            ReuseCopiesOf(NitroSound, PreparedPowerSounds);
+            ReuseCopiesOf(HealSound, PreparedPowerSounds);
+            ReuseCopiesOf(ShieldSound, PreparedPowerSounds);
+        }
         if (Flash.IsAlive()) Flash!.GetComponent<Hazards.FlashFader>()?.ReuseBonusCoins();
     }
 
-    void ReuseCopiesOf(GameObject? template)
+    void ReuseCopiesOf(GameObject? template, int prepared = PreparedEffects)
     {
-        if (template.IsAlive()) Engine.ReuseCopies(template!, PreparedEffects);
+        if (template.IsAlive()) Engine.ReuseCopies(template!, prepared);
     }
 
     // Bursts and hit sounds made ahead: about as many as a busy round has going at once.
     const int PreparedEffects = 4;
+    // Power sounds made ahead: two boxes close together overlap their sounds.
+    const int PreparedPowerSounds = 2;
 
     /// <summary>From now on this body may be removed once it is far behind the car.</summary>
     public void Deletion() => startDeletetion = true;

@@ -31,6 +31,32 @@ public sealed class AllocationTests
         Assert.True(engine.Find("Worker 0")!.GetComponent<Worker>()!.Ticks >= 20); // the scheduler really ran
     }
 
+    [Fact]
+    public void AnEffectASceneBuildsHiddenMakesItsBuffersAtTheLoadNotWhenShown()
+    {
+        GameObject? sparkle = null;
+        var engine = TestWorld.With(e =>
+        {
+            for (int i = 0; i < 8; i++) e.CreateObject("Worker " + i).AddComponent<Worker>();
+            sparkle = e.CreateObject("Sparkle");
+            var ps = sparkle.AddComponent<Tarvik.Engine.Rendering.ParticleSystem>();
+            ps.emissionRate = 200f;
+            ps.maxParticles = 80;
+            ps.startLifetime = 0.3f;
+            sparkle.SetActive(false);
+        });
+        engine.RunFrames(30);
+        var shown = sparkle!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        shown.SetActive(true);
+        engine.RunFrames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(shown.GetComponent<Tarvik.Engine.Rendering.ParticleSystem>()!.particleCount > 40); // it really played
+    }
+
     // A frame step, a half-second repeat, a far-off call, and every tenth one a routine.
     sealed class Worker : Behaviour
     {

@@ -201,3 +201,51 @@ public sealed class SchedulerTests
         }
     }
 }
+
+public sealed class PreparedCallTests
+{
+    [Fact]
+    public void A_type_whose_calls_were_prepared_schedules_its_first_call_without_allocating()
+    {
+        var engine = TestWorld.With(e =>
+        {
+            e.CreateObject("Prepared").With<PreparedFader>();
+            e.CreateObject("Unprepared").With<UnpreparedFader>();
+            e.CreateObject("Warm").With<WarmFader>();
+        });
+        engine.RunFrames(2);
+        Tarvik.Engine.Scheduling.Scheduler.PrepareCalls(typeof(PreparedFader));
+        // The scheduling path's own first run in the process (its code, its comparers) is not what is measured.
+        engine.Find("Warm")!.GetComponent<WarmFader>()!.InvokeRepeating("Fade", 0f, 0.01f);
+        long Cost(Behaviour b)
+        {
+            b.PendingCalls ??= new(4);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            b.InvokeRepeating("Fade", 0f, 0.01f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, Cost(engine.Find("Prepared")!.GetComponent<PreparedFader>()!));
+        Assert.True(Cost(engine.Find("Unprepared")!.GetComponent<UnpreparedFader>()!) > 0); // the lookup the preparing saves
+        engine.RunFrames(3);
+        Assert.True(engine.Find("Prepared")!.GetComponent<PreparedFader>()!.Steps > 0);
+    }
+
+    // Types of their own, so that no lookup is left over from another test in the process.
+    sealed class PreparedFader : Behaviour
+    {
+        public int Steps;
+        void Fade() => Steps++;
+    }
+
+    sealed class UnpreparedFader : Behaviour
+    {
+        public int Steps;
+        void Fade() => Steps++;
+    }
+
+    sealed class WarmFader : Behaviour
+    {
+        void Fade() { }
+    }
+}

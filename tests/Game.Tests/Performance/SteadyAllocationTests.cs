@@ -125,6 +125,53 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     const double BusyWarmup = 45;
 
     [Fact]
+    public void Power_pickups_after_the_first_allocate_nothing()
+    {
+        // Nitro, heal and shield at 3 s, and again at 17 s once every sound of the first ones has faded and gone:
+        // the second set, its flame, bubble, sounds, fades and ends, allocates nothing (the sounds' copies are reused).
+        string input = "0.5 call Spawner MeteorSpawner.CancelSpawning\n"
+                     + "0.5 call Spawner MeteorSpawner.CancelInvoke \"PowerUpStartLater\"\n"
+                     + Weaving(1.0, 32.0);
+        long before = 0, after = -1;
+        int frames = 0, soundsAtSecond = -1;
+        var r = HeadlessRunner.Run(new RunOptions
+        {
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = 7, Seconds = 32,
+            InputText = input, Prefs = [new PrefSetting("Car Number", 19)], Settings = Offline(),
+            SceneLoaded = (e, _) =>
+            {
+                FinishWarmup(e);
+                var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
+                e.FrameEnded += () =>
+                {
+                    frames++;
+                    if (frames == 16 * Fps - 1)
+                    {
+                        // Counted before the measured frames: the first set's sounds are gone by now.
+                        var sources = new List<Tarvik.Engine.Audio.AudioSource>();
+                        e.FindObjectsOfType(sources);
+                        soundsAtSecond = sources.Count(s => s.gameObject.name.EndsWith("(Clone)", StringComparison.Ordinal));
+                    }
+                    if (frames == 3 * Fps || frames == 17 * Fps)
+                    {
+                        car.NitroEnabled();
+                        car.HealthRejuvinate();
+                        car.ShielderOn();
+                    }
+                    if (frames == 16 * Fps) before = GC.GetAllocatedBytesForCurrentThread();
+                    else if (frames == 31 * Fps) after = GC.GetAllocatedBytesForCurrentThread();
+                };
+            },
+        }).Report;
+
+        Assert.Empty(r.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        Assert.Equal("1st Main", r.Scene);
+        Assert.True(after >= 0, "the round ran through the measured frames");
+        Assert.Equal(0, soundsAtSecond);
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
     public void A_world_menu_allocates_nothing_per_frame()
     {
         // The menu's opening animations finish within the first seconds.
