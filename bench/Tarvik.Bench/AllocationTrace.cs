@@ -5,7 +5,7 @@ namespace Tarvik.Bench;
 
 /// <summary>
 /// Lists the frames of a busy headless round that allocate, with their bytes and the lines the game logged in them,
-/// and sums bytes by what was logged. Run: dotnet run -c Release --project bench/Tarvik.Bench -- allocs [seconds]
+/// and sums bytes by what was logged. Run: dotnet run -c Release --project bench/Tarvik.Bench -- allocs [seconds] [seed]
 /// </summary>
 public static class AllocationTrace
 {
@@ -14,7 +14,8 @@ public static class AllocationTrace
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 300;
-        using var e = RoundBenchmarks.NewGame("1st Main", steerSeconds: seconds + 5, keepAlive: true);
+        int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
+        using var e = RoundBenchmarks.NewGame("1st Main", steerSeconds: seconds + 5, keepAlive: true, seed: seed);
         var player = RoundBenchmarks.LastPlayer;
         var logged = new List<string>();
         e.Debug.Logged += entry => logged.Add(entry.Text.Length > 80 ? entry.Text[..80] : entry.Text);

@@ -47,11 +47,11 @@ public class RoundBenchmarks
     /// <summary>The script player of the last round made, whose own allocations a trace leaves out.</summary>
     internal static ScriptPlayer? LastPlayer;
 
-    internal static GameEngine NewGame(string scene, double steerSeconds = 120, bool warmup = true, bool keepAlive = false)
+    internal static GameEngine NewGame(string scene, double steerSeconds = 120, bool warmup = true, bool keepAlive = false, int seed = 7)
     {
         var settings = new Settings();
         settings[Tarvik.Game.GameSettings.Offline] = "true";
-        var e = new GameEngine(new EngineOptions { Seed = 7, Headless = true, Settings = settings });
+        var e = new GameEngine(new EngineOptions { Seed = seed, Headless = true, Settings = settings });
         SceneCatalog.RegisterAll(e);
         DesktopPlatform.Install(e, DataDir);
         // The sturdiest car, so the round is still going when the measured second comes.

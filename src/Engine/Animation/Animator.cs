@@ -96,6 +96,26 @@ public sealed class Animator : Behaviour
     public int layerCount => 1;
     public int parameterCount => runtimeAnimatorController?.parameters.Count ?? 0;
 
+    // Built hidden or made ahead: parameters and clip bindings are made now, and the first showing takes its rest
+    // poses and default state as a first use would, so that showing it allocates nothing.
+    protected internal override void OnMadeAhead()
+    {
+        var c = runtimeAnimatorController;
+        if (c == null) return;
+        int n = c.parameters.Count;
+        if (_floats.Length != n) { _floats = new float[n]; _ints = new int[n]; _bools = new bool[n]; }
+        _bindings ??= new Dictionary<AnimationClip, ClipBinding>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < c.states.Count; i++)
+        {
+            var clip = c.states[i].motion;
+            if (clip == null || _bindings.ContainsKey(clip)) continue;
+            var b = new ClipBinding(clip, gameObject);
+            b.Prepare();
+            _bindings[clip] = b;
+        }
+        _resetOnEnable = true;
+    }
+
     protected internal override void OnEnable()
     {
         if (_resetOnEnable) { _resetOnEnable = false; Rebind(); }

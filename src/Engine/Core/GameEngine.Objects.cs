@@ -6,13 +6,14 @@ namespace Tarvik.Engine.Core;
 
 public sealed partial class GameEngine
 {
-    readonly List<GameObject> _objects = new(512);
-    readonly List<Behaviour> _fixed = new(256);
-    readonly List<Behaviour> _update = new(256);
-    readonly List<Behaviour> _late = new(64);
-    readonly List<Behaviour> _allBehaviours = new(512);
-    readonly List<Behaviour> _startQueue = new(64);
-    readonly List<GameObject> _destroyObjects = new(64);
+    // Room for a busy round at its peak (a meteor strike's bonus coins joining the live bodies), so play never grows them.
+    readonly List<GameObject> _objects = new(2048);
+    readonly List<Behaviour> _fixed = new(1024);
+    readonly List<Behaviour> _update = new(1024);
+    readonly List<Behaviour> _late = new(256);
+    readonly List<Behaviour> _allBehaviours = new(2048);
+    readonly List<Behaviour> _startQueue = new(1024);
+    readonly List<GameObject> _destroyObjects = new(512);
     readonly List<Component> _destroyComponents = new(16);
     readonly List<(double Due, GameObject Obj)> _timedDestroys = new(64);
     readonly CloneMap _cloneMap = new();
@@ -429,16 +430,20 @@ public sealed partial class GameEngine
             var go = _objects[i];
             if (go.Order >= order && go.transform.parent == null) ActivateTree(go);
         }
-        // What a scene builds hidden (effects shown on a pickup, panels opened later) makes its first-use buffers now,
-        // behind the load, so that showing it during play allocates nothing.
+        // What a scene builds makes its first-use buffers now, behind the load: room for scheduled calls on every
+        // component, and whatever a hidden one (an effect shown on a pickup, a panel opened later) needs when shown.
         n = _objects.Count;
         for (int i = 0; i < n; i++)
         {
             var go = _objects[i];
-            if (go.Order < order || go.activeInHierarchy || !go.Alive || go.IsTemplate) continue;
+            if (go.Order < order || !go.Alive || go.IsTemplate) continue;
             var comps = go.Components;
+            bool hidden = !go.activeInHierarchy;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k].State == Lifecycle.Created) comps[k].OnMadeAhead();
+            {
+                if (comps[k] is Behaviour b) b.PendingCalls ??= new(4);
+                if (hidden && comps[k].State == Lifecycle.Created) comps[k].OnMadeAhead();
+            }
         }
     }
 

@@ -41,6 +41,7 @@ public class FlashFader : Behaviour
     /// </summary>
     public void ReuseBonusCoins()
     {
+        MeteorCoinsSpawned.EnsureCapacity(MeteorCoins.Length);
         for (int i = 0; i < MeteorCoins.Length; i++)
             if (MeteorCoins[i].IsAlive()) Engine.ReuseCopies(MeteorCoins[i], 1);
     }

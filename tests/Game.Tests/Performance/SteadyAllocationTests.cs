@@ -125,6 +125,50 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     const double BusyWarmup = 45;
 
     [Fact]
+    public void A_meteor_strike_allocates_nothing()
+    {
+        // The strike from a box: the flash, the planet cleared, the bonus coins, the slow motion with the strike rock
+        // shown, the closing flash and the spawner started again, all from copies and buffers made ahead.
+        string input = "0.5 call Spawner MeteorSpawner.CancelSpawning\n"
+                     + "0.5 call Spawner MeteorSpawner.CancelInvoke \"PowerUpStartLater\"\n"
+                     + Weaving(1.0, 40.0);
+        long before = 0, after = -1;
+        int frames = 0;
+        float scaleInStrike = -1f;
+        var r = HeadlessRunner.Run(new RunOptions
+        {
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = 7, Seconds = 40,
+            InputText = input, Prefs = [new PrefSetting("Car Number", 19)], Settings = Offline(),
+            SceneLoaded = (e, _) =>
+            {
+                // As after the world menu: the round's code and its components' calls looked up ahead.
+                var warmup = Tarvik.Game.Content.ContentWarmup.Of(e);
+                warmup.PrepareCode(typeof(SceneCatalog).Assembly, "Tarvik.Game");
+                warmup.PrepareCode(typeof(Tarvik.Engine.Core.GameEngine).Assembly, "Tarvik.Engine");
+                FinishWarmup(e);
+                var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
+                var keeper = e.FindWithTag("Life")!.GetComponent<ScoreKeeper>()!;
+                e.FrameEnded += () =>
+                {
+                    frames++;
+                    if (frames % (2 * Fps) == 0) keeper.Life = keeper.TotalLife;
+                    if (frames == 11 * Fps) before = GC.GetAllocatedBytesForCurrentThread();
+                    else if (frames == 12 * Fps) car.MeteorOn();
+                    else if (frames == 20 * Fps) scaleInStrike = e.Time.timeScale;
+                    else if (frames == 38 * Fps) after = GC.GetAllocatedBytesForCurrentThread();
+                };
+            },
+        }).Report;
+
+        Assert.Empty(r.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        Assert.Equal("1st Main", r.Scene);
+        Assert.True(after >= 0, "the round ran through the measured frames");
+        Assert.True(scaleInStrike < 1f, "the strike's slow motion was on");
+        Assert.Contains(r.Log, l => l.Text == Tarvik.Game.Hazards.FlashFader.ClosingLine);
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
     public void Power_pickups_after_the_first_allocate_nothing()
     {
         // Nitro, heal and shield at 3 s, and again at 17 s once every sound of the first ones has faded and gone:
