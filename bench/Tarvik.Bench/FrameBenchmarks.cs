@@ -73,6 +73,11 @@ public static unsafe class FrameBenchmarks
         string data = Path.Combine(Path.GetTempPath(), "tarvik-zudo-frames-" + Environment.ProcessId);
         Tarvik.Engine.Platform.DesktopPlatform.Install(e, data);
         e.Prefs.SetInt(Tarvik.Game.Garage.PlayerDataKeys.CarNumber, 19);
+        // As after the world menu: the game's code compiled and its components' calls looked up ahead.
+        var warmup = Tarvik.Game.Content.ContentWarmup.Of(e);
+        warmup.PrepareCode(typeof(SceneCatalog).Assembly, "Tarvik.Game");
+        warmup.PrepareCode(typeof(GameEngine).Assembly, "Tarvik.Engine");
+        warmup.WaitAll();
         e.Scenes.LoadNow("1st Main");
         using var window = DesktopWindow.Open(e, new DesktopOptions { Width = Width, Height = Height })
                            ?? throw new InvalidOperationException(e.Debug.Entries.Count > 0 ? e.Debug.Entries[^1].Text : "no window");
@@ -88,14 +93,15 @@ public static unsafe class FrameBenchmarks
         }
         for (double t = 2; t < until; t += 2)
             script.Append(System.FormattableString.Invariant($"{t:0.00} set \"Score And Life Keeper\" ScoreKeeper.Life 100000\n"));
-        new Tarvik.Engine.Headless.ScriptPlayer(e, Tarvik.Engine.Headless.InputScript.Parse(script.ToString()), "bench").Attach();
+        var player = new Tarvik.Engine.Headless.ScriptPlayer(e, Tarvik.Engine.Headless.InputScript.Parse(script.ToString()), "bench");
+        player.Attach();
         // Into the round, so trees, rocks, creatures, coins and boxes are about.
         var clock = Stopwatch.StartNew();
         double last = 0;
         while (clock.Elapsed.TotalSeconds < 8.0) { double now = clock.Elapsed.TotalSeconds; window.Frame(now - last); last = now; }
         using var bare = new BareLoop(e);
         // Before each bare block it takes the round's meshes as they are then, so both loops draw the same.
-        var r = Compare(window, bare, seconds, 1, null, () => bare.ReadMeshes(e));
+        var r = Compare(window, bare, seconds, 1, null, () => bare.ReadMeshes(e), () => player.OwnAllocatedBytes);
         Console.WriteLine();
         Console.WriteLine($"| loop ({r.Blocks} rounds of {Block} s blocks, medians) | meshes | fps | ms/frame | bytes allocated/frame |");
         Console.WriteLine("|---|---|---|---|---|");
@@ -112,7 +118,8 @@ public static unsafe class FrameBenchmarks
 
     // Short blocks of each engine variant and of the bare loop in turn, in one window, so load from elsewhere on
     // the machine hits all alike; each variant's ratio is taken against the bare block of the same round.
-    static Comparison Compare(DesktopWindow window, BareLoop bare, double seconds, int variants, Action<int>? setVariant, Action? beforeBare = null)
+    // ownBytes: what the bench's own script allocated so far, left out of the engine's figure.
+    static Comparison Compare(DesktopWindow window, BareLoop bare, double seconds, int variants, Action<int>? setVariant, Action? beforeBare = null, Func<long>? ownBytes = null)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -138,13 +145,14 @@ public static unsafe class FrameBenchmarks
                 else beforeBare?.Invoke();
                 if (engine) { EngineFrame(); EngineFrame(); } // settle after the switch
                 else { bare.DrawFrame(); bare.DrawFrame(); }
+                long own0 = ownBytes?.Invoke() ?? 0;
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 double t0 = clock.Elapsed.TotalSeconds;
                 int frames = 0;
                 if (engine) { last = t0; while (clock.Elapsed.TotalSeconds - t0 < Block) { EngineFrame(); frames++; } }
                 else while (clock.Elapsed.TotalSeconds - t0 < Block) { bare.DrawFrame(); frames++; }
                 double dt = clock.Elapsed.TotalSeconds - t0;
-                if (k == 0) { engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0; engineFrames += frames; }
+                if (k == 0) { engineBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0 - ((ownBytes?.Invoke() ?? 0) - own0); engineFrames += frames; }
                 roundFps[k] = frames / dt;
                 fps[k].Add(roundFps[k]);
             }

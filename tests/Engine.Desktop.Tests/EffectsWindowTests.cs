@@ -75,4 +75,57 @@ public sealed class EffectsWindowTests
         Assert.True(face.r > 200 && face.b < 60, $"cube {face}");
         Assert.Equal((26, 26, 38), At(px, w, h, cam, new Vector3(0, 0.5f, 0)));         // background elsewhere
     }
+
+    [WindowFact]
+    public void MeshesComingIntoAndOutOfViewDrawWithoutAllocatingOnceEachWasDrawn()
+    {
+        VirtualDisplay.Ensure();
+        using var e = new GameEngine(new EngineOptions { Seed = 1, Headless = false });
+        var blocks = new List<GameObject>();
+        e.Scenes.Register("Crowd", g =>
+        {
+            var cam = g.CreateObject("Main Camera");
+            cam.tag = "MainCamera";
+            cam.AddComponent<Camera>().backgroundColor = Dark;
+            cam.transform.position = new Vector3(0, 0, -30);
+            // A few blocks first, then a crowd of pebbles sharing one mesh and material.
+            var blockMesh = MeshLibrary.Box(new Vector3(1f), Color.red);
+            var blockMat = new Material(Shaders.Lit);
+            for (int i = 0; i < 3; i++)
+            {
+                var b = g.CreateObject("Block " + i);
+                b.transform.position = new Vector3(-6 + i * 2, 6, 0);
+                b.AddMesh(blockMesh, blockMat);
+                blocks.Add(b);
+            }
+            var pebbleMesh = MeshLibrary.Icosphere(0.3f, 1, Color.white, 0f, 3);
+            var pebbleMat = new Material(Shaders.Lit);
+            for (int i = 0; i < 100; i++)
+                g.CreateObject("Pebble " + i).AddMesh(pebbleMesh, pebbleMat).transform.position = new Vector3(i % 10 * 1.5f - 7, i / 10 * 1.2f - 7, 0);
+        });
+        e.Scenes.LoadNow("Crowd");
+        using var window = TestWindow.Open(e);
+        for (int i = 0; i < 60; i++) window.Frame(1 / 60.0);
+        // The engine's own first hiding and showing of a drawn object, on one drawn after the others.
+        var marker = e.CreateObject("Marker");
+        marker.AddMesh(MeshLibrary.Box(new Vector3(0.5f), Color.green), new Material(Shaders.Lit));
+        marker.transform.position = new Vector3(6, 6, 0);
+        window.Frame(1 / 60.0);
+        marker.SetActive(false);
+        window.Frame(1 / 60.0);
+        marker.SetActive(true);
+        window.Frame(1 / 60.0);
+
+        // The blocks leave the view and come back: the pebbles, drawn at their number already, need no more room.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var b in blocks) b.SetActive(false);
+            for (int i = 0; i < 10; i++) window.Frame(1 / 60.0);
+            foreach (var b in blocks) b.SetActive(true);
+            for (int i = 0; i < 10; i++) window.Frame(1 / 60.0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(104, window.Renderer.MeshDraws);
+    }
 }

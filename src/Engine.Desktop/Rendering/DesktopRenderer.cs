@@ -18,7 +18,7 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
 {
     readonly GpuCache _gpu = new();
     readonly List<ER.Camera> _cameras = new(4);
-    readonly List<(float dist, MeshRenderer r)> _transparent = new(64);
+    readonly List<(float dist, MeshRenderer r)> _transparent = new(512);
     readonly TransparentOrder _order = new();
     UIRenderer _ui = null!;
     LitProgram _lit = null!, _litInstanced = null!;
@@ -33,11 +33,19 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         public MeshRenderer First = null!;
         public Matrix4x4[] Placements = new Matrix4x4[16];
         public int Count;
+        // The camera draw that last used the group.
+        public int Stamp;
     }
 
-    readonly Dictionary<(uint vao, ER.Material? material), InstanceGroup> _groupIndex = new();
-    readonly List<InstanceGroup> _groups = new();
-    int _groupsUsed;
+    // One group per mesh and material for as long as they are drawn, so each keeps the room its own copies need
+    // (a group handed to another mesh every frame would keep growing to the largest); unused ones go after a while.
+    readonly Dictionary<(uint vao, ER.Material? material), InstanceGroup> _groupIndex = new(256);
+    readonly List<InstanceGroup> _groups = new(256);
+    readonly List<(uint vao, ER.Material? material)> _staleGroups = new(64);
+    // Groups ready for meshes and materials seen anew (a material copied for one object, a mesh uploaded again).
+    readonly Stack<InstanceGroup> _spareGroups = MakeSpareGroups(128);
+    int _groupStamp;
+    const int GroupKeepDraws = 600;
     readonly Vector3[] _pointPos = new Vector3[4];
     readonly Vector3[] _pointColor = new Vector3[4];
     readonly float[] _pointRange = new float[4];
@@ -203,8 +211,8 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         var world = engine.RenderWorld;
         var list = world.MeshRenderers;
         _transparent.Clear();
-        _groupIndex.Clear();
-        _groupsUsed = 0;
+        _groups.Clear();
+        if (++_groupStamp % GroupKeepDraws == 0) DropStaleGroups();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -221,15 +229,19 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
             // Opaque meshes go into groups of the same mesh and material; their order does not matter.
             if (!_groupIndex.TryGetValue((gpu.VaoId, mat), out var g))
             {
-                if (_groupsUsed == _groups.Count) _groups.Add(new InstanceGroup());
-                g = _groups[_groupsUsed++];
-                g.Mesh = gpu; g.Material = mat; g.First = r; g.Count = 0;
+                g = _spareGroups.Count > 0 ? _spareGroups.Pop() : new InstanceGroup();
                 _groupIndex[(gpu.VaoId, mat)] = g;
+            }
+            if (g.Stamp != _groupStamp)
+            {
+                g.Stamp = _groupStamp;
+                g.Mesh = gpu; g.Material = mat; g.First = r; g.Count = 0;
+                _groups.Add(g);
             }
             if (g.Count == g.Placements.Length) Array.Resize(ref g.Placements, g.Count * 2);
             g.Placements[g.Count++] = Gl.ToRaylib(r.transform.localToWorldMatrix);
         }
-        for (int i = 0; i < _groupsUsed; i++)
+        for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
             if (g.Count == 1) DrawMeshRenderer(g.First, g.First.mesh!, g.Material);
@@ -270,6 +282,23 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         DrawBatches(engine, camPos, camRot);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+
+    // Groups of meshes and materials not drawn for a while, so they do not keep old scenes' materials.
+    void DropStaleGroups()
+    {
+        foreach (var kv in _groupIndex)
+            if (_groupStamp - kv.Value.Stamp > GroupKeepDraws) _staleGroups.Add(kv.Key);
+        for (int i = 0; i < _staleGroups.Count; i++)
+            if (_groupIndex.Remove(_staleGroups[i], out var g)) _spareGroups.Push(g);
+        _staleGroups.Clear();
+    }
+
+    static Stack<InstanceGroup> MakeSpareGroups(int n)
+    {
+        var s = new Stack<InstanceGroup>(n * 2);
+        for (int i = 0; i < n; i++) s.Push(new InstanceGroup());
+        return s;
     }
 
     void SetFrameUniforms(GameEngine engine, Vector3 camPos, RenderSettings s)

@@ -15,8 +15,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     const int KeepFrames = 900;
 
-    readonly Dictionary<ER.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<ER.Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ER.Mesh, GpuMesh> _meshes = new(256, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ER.Texture2D, GpuTexture> _textures = new(256, ReferenceEqualityComparer.Instance);
     readonly List<ER.Mesh> _deadMeshes = new();
     readonly List<ER.Texture2D> _deadTextures = new();
     int _frame;
