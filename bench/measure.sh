@@ -42,6 +42,10 @@ if [ "$what" = all ] || [ "$what" = headless ]; then
     game --headless --scene "1st Main" --seconds 60 --offline --seed $s --pref "Car Number=19" --input "$work/busy.txt" --report "$work/r$s.json" >/dev/null
     perf "$work/r$s.json" "seed $s:"
   done
+  echo "== headless: frames of a 5-minute busy round that allocate, after the menu's warm-up (4 seeds)"
+  for s in 1 2 3 7; do
+    dotnet run -c Release --project bench/Tarvik.Bench -- allocs 300 $s | grep -E "frames, " | sed "s/^/seed $s: /"
+  done
   echo "== headless: world menu, 12 s"
   game --headless --scene "1st Menu" --seconds 12 --offline --report "$work/m.json" >/dev/null
   perf "$work/m.json" "menu:"

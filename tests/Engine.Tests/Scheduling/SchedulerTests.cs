@@ -205,7 +205,7 @@ public sealed class SchedulerTests
 public sealed class PreparedCallTests
 {
     [Fact]
-    public void A_type_whose_calls_were_prepared_schedules_its_first_call_without_allocating()
+    public void ATypeWhoseCallsWerePreparedSchedulesItsFirstCallWithoutAllocating()
     {
         var engine = TestWorld.With(e =>
         {
