@@ -21,8 +21,7 @@ public static class AllocationTrace
         e.Debug.Logged += entry => logged.Add(entry.Text.Length > 80 ? entry.Text[..80] : entry.Text);
         // As after the world menu: the game's code compiled and its components' calls looked up ahead.
         var warmup = Tarvik.Game.Content.ContentWarmup.Of(e);
-        warmup.PrepareCode(typeof(Tarvik.Game.Scenes.RoundScene).Assembly, "Tarvik.Game");
-        warmup.PrepareCode(typeof(Tarvik.Engine.Core.GameEngine).Assembly, "Tarvik.Engine");
+        warmup.PrepareGameCode();
         warmup.WaitAll();
         // The first seconds make copies ahead; the steady state starts after them.
         e.RunSeconds(5, Dt);

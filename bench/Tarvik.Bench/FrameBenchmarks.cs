@@ -75,8 +75,7 @@ public static unsafe class FrameBenchmarks
         e.Prefs.SetInt(Tarvik.Game.Garage.PlayerDataKeys.CarNumber, 19);
         // As after the world menu: the game's code compiled and its components' calls looked up ahead.
         var warmup = Tarvik.Game.Content.ContentWarmup.Of(e);
-        warmup.PrepareCode(typeof(SceneCatalog).Assembly, "Tarvik.Game");
-        warmup.PrepareCode(typeof(GameEngine).Assembly, "Tarvik.Engine");
+        warmup.PrepareGameCode();
         warmup.WaitAll();
         e.Scenes.LoadNow("1st Main");
         using var window = DesktopWindow.Open(e, new DesktopOptions { Width = Width, Height = Height })

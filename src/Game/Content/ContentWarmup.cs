@@ -78,6 +78,13 @@ public sealed class ContentWarmup
         StartWorkers();
     }
 
+    /// <summary>The code a round runs: the game's components and the engine under them (what a world menu prepares).</summary>
+    public void PrepareGameCode()
+    {
+        PrepareCode(typeof(ContentWarmup).Assembly, "Tarvik.Game");
+        PrepareCode(typeof(GameEngine).Assembly, "Tarvik.Engine");
+    }
+
     const BindingFlags AllDeclared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     static object Compile(Assembly assembly, List<string> namespaces)

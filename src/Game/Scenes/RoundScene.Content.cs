@@ -70,7 +70,6 @@ public static partial class RoundScene
         CarTemplates.Prepare(e);
         // Last: the code the round runs (its scene, components, round end and leaderboard, and the engine under them),
         // compiled while the menu shows.
-        ContentWarmup.Of(e).PrepareCode(typeof(RoundScene).Assembly, "Tarvik.Game");
-        ContentWarmup.Of(e).PrepareCode(typeof(GameEngine).Assembly, "Tarvik.Engine");
+        ContentWarmup.Of(e).PrepareGameCode();
     }
 }

@@ -26,6 +26,10 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         return sb.ToString();
     }
 
+    // The hazard schedules called off at 0.5 s, since each placement instantiates a new object.
+    const string SpawningHeldBack = "0.5 call Spawner MeteorSpawner.CancelSpawning\n"
+                                  + "0.5 call Spawner MeteorSpawner.CancelInvoke \"PowerUpStartLater\"\n";
+
     static RunReport Run(string scene, double warmup, string input, params PrefSetting[] prefs) =>
         HeadlessRunner.Run(new RunOptions
         {
@@ -55,9 +59,7 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         // The car, camera, physics, score, coin and life readouts and the speed ramps run; the hazard schedules are
         // held back, since each placement instantiates a new object. The measured stretch covers a speed ramp's start and end.
-        string input = "0.5 call Spawner MeteorSpawner.CancelSpawning\n"
-                     + "0.5 call Spawner MeteorSpawner.CancelInvoke \"PowerUpStartLater\"\n"
-                     + Weaving(1.0, 30.0);
+        string input = SpawningHeldBack + Weaving(1.0, 30.0);
         var r = Run("1st Main", 12, input, new PrefSetting("Car Number", 19));
 
         Assert.Empty(r.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
@@ -129,9 +131,7 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         // The strike from a box: the flash, the planet cleared, the bonus coins, the slow motion with the strike rock
         // shown, the closing flash and the spawner started again, all from copies and buffers made ahead.
-        string input = "0.5 call Spawner MeteorSpawner.CancelSpawning\n"
-                     + "0.5 call Spawner MeteorSpawner.CancelInvoke \"PowerUpStartLater\"\n"
-                     + Weaving(1.0, 40.0);
+        string input = SpawningHeldBack + Weaving(1.0, 40.0);
         long before = 0, after = -1;
         int frames = 0;
         float scaleInStrike = -1f;
@@ -143,8 +143,7 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
             {
                 // As after the world menu: the round's code and its components' calls looked up ahead.
                 var warmup = Tarvik.Game.Content.ContentWarmup.Of(e);
-                warmup.PrepareCode(typeof(SceneCatalog).Assembly, "Tarvik.Game");
-                warmup.PrepareCode(typeof(Tarvik.Engine.Core.GameEngine).Assembly, "Tarvik.Engine");
+                warmup.PrepareGameCode();
                 FinishWarmup(e);
                 var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
                 var keeper = e.FindWithTag("Life")!.GetComponent<ScoreKeeper>()!;
@@ -173,9 +172,7 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         // Nitro, heal and shield at 3 s, and again at 17 s once every sound of the first ones has faded and gone:
         // the second set, its flame, bubble, sounds, fades and ends, allocates nothing (the sounds' copies are reused).
-        string input = "0.5 call Spawner MeteorSpawner.CancelSpawning\n"
-                     + "0.5 call Spawner MeteorSpawner.CancelInvoke \"PowerUpStartLater\"\n"
-                     + Weaving(1.0, 32.0);
+        string input = SpawningHeldBack + Weaving(1.0, 32.0);
         long before = 0, after = -1;
         int frames = 0, soundsAtSecond = -1;
         var r = HeadlessRunner.Run(new RunOptions
