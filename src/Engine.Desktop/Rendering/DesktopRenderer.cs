@@ -56,6 +56,9 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Times the instance groups needed more room (a group made, or one grown for more copies).</summary>
+    internal int GroupGrowths { get; private set; }
+
     /// <summary>Whether opaque meshes sharing a mesh and a material are drawn together (on unless a test compares).</summary>
     public bool InstancedDraws { get; set; } = true;
 
@@ -229,7 +232,8 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
             // Opaque meshes go into groups of the same mesh and material; their order does not matter.
             if (!_groupIndex.TryGetValue((gpu.VaoId, mat), out var g))
             {
-                g = _spareGroups.Count > 0 ? _spareGroups.Pop() : new InstanceGroup();
+                if (_spareGroups.Count == 0) { _spareGroups.Push(new InstanceGroup()); GroupGrowths++; }
+                g = _spareGroups.Pop();
                 _groupIndex[(gpu.VaoId, mat)] = g;
             }
             if (g.Stamp != _groupStamp)
@@ -238,7 +242,7 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
                 g.Mesh = gpu; g.Material = mat; g.First = r; g.Count = 0;
                 _groups.Add(g);
             }
-            if (g.Count == g.Placements.Length) Array.Resize(ref g.Placements, g.Count * 2);
+            if (g.Count == g.Placements.Length) { Array.Resize(ref g.Placements, g.Count * 2); GroupGrowths++; }
             g.Placements[g.Count++] = Gl.ToRaylib(r.transform.localToWorldMatrix);
         }
         for (int i = 0; i < _groups.Count; i++)
