@@ -141,48 +141,57 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
 
     const double BusyWarmup = 45;
 
+    // Bytes allocated from frame `from` to frame `to` of a "1st Main" round with the hazard schedules held back (-1:
+    // the round did not get there). `onLoaded` sees the loaded engine and gives what to do at the end of each frame.
+    (RunReport Report, long Bytes) HeldBackRound(string what, double seconds, int from, int to, Func<Tarvik.Engine.Core.GameEngine, Action<int>> onLoaded) =>
+        Steady(what, () =>
+        {
+            long before = 0, after = -1;
+            int frames = 0;
+            var run = HeadlessRunner.Run(new RunOptions
+            {
+                RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = 7, Seconds = seconds,
+                InputText = SpawningHeldBack + Weaving(1.0, seconds), Prefs = [new PrefSetting("Car Number", 19)],
+                Settings = Offline(),
+                SceneLoaded = (e, _) =>
+                {
+                    FinishWarmup(e);
+                    var step = onLoaded(e);
+                    e.FrameEnded += () =>
+                    {
+                        step(++frames);
+                        if (frames == from) before = GC.GetAllocatedBytesForCurrentThread();
+                        else if (frames == to) after = GC.GetAllocatedBytesForCurrentThread();
+                    };
+                },
+            }).Report;
+            return (run, after < 0 ? -1 : after - before);
+        });
+
     [Fact]
     public void A_meteor_strike_allocates_nothing()
     {
         // The strike from a box: the flash, the planet cleared, the bonus coins, the slow motion with the strike rock
         // shown, the closing flash and the spawner started again, all from copies and buffers made ahead.
-        string input = SpawningHeldBack + Weaving(1.0, 40.0);
         float scaleInStrike = -1f;
-        long after = -1;
-        var (r, bytes) = Steady("meteor strike", () =>
+        var (r, bytes) = HeldBackRound("meteor strike", 40, 11 * Fps, 38 * Fps, e =>
         {
-            long before = 0;
-            int frames = 0;
-            after = -1;
-            var run = HeadlessRunner.Run(new RunOptions
+            // As after the world menu: the round's code and its components' calls looked up ahead.
+            Tarvik.Game.Content.ContentWarmup.Of(e).PrepareGameCode();
+            FinishWarmup(e);
+            var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
+            var keeper = e.FindWithTag("Life")!.GetComponent<ScoreKeeper>()!;
+            return frame =>
             {
-                RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = 7, Seconds = 40,
-                InputText = input, Prefs = [new PrefSetting("Car Number", 19)], Settings = Offline(),
-                SceneLoaded = (e, _) =>
-                {
-                    // As after the world menu: the round's code and its components' calls looked up ahead.
-                    var warmup = Tarvik.Game.Content.ContentWarmup.Of(e);
-                    warmup.PrepareGameCode();
-                    FinishWarmup(e);
-                    var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
-                    var keeper = e.FindWithTag("Life")!.GetComponent<ScoreKeeper>()!;
-                    e.FrameEnded += () =>
-                    {
-                        frames++;
-                        if (frames % (2 * Fps) == 0) keeper.Life = keeper.TotalLife;
-                        if (frames == 11 * Fps) before = GC.GetAllocatedBytesForCurrentThread();
-                        else if (frames == 12 * Fps) car.MeteorOn();
-                        else if (frames == 20 * Fps) scaleInStrike = e.Time.timeScale;
-                        else if (frames == 38 * Fps) after = GC.GetAllocatedBytesForCurrentThread();
-                    };
-                },
-            }).Report;
-            return (run, after - before);
+                if (frame % (2 * Fps) == 0) keeper.Life = keeper.TotalLife;
+                if (frame == 12 * Fps) car.MeteorOn();
+                else if (frame == 20 * Fps) scaleInStrike = e.Time.timeScale;
+            };
         });
 
         Assert.Empty(r.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
         Assert.Equal("1st Main", r.Scene);
-        Assert.True(after >= 0, "the round ran through the measured frames");
+        Assert.True(bytes >= 0, "the round ran through the measured frames");
         Assert.True(scaleInStrike < 1f, "the strike's slow motion was on");
         Assert.Contains(r.Log, l => l.Text == Tarvik.Game.Hazards.FlashFader.ClosingLine);
         Assert.Equal(0, bytes);
@@ -193,49 +202,31 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         // Nitro, heal and shield at 3 s, and again at 17 s once every sound of the first ones has faded and gone:
         // the second set, its flame, bubble, sounds, fades and ends, allocates nothing (the sounds' copies are reused).
-        string input = SpawningHeldBack + Weaving(1.0, 32.0);
-        long after = -1;
         int soundsAtSecond = -1;
-        var (r, bytes) = Steady("power pickups", () =>
+        var (r, bytes) = HeldBackRound("power pickups", 32, 16 * Fps, 31 * Fps, e =>
         {
-            long before = 0;
-            int frames = 0;
-            after = -1;
-            var run = HeadlessRunner.Run(new RunOptions
+            var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
+            return frame =>
             {
-                RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = 7, Seconds = 32,
-                InputText = input, Prefs = [new PrefSetting("Car Number", 19)], Settings = Offline(),
-                SceneLoaded = (e, _) =>
+                if (frame == 16 * Fps - 1)
                 {
-                    FinishWarmup(e);
-                    var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
-                    e.FrameEnded += () =>
-                    {
-                        frames++;
-                        if (frames == 16 * Fps - 1)
-                        {
-                            // Counted before the measured frames: the first set's sounds are gone by now.
-                            var sources = new List<Tarvik.Engine.Audio.AudioSource>();
-                            e.FindObjectsOfType(sources);
-                            soundsAtSecond = sources.Count(s => s.gameObject.name.EndsWith("(Clone)", StringComparison.Ordinal));
-                        }
-                        if (frames == 3 * Fps || frames == 17 * Fps)
-                        {
-                            car.NitroEnabled();
-                            car.HealthRejuvinate();
-                            car.ShielderOn();
-                        }
-                        if (frames == 16 * Fps) before = GC.GetAllocatedBytesForCurrentThread();
-                        else if (frames == 31 * Fps) after = GC.GetAllocatedBytesForCurrentThread();
-                    };
-                },
-            }).Report;
-            return (run, after - before);
+                    // Counted before the measured frames: the first set's sounds are gone by now.
+                    var sources = new List<Tarvik.Engine.Audio.AudioSource>();
+                    e.FindObjectsOfType(sources);
+                    soundsAtSecond = sources.Count(s => s.gameObject.name.EndsWith("(Clone)", StringComparison.Ordinal));
+                }
+                if (frame == 3 * Fps || frame == 17 * Fps)
+                {
+                    car.NitroEnabled();
+                    car.HealthRejuvinate();
+                    car.ShielderOn();
+                }
+            };
         });
 
         Assert.Empty(r.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
         Assert.Equal("1st Main", r.Scene);
-        Assert.True(after >= 0, "the round ran through the measured frames");
+        Assert.True(bytes >= 0, "the round ran through the measured frames");
         Assert.Equal(0, soundsAtSecond);
         Assert.Equal(0, bytes);
     }
