@@ -26,6 +26,9 @@ internal sealed class BoardPage
 
     public const string TopFivePath = "/web/top-five.json";
 
+    /// <summary>Characters of a shown score (separators included) past which it is set smaller; the page's script uses the same.</summary>
+    private const int LongScore = 11;
+
     private const string HtmlType = "text/html; charset=utf-8";
 
     // Encodes markup characters, quotes and anything invisible or unsafe in HTML; letters of every script stay readable.
@@ -173,7 +176,8 @@ internal sealed class BoardPage
             var score = entry.IsOpen ? "" : TopFive.FormatScore(entry.Score, language.IndianGrouping);
             rows.Append("      <li class=\"row").Append(kind).Append("\"><span class=\"rank\">")
                 .Append(entry.Rank).Append("</span><bdi class=\"name\"").Append(title).Append('>')
-                .Append(Html.Encode(name)).Append("</bdi><span class=\"score\">").Append(score).Append("</span></li>\n");
+                .Append(Html.Encode(name)).Append("</bdi><span class=\"score").Append(score.Length > LongScore ? " long" : "").Append("\">")
+                .Append(score).Append("</span></li>\n");
         }
         return rows.ToString();
     }

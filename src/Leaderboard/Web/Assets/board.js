@@ -5,6 +5,7 @@
 
   var POLL_MS = 2000;
   var MAX_BACKOFF_MS = 30000;
+  var LONG_SCORE = 11; // characters, separators included: past 999,999,999
 
   var board = document.getElementById("board");
   var status = document.getElementById("status");
@@ -46,6 +47,7 @@
     name.textContent = nameText;
     if (open || nameless) name.removeAttribute("title"); else name.setAttribute("title", nameText);
     score.textContent = scoreText;
+    score.classList.toggle("long", scoreText.length > LONG_SCORE);
     row.classList.toggle("open", open);
     row.classList.toggle("nameless", nameless);
     if (changed) {
