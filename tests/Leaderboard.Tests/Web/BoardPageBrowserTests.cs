@@ -113,7 +113,7 @@ public sealed class BoardPageBrowserTests
     }
 
     [BrowserFact]
-    public async Task A_browser_asking_for_Hindi_gets_the_page_in_Hindi_with_Indian_digit_grouping()
+    public async Task A_browser_asking_for_Hindi_gets_the_page_in_Hindi_with_Indian_digit_grouping_and_is_told_when_the_board_is_unreachable()
     {
         await using var lb = await LeaderboardHarness.StartAsync();
         using var driver = await ChromeDriver.StartAsync();
@@ -129,6 +129,13 @@ public sealed class BoardPageBrowserTests
         Assert.Equal("तारा", rows[3]!["name"]!.GetValue<string>());
         await ExpectLayout(browser, "Hindi phone");
         await browser.ScreenshotAsync(Path.Combine(Artifacts(), "phone-hi.png"));
+
+        // A service that stops answering is told, in the page's language, and the board stays as it was.
+        await lb.Server.StopAsync();
+        Assert.True(await browser.WaitForAsync("return document.getElementById('status').classList.contains('offline');", TimeSpan.FromSeconds(8)),
+            "the page said it cannot reach the board");
+        Assert.Equal("बोर्ड तक नहीं पहुँच पा रहे; फिर कोशिश हो रही है…", await browser.RunAsync<string>("return document.querySelector('.status-text').textContent;"));
+        Assert.Equal("15,20,340", (await browser.RunAsync<JsonArray>(Rows))[0]!["score"]!.GetValue<string>());
     }
 
     private static string Shows(string firstScore) =>

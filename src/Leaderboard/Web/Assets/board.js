@@ -61,7 +61,9 @@
     for (var i = 0; i < rows.length && i < entries.length; i++) fill(rows[i], entries[i]);
   }
 
+  // Only a change of state is written, so a screen reader announces it once.
   function online(ok) {
+    if (status.classList.contains("offline") === !ok) return;
     status.classList.toggle("offline", !ok);
     statusText.textContent = status.getAttribute(ok ? "data-live" : "data-offline");
   }
