@@ -83,6 +83,10 @@ public sealed class BoardPageBrowserTests
             await ExpectBoard(browser, Changed, "written by the page's script");
             await ExpectLayout(browser, "phone, after the change");
             await browser.ScreenshotAsync(Path.Combine(shots, "phone-hostile-changed.png"));
+            await browser.ViewportAsync(320, 640, 2, mobile: true);
+            await ExpectLayout(browser, "small phone, after the change");
+            await browser.ScreenshotAsync(Path.Combine(shots, "small-phone-hostile-changed.png"));
+            await browser.ViewportAsync(390, 844, 2, mobile: true);
 
             // The board stands still now: the next asks are answered 304.
             Assert.True(await browser.WaitForAsync("""
