@@ -216,7 +216,7 @@ internal sealed class BoardPage
 
     private string Unavailable(PageLanguage language) =>
         "<!DOCTYPE html>\n<html lang=\"" + language.Tag + "\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">" +
-        "<title>" + Html.Encode(language.PageTitle) + "</title><link rel=\"stylesheet\" href=\"/web/board.css?v=" + AssetVersion("board.css") + "\"></head>" +
+        "<title>" + Html.Encode(language.PageTitle) + "</title><link rel=\"stylesheet\" href=\"web/board.css?v=" + AssetVersion("board.css") + "\"></head>" +
         "<body><main class=\"page\"><section class=\"card\"><h1 class=\"card-title\">" + Html.Encode(language.TopFive) + "</h1><p class=\"status offline\">" +
         Html.Encode(language.Unavailable) + "</p></section></main></body></html>\n";
 

@@ -33,8 +33,8 @@ public sealed partial class BoardPageTests
 
         foreach (var (file, type) in new[] { ("board.css", "text/css"), ("board.js", "text/javascript"), ("logo.svg", "image/svg+xml"), ("icon.svg", "image/svg+xml") })
         {
-            // The page links each file at its current version, which may be kept for a year; any other address is checked each time.
-            var link = Regex.Match(html, $"\"(/web/{Regex.Escape(file)}\\?v=[0-9a-f]{{16}})\"");
+            // Linked relatively (so a proxy may put the page under a path prefix) at the current version, kept for a year; other addresses are checked each time.
+            var link = Regex.Match(html, $"\"(web/{Regex.Escape(file)}\\?v=[0-9a-f]{{16}})\"");
             Assert.True(link.Success, $"the page links {file} with its version");
             using var versioned = await lb.Http.GetAsync(link.Groups[1].Value);
             Check(versioned, type, "public, max-age=31536000, immutable");

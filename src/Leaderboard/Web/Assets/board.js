@@ -78,7 +78,7 @@
     if (document.hidden) return;
     busy = true;
     var headers = etag ? { "If-None-Match": etag } : {};
-    fetch("/web/top-five.json", { headers: headers, cache: "no-store", credentials: "omit" })
+    fetch("web/top-five.json", { headers: headers, cache: "no-store", credentials: "omit" })
       .then(function (response) {
         if (response.status === 304) return null;
         if (!response.ok) throw new Error("board answered " + response.status);
