@@ -134,12 +134,16 @@ public sealed class BoardPageBrowserTests
         await ExpectLayout(browser, "Hindi phone");
         await browser.ScreenshotAsync(Path.Combine(Artifacts(), "phone-hi.png"));
 
+        // The script groups a changed score the same way.
+        await BoardSeed.WriteAsync(lb, [("Asha - 4821337", 12_345_678)]);
+        Assert.True(await browser.WaitForAsync(Shows("1,23,45,678"), TimeSpan.FromSeconds(8)), "the changed score showed in Indian grouping");
+
         // A service that stops answering is told, in the page's language, and the board stays as it was.
         await lb.Server.StopAsync();
         Assert.True(await browser.WaitForAsync("return document.getElementById('status').classList.contains('offline');", TimeSpan.FromSeconds(8)),
             "the page said it cannot reach the board");
         Assert.Equal("बोर्ड तक नहीं पहुँच पा रहे; फिर कोशिश हो रही है…", await browser.RunAsync<string>("return document.querySelector('.status-text').textContent;"));
-        Assert.Equal("15,20,340", (await browser.RunAsync<JsonArray>(Rows))[0]!["score"]!.GetValue<string>());
+        Assert.Equal("1,23,45,678", (await browser.RunAsync<JsonArray>(Rows))[0]!["score"]!.GetValue<string>());
     }
 
     private static string Shows(string firstScore) =>
