@@ -12,8 +12,8 @@ namespace Tarvik.Engine.Platform;
 /// Puts the desktop's platform services into an engine: house ads for both ad networks, the local social network,
 /// the share panel, the link opener, local notifications kept in <c>dataDir</c>, and HTTP.
 /// A wall clock, process starter, clipboard or notifier registered beforehand is kept (tests and the runner choose them);
-/// headless engines get a simulated wall clock (setting clock.startUtc, else now), an in-process clipboard and
-/// notifications that are only logged.
+/// headless engines get a simulated wall clock (setting clock.startUtc, else now), an in-process clipboard,
+/// programs that are logged instead of started, and notifications that are only logged.
 /// </summary>
 public static class DesktopPlatform
 {
@@ -33,7 +33,11 @@ public static class DesktopPlatform
             services.Register(clock);
         }
         var starter = services.Get<IProcessStarter>();
-        if (starter == null) { starter = new SystemProcessStarter(); services.Register(starter); }
+        if (starter == null)
+        {
+            starter = engine.Headless ? new LoggedProcessStarter(engine.Debug) : new SystemProcessStarter();
+            services.Register(starter);
+        }
         var os = DesktopLinkOpener.CurrentOs;
         var clipboard = services.Get<IClipboard>();
         if (clipboard == null)

@@ -1,16 +1,21 @@
 using System.Globalization;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Frontend.Language;
+using Tarvik.Game.Garage;
+using Tarvik.Game.Round.Menu;
 
 namespace Tarvik.Game.Presentation;
 
 /// <summary>
-/// The menus' settings panel: music and sound volume in tenths, full screen on or off, and a progress reset that asks
-/// first and then clears the player-data store as a fresh install has it.
+/// The settings panel of the menus and the pause menu: music and sound volume in tenths, full screen on or off, the
+/// language, the controls at a glance, and a progress reset that asks first and then clears the player-data store as a
+/// fresh install has it.
 /// </summary>
 public class SettingsPanel : Behaviour
 {
     public const float Step = 0.1f;
+    public const string EnglishLabel = "Language: English", HindiLabel = "Language: हिन्दी";
 
     /// <summary>The whole panel, shown by <see cref="Open"/>.</summary>
     public GameObject? Panel;
@@ -23,6 +28,11 @@ public class SettingsPanel : Behaviour
     public Text? MusicValue;
     public Text? SoundValue;
     public Text? FullScreenText;
+    public Text? LanguageText;
+    /// <summary>In a round: the pause menu, whose way home a reset takes (the round is frozen behind the panel).</summary>
+    public UIHandler? PauseMenu;
+    /// <summary>The controls at a glance, shown over the settings.</summary>
+    public GameObject? Controls;
 
     protected override void Start() => Refresh();
 
@@ -33,6 +43,26 @@ public class SettingsPanel : Behaviour
     }
 
     public void Close() => Panel?.SetActive(false);
+
+    /// <summary>Switches the stored language between English and Hindi (the tutorial and the story read it).</summary>
+    public void ToggleLanguage()
+    {
+        bool hindi = Engine.Prefs.GetString(PlayerDataKeys.Language) == LanguageSetter.HindiName;
+        Engine.Prefs.SetString(PlayerDataKeys.Language, hindi ? LanguageSetter.EnglishName : LanguageSetter.HindiName);
+        Refresh();
+    }
+
+    public void ShowControls()
+    {
+        Card?.SetActive(false);
+        Controls?.SetActive(true);
+    }
+
+    public void HideControls()
+    {
+        Controls?.SetActive(false);
+        Card?.SetActive(true);
+    }
 
     public void MusicUp() => SetMusic(GameAudio.Of(Engine).Music.volume + Step);
     public void MusicDown() => SetMusic(GameAudio.Of(Engine).Music.volume - Step);
@@ -57,6 +87,11 @@ public class SettingsPanel : Behaviour
     {
         ProgressReset.Clear(Engine);
         CancelReset();
+        if (PauseMenu.IsAlive())
+        {
+            PauseMenu!.MainMenu();
+            return;
+        }
         var scene = SceneManager.GetActiveScene();
         if (scene.IsValid) SceneManager.LoadScene(scene.name);
     }
@@ -64,6 +99,7 @@ public class SettingsPanel : Behaviour
     public void CancelReset()
     {
         Confirm?.SetActive(false);
+        Controls?.SetActive(false);
         Card?.SetActive(true);
         Refresh();
     }
@@ -75,6 +111,8 @@ public class SettingsPanel : Behaviour
         Show(MusicBar, MusicValue, audio.Music.volume);
         Show(SoundBar, SoundValue, audio.Sounds.volume);
         if (FullScreenText != null) FullScreenText.text = Engine.Screen.fullScreen ? "Full screen: On" : "Full screen: Off";
+        if (LanguageText != null)
+            LanguageText.text = Engine.Prefs.GetString(PlayerDataKeys.Language) == LanguageSetter.HindiName ? HindiLabel : EnglishLabel;
     }
 
     void SetMusic(float v)

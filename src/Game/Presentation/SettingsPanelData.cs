@@ -20,10 +20,22 @@ public static class SettingsPanelData
     public static readonly Color BarBack = Color.Hex("#0E1526");
     static readonly Vector2 Centre = new(0.5f);
 
+    /// <summary>What each key and control does, as the controls card lists it.</summary>
+    public static readonly (string Action, string Keys)[] ControlsAtAGlance =
+    [
+        ("Steer", "← → or A D, or hold the side buttons"),
+        ("Pause / back", "Esc, or the pause button"),
+        ("Confirm", "Enter"),
+        ("Jump", "Space"),
+        ("Full screen", "F11"),
+        ("Screenshot", "F12"),
+    ];
+
     /// <summary>
     /// The settings panel, hidden, filling <paramref name="canvas"/> (a screen canvas); its controls are named
-    /// "Music Down", "Music Up", "Sound Down", "Sound Up", "Full Screen Button", "Reset Button", "Confirm Reset Button",
-    /// "Cancel Reset Button" and "Close Settings Button" (Escape).
+    /// "Music Down", "Music Up", "Sound Down", "Sound Up", "Full Screen Button", "Language Button", "Controls Button"
+    /// (its card closes with "Close Controls Button", Escape), "Reset Button", "Confirm Reset Button", "Cancel Reset Button"
+    /// and "Close Settings Button" (Escape).
     /// </summary>
     public static SettingsPanel AddSettingsPanel(GameEngine e, Transform canvas)
     {
@@ -32,17 +44,32 @@ public static class SettingsPanelData
         panel.Panel = root.gameObject;
         UIFactory.Panel(UIFactory.Fill(root.transform, "Settings Backdrop"), new Color(0f, 0f, 0f, 0.6f));
 
-        var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1180f));
+        var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1560f));
         panel.Card = card.transform.parent!.gameObject;
-        UIFactory.Label(UIFactory.Centered(card.transform, "Settings Title", new Vector2(0f, 470f), new Vector2(800f, 140f)), "Settings", 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Centered(card.transform, "Settings Title", new Vector2(0f, 660f), new Vector2(800f, 140f)), "Settings", 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        (panel.MusicBar, panel.MusicValue) = VolumeRow(card.transform, "Music", 260f, panel, nameof(SettingsPanel.MusicDown), nameof(SettingsPanel.MusicUp));
-        (panel.SoundBar, panel.SoundValue) = VolumeRow(card.transform, "Sound", 60f, panel, nameof(SettingsPanel.SoundDown), nameof(SettingsPanel.SoundUp));
+        (panel.MusicBar, panel.MusicValue) = VolumeRow(card.transform, "Music", 450f, panel, nameof(SettingsPanel.MusicDown), nameof(SettingsPanel.MusicUp));
+        (panel.SoundBar, panel.SoundValue) = VolumeRow(card.transform, "Sound", 250f, panel, nameof(SettingsPanel.SoundDown), nameof(SettingsPanel.SoundUp));
 
-        var full = Control(card.transform, "Full Screen Button", "Full screen: Off", new Vector2(0f, -150f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.ToggleFullScreen));
+        var full = Control(card.transform, "Full Screen Button", "Full screen: Off", new Vector2(0f, 40f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.ToggleFullScreen));
         panel.FullScreenText = full.GetComponentInChildren<Text>();
-        Control(card.transform, "Reset Button", "Reset progress", new Vector2(0f, -320f), new Vector2(720f, 140f), DangerColor, panel, nameof(SettingsPanel.AskReset));
-        Control(card.transform, "Close Settings Button", "Close", new Vector2(0f, -480f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.Close), Key.Escape);
+        var language = Control(card.transform, "Language Button", SettingsPanel.EnglishLabel, new Vector2(0f, -130f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.ToggleLanguage));
+        panel.LanguageText = language.GetComponentInChildren<Text>();
+        Control(card.transform, "Controls Button", "Controls", new Vector2(0f, -300f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.ShowControls));
+        Control(card.transform, "Reset Button", "Reset progress", new Vector2(0f, -470f), new Vector2(720f, 140f), DangerColor, panel, nameof(SettingsPanel.AskReset));
+        Control(card.transform, "Close Settings Button", "Close", new Vector2(0f, -640f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.Close), Key.Escape);
+
+        var controls = GlowingCard(root.transform, "Controls", new Vector2(900f, 1100f));
+        panel.Controls = controls.transform.parent!.gameObject;
+        UIFactory.Label(UIFactory.Centered(controls.transform, "Controls Title", new Vector2(0f, 440f), new Vector2(800f, 130f)), "Controls", 76, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        for (int i = 0; i < ControlsAtAGlance.Length; i++)
+        {
+            float y = 300f - i * 96f;
+            UIFactory.Label(UIFactory.Centered(controls.transform, "Controls Action " + i, new Vector2(-200f, y), new Vector2(380f, 90f)), ControlsAtAGlance[i].Action, 44, GlowA, TextAnchor.MiddleLeft, FontStyle.Bold);
+            UIFactory.Label(UIFactory.Centered(controls.transform, "Controls Keys " + i, new Vector2(200f, y), new Vector2(420f, 90f)), ControlsAtAGlance[i].Keys, 42, Color.white, TextAnchor.MiddleRight);
+        }
+        Control(controls.transform, "Close Controls Button", "Back", new Vector2(0f, -440f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.HideControls), Key.Escape);
+        panel.Controls.SetActive(false);
 
         var confirm = GlowingCard(root.transform, "Reset Confirm", new Vector2(900f, 760f));
         panel.Confirm = confirm.transform.parent!.gameObject;

@@ -60,6 +60,7 @@ public static class MenuScene
         BuildBottomRow(e, root, theme);
         AdSceneData.AddToMenu(e, root);
         BuildLoading(root, theme, starter);
+        MenuCorners.AddToMenu(e, root);
 
         if (theme.Number == 1) GuidanceSceneData.AddToMenu(e, playSwitch);
         // While the menu shows, workers make what this world's round needs, so its first load only assembles it.

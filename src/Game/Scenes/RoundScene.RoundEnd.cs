@@ -63,6 +63,8 @@ public static partial class RoundScene
         e.FindIncludingInactive(CoinsBonusName)!.GetComponent<Button>()!.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
 
         var menu = PauseMenu(e);
+        AddPauseSettings(e, menu);
+        AddResultsSharing(e, results);
         var pause = UIFactory.Button(Rect(e, hud.Canvas.transform, PauseButtonName, new Vector2(1f), new Vector2(1f), new Vector2(1f), new Vector2(-30f, -40f), new Vector2(140f, 140f)),
             "", new Color(1f, 1f, 1f, 0.85f), Ink, 40, 70f, Key.Escape);
         Icon(e, pause.transform, RoundEndArt.Of(e).Pause, new Vector2(76f));

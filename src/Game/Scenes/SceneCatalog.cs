@@ -1,4 +1,5 @@
 using Tarvik.Engine.Core;
+using Tarvik.Game.Online.Social;
 
 namespace Tarvik.Game.Scenes;
 
@@ -23,5 +24,6 @@ public static class SceneCatalog
         StoreScene.Register(e);
         MenuBScene.Register(e);
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        SocialSceneData.KeepReminder(e);
     }
 }

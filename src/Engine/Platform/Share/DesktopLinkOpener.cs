@@ -62,7 +62,8 @@ public sealed class DesktopLinkOpener : ILinkOpener
             return false;
         }
         bool ok = _starter.Start(LaunchFor(Os, normalised));
-        if (!ok) _log?.LogWarning($"Link opener could not be started for {normalised}");
+        if (ok) _log?.Log("Link opened: " + normalised);
+        else _log?.LogWarning($"Link opener could not be started for {normalised}");
         return ok;
     }
 

@@ -63,3 +63,19 @@ public sealed class SystemProcessStarter : IProcessStarter
         return false;
     }
 }
+
+/// <summary>Headless runs: a program the game would start is logged and not started (no browser opens from a test run).</summary>
+public sealed class LoggedProcessStarter : IProcessStarter
+{
+    readonly Logging.DebugLog _log;
+
+    public LoggedProcessStarter(Logging.DebugLog log) => _log = log;
+
+    public bool Start(ProcessLaunch launch)
+    {
+        _log.Log("Not started in a headless run: " + launch.FileName + " " + string.Join(" ", launch.Arguments));
+        return true;
+    }
+
+    public bool Exists(string fileName) => false;
+}

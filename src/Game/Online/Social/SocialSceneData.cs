@@ -30,6 +30,12 @@ public static class SocialSceneData
     }
 
     /// <summary>
+    /// Whatever scene comes first, the reminder keeper is made with it and then lives on: from the first load on, a
+    /// reminder is pending six hours after the latest one.
+    /// </summary>
+    public static void KeepReminder(GameEngine e) => e.Scenes.sceneLoaded += _ => AddNotificationExample(e);
+
+    /// <summary>
     /// The social panel, hidden, filling <paramref name="canvas"/>, with the social network and share components on an
     /// object named "Social". Controls: "Share Button", "Rate Button", "Login Button", "Logout Button", "Friends Button",
     /// "Invite Button", "Post Button" and "Close Social Button" (Escape); the friends' names show in "Friends Text".

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Input;
+using Tarvik.Engine.Rendering;
+using Tarvik.Engine.UI;
+using Tarvik.Game.Online.Social;
+using Tarvik.Game.Presentation;
+using Tarvik.Game.Round;
+using Tarvik.Game.Round.Menu;
+
+namespace Tarvik.Game.Scenes;
+
+// The round's ways out to the settings and to sharing: a settings button in the pause menu opening the settings panel
+// over it, and share and rate controls on the results card.
+public static partial class RoundScene
+{
+    public const string PauseSettingsName = "Settings Button", PauseSettingsCanvasName = "Pause Settings Canvas";
+    public const string ResultsShareName = "Share Button", ResultsRateName = "Rate Button";
+
+    /// <summary>A fifth pause-menu button, growing in with the others, that opens the settings panel on its own canvas over the menu.</summary>
+    static SettingsPanel AddPauseSettings(GameEngine e, UIHandler menu)
+    {
+        var canvas = UIFactory.Canvas(e, PauseSettingsCanvasName, PauseSortingOrder + 1);
+        var panel = SettingsPanelData.AddSettingsPanel(e, canvas.transform);
+        // A reset in a round clears the store and leaves for the world's menu at normal speed, as the main-menu button does.
+        panel.PauseMenu = menu;
+        var parent = menu.GreenMainMenu!.transform;
+        var open = MenuButton(e, parent, PauseSettingsName, -550f, "Settings", SettingsPanelData.ControlColor, Color.white, Key.None);
+        open.onClick.AddCall(panel, nameof(SettingsPanel.Open));
+        var buttons = menu.GreenMainMenuButtons;
+        var grown = new Transform[buttons.Length + 1];
+        buttons.CopyTo(grown, 0);
+        grown[^1] = open.transform;
+        menu.GreenMainMenuButtons = grown;
+        return panel;
+    }
+
+    /// <summary>Share (the share panel with the store link) and rate (the store page) at the results card's top corners.</summary>
+    static ShareAndRate AddResultsSharing(GameEngine e, ScoreDisplayer results)
+    {
+        var card = results.transform.Find("Results Card")!;
+        var share = card.gameObject.AddComponent<ShareAndRate>();
+        Corner(e, card, ResultsShareName, "Share", new Vector2(0f, 1f), new Vector2(36f, -28f), share, nameof(ShareAndRate.Share));
+        Corner(e, card, ResultsRateName, "Rate", new Vector2(1f, 1f), new Vector2(-36f, -28f), share, nameof(ShareAndRate.Rate));
+        return share;
+    }
+
+    static void Corner(GameEngine e, Transform card, string name, string caption, Vector2 anchor, Vector2 pos, Component target, string operation)
+    {
+        var rt = Rect(e, card, name, anchor, anchor, anchor, pos, new Vector2(170f, 80f));
+        var b = UIFactory.Button(rt, caption, Sky, Ink, 40, 40f);
+        Outlined(b.gameObject, new Color(1f, 1f, 1f, 0.85f), 3f);
+        b.onClick.AddCall(target, operation);
+    }
+}
