@@ -86,6 +86,7 @@ public static class AdSceneData
             bonus.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
         }
         var home = IconButton(card, ResultsHomeName, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(110f, 110f), Cloud, art.Home, null);
+        home.keyBinding = Key.Escape; // the results' way back
         home.onClick.AddCall(ads, nameof(GoogleAdsManager.CloseLoadIntersetial));
         home.gameObject.AddComponent<CheckNetAndEnable>();
 

@@ -147,3 +147,46 @@ public class FrontEndLayerTests
         Assert.False(e.Obj("Black Cover").activeSelf);
     }
 }
+
+/// <summary>Every scene as it opens: each layer has at most one shown confirm (Enter) and one back (Escape) control.</summary>
+public class KeyBindingSurveyTests
+{
+    [Theory]
+    [InlineData("Name Entry")]
+    [InlineData("Language")]
+    [InlineData("Story Line")]
+    [InlineData("Tutorial")]
+    [InlineData("1st Menu")]
+    [InlineData("2nd Menu")]
+    [InlineData("3rd Menu")]
+    [InlineData("1st Main")]
+    [InlineData("3rd Main")]
+    [InlineData("Garage")]
+    [InlineData("Store")]
+    public void Each_layer_has_at_most_one_confirm_and_one_back_control(string scene)
+    {
+        using var e = new GameEngine(new EngineOptions { Seed = 2 });
+        SceneCatalog.RegisterAll(e);
+        e.Scenes.LoadNow(scene);
+        e.RunSeconds(1, Player.Frame);
+        var buttons = new List<Button>();
+        e.FindObjectsOfType(buttons);
+        var byLayer = buttons
+            .Where(b => b.IsInteractable() && b.keyBinding is Tarvik.Engine.Input.Key.Enter or Tarvik.Engine.Input.Key.Escape)
+            .GroupBy(b => (Layer(b.transform), b.keyBinding));
+        foreach (var g in byLayer)
+            Assert.True(g.Count() == 1, $"{scene}: {g.Key.keyBinding} on {string.Join(", ", g.Select(b => b.name))} in one layer");
+    }
+
+    // The nearest input layer above a control, or its root canvas.
+    static GameObject? Layer(Transform t)
+    {
+        GameObject? canvas = null;
+        for (var x = t; x != null; x = x.parent)
+        {
+            if (x.gameObject.GetComponent<InputLayer>() != null) return x.gameObject;
+            if (x.gameObject.GetComponent<Canvas>() != null) canvas = x.gameObject;
+        }
+        return canvas;
+    }
+}
