@@ -131,4 +131,35 @@ public class RoundLayerTests
         Assert.Equal(0f, Steer(w));
         Assert.False(w.E.ButtonOf("Left").isPressed);
     }
+
+    [Theory]
+    [InlineData("key Escape")]
+    [InlineData("key Left")]
+    [InlineData("key Enter")]
+    public void Keys_over_the_results_and_leaderboard_neither_pause_nor_steer_nor_start_early(string key)
+    {
+        var w = new RoundEndWorld();
+        w.E.Prefs.SetInt(PlayerDataKeys.NoInternet, 1); // the offline panel, so the results' way home is hidden
+        w.Die();
+        Assert.True(w.RunUntil(() => w.Type!.Ended, 10));
+        w.E.RunSeconds(0.5, F);
+        var again = w.E.Obj(RoundScene.PlayAgainName);
+        Assert.False(again.activeSelf);
+
+        Player.Send(w.E, key);
+        w.E.RunSeconds(0.5, F);
+
+        Assert.Equal(0, PauseMenu(w.E).Green_StartBluring); // the HUD's pause is beneath
+        Assert.False(PauseMenu(w.E).FreezePending);
+        Assert.Equal(0f, Steer(w));
+        Assert.Equal(1f, w.E.Time.timeScale);
+        Assert.True(w.E.Obj(RoundScene.ResultsName).activeSelf);
+
+        // Once offered, Enter plays again.
+        Assert.True(w.RunUntil(() => again.activeSelf, 8));
+        var car = w.Car;
+        Player.Send(w.E, "key Enter");
+        w.E.Frame(F);
+        Assert.False(car.IsAlive());
+    }
 }
