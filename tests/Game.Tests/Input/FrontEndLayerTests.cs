@@ -114,6 +114,22 @@ public class FrontEndLayerTests
     }
 
     [Theory]
+    [InlineData("key Enter", "click \"Go Next And Save\"")]
+    [InlineData("click \"Go Next And Save\"", "click \"Go Next And Save\"")]
+    public void The_name_entry_saves_one_name_when_Enter_and_a_tap_land_in_one_frame(string a, string b)
+    {
+        using var e = new GameEngine(new EngineOptions { Seed = 3 });
+        SceneCatalog.RegisterAll(e);
+        e.Scenes.LoadNow(NameEntryScene.Name);
+        e.RunSeconds(0.3, F);
+        Player.Send(e, "input \"Name Field\" \"Asha\"");
+        Player.Send(e, a, b);
+        e.Frame(F);
+        Assert.Single(e.Debug.Entries, l => l.Text.StartsWith("Asha - ", StringComparison.Ordinal));
+        Assert.StartsWith("Asha - ", e.Prefs.GetString(PlayerDataKeys.MyName));
+    }
+
+    [Theory]
     [InlineData("English", "key Left", "key Enter")]
     [InlineData("English", "key A", "key Enter")]
     [InlineData("Hindi", "key Right", "key Enter")]
