@@ -113,6 +113,32 @@ public class FrontEndLayerTests
         Assert.Equal(parts, s.Centroid!.childCount); // one car on the turntable, as before
     }
 
+    [Fact]
+    public void The_tutorials_end_window_releases_the_held_steering_and_takes_the_keys()
+    {
+        using var e = new GameEngine(new EngineOptions { Seed = 7 });
+        e.Screen.width = 540;
+        e.Screen.height = 960;
+        SceneCatalog.RegisterAll(e);
+        e.Scenes.LoadNow(TutorialScene.Name);
+        e.RunSeconds(1, F);
+        var drive = e.Obj("Player").GetComponent<Tarvik.Game.Round.PlayerController>()!;
+        Player.Send(e, "keydown Right");
+        e.RunSeconds(0.2, F);
+        Assert.Equal(1f, drive.rotation);
+
+        e.Obj(Tarvik.Game.Frontend.Tutorial.TutorialEndWindow.Name).SetActive(true); // as the third tree hit shows it
+        e.RunSeconds(0.2, F);
+        Assert.Equal(0f, drive.rotation);
+        Player.Send(e, "keyup Right");
+        Player.Send(e, "key Left");
+        e.RunSeconds(0.2, F);
+        Assert.Equal(0f, drive.rotation);
+        Player.Send(e, "key Enter");
+        e.Frame(F);
+        Assert.Equal(TutorialScene.NextScene, e.Scenes.GetActiveScene().name);
+    }
+
     [Theory]
     [InlineData("key Enter", "click \"Go Next And Save\"")]
     [InlineData("click \"Go Next And Save\"", "click \"Go Next And Save\"")]
