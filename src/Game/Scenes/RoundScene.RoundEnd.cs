@@ -132,7 +132,8 @@ public static partial class RoundScene
     {
         var hud = HudArt.Of(e);
         var canvas = UIFactory.Canvas(e, ResultsName, ResultsSortingOrder);
-        InputLayer.On(canvas.gameObject);
+        // Shown with the leaderboard as one screen: it takes the keys, taps beside its card reach the board.
+        InputLayer.On(canvas.gameObject, blocksTaps: false);
         var card = Rect(e, canvas.transform, "Results Card", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(920f, 680f));
         CardBack(card.gameObject);
         var shows = canvas.gameObject.AddComponent<ScoreDisplayer>();

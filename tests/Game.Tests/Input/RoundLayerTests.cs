@@ -1,4 +1,5 @@
 using Tarvik.Engine.Core;
+using Tarvik.Engine.UI;
 using Tarvik.Engine.Platform;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
@@ -161,5 +162,20 @@ public class RoundLayerTests
         Player.Send(w.E, "key Enter");
         w.E.Frame(F);
         Assert.False(car.IsAlive());
+    }
+
+    [Fact]
+    public void The_results_take_the_keys_but_leave_the_leaderboard_they_are_shown_with_to_taps()
+    {
+        var w = new RoundEndWorld();
+        w.E.Prefs.SetInt(PlayerDataKeys.NoInternet, 0);
+        w.Die();
+        Assert.True(w.RunUntil(() => w.E.Obj(RoundScene.ResultsName).activeSelf, 10));
+        w.E.RunSeconds(0.5, F);
+        var ui = w.E.UI;
+        ui.RefreshLayers();
+        Assert.True(ui.TapReaches(w.E.ButtonOf(AdSceneData.LeaderboardVideoName)));
+        Assert.False(ui.KeyReaches(w.E.ButtonOf(RoundScene.PauseButtonName)));
+        Assert.False(ui.TapReaches(w.E.ButtonOf(RoundScene.PauseButtonName)));
     }
 }
