@@ -252,13 +252,22 @@ public sealed class UISystem
     {
         if (_engine == null) return;
         var input = _engine.Input;
-        RefreshLayers();
+        Layout();
+        // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver.
+        if (!input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed()) { _touchSeen = false; return; }
+        CollectGraphics(_hitEntries);
         ReleaseUnreachable();
         _pointerActed = false;
         DispatchPointer(input);
         // A tap may have opened or closed a layer: keys go by the layers as they are now.
         if (_pointerActed) { RefreshLayers(); ReleaseUnreachable(); }
         DispatchKeys(input);
+    }
+
+    bool AnyPressed()
+    {
+        for (int i = 0; i < _buttons.Count; i++) if (_buttons[i].isPressed) return true;
+        return false;
     }
 
     // A held control that went out of reach (hidden, disabled, covered) gets its release, without a click.
