@@ -198,12 +198,8 @@ public partial class FauxGravityBody
     /// <summary>Removes a hit body, 3 s after the hit.</summary>
     public void Dead() => Destroy(gameObject);
 
-    /// <summary>Slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
-    public void SlowDown()
-    {
-        Time.timeScale = 0.2f;
-        Time.fixedDeltaTime = 0.2f * 0.02f;
-    }
+    /// <summary>The round end's slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
+    public void SlowDown() => Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
 
     void CopyOf(GameObject? template)
     {

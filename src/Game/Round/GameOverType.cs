@@ -105,8 +105,7 @@ public class GameOverType : Behaviour
     public void ExitToHome()
     {
         SceneManager.LoadScene(SceneManager.GetActiveScene().name.Replace("Main", "Menu", StringComparison.Ordinal));
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+        Time.Release(ClockClaims.RoundEnd);
     }
 
     /// <summary>The key button's countdown text: "Give Key " + seconds + "s".</summary>
