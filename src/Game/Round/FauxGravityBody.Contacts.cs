@@ -148,8 +148,8 @@ public partial class FauxGravityBody
         if (Has(n, "Camel") || Has(n, "Deer") || Has(n, "Penguin") || Has(n, "Polar Bear") || Has(n, "Man"))
         {
             if (CameraObject.IsAlive())
-                transform.position = MathX.MoveTowards(transform.position, CameraObject!.transform.position, 0.5f);
-            transform.Rotate(Random.Range(0, 360), Random.Range(0, 360), Random.Range(0, 360));
+                transform.position = MathX.MoveTowards(transform.position, CameraObject!.transform.position, 0.5f * Time.perFrame);
+            transform.Rotate(Random.Range(0, 360) * Time.perFrame, Random.Range(0, 360) * Time.perFrame, Random.Range(0, 360) * Time.perFrame);
             if (OnceRemoveFromList == 0)
             {
                 spawnerKeeper?.SpawnedObjects.Remove(gameObject);
