@@ -54,7 +54,9 @@ public class UIHandler : Behaviour
     /// <summary>The round stands still, if the pause that asked for it still stands and its menu is open.</summary>
     public void Freeze()
     {
-        if (Updater == 0 || Green_StartBluring != 1) return;
+        if (Updater == 0) return;
+        // No menu to resume from: no freeze, and the pause button works again.
+        if (Green_StartBluring != 1) { Updater = 0; return; }
         Time.Claim(ClockClaims.Pause, ClockClaims.Frozen);
     }
 
