@@ -101,7 +101,7 @@ public class StartShatter : Behaviour
         if (GoToCentre == 1 && MainCar.IsAlive() && CentreTransform.IsAlive())
         {
             var t = MainCar!.transform;
-            t.position = System.Numerics.Vector3.Lerp(t.position, CentreTransform!.position, 0.1f);
+            t.position = System.Numerics.Vector3.Lerp(t.position, CentreTransform!.position, Time.PerFrameFraction(0.1f));
         }
     }
 
