@@ -25,7 +25,7 @@ public static class MenuCorners
         canvas.matchWidthOrHeight = 1f;
         var settings = SettingsPanelData.AddSettingsPanel(e, canvas.transform);
         var social = SocialSceneData.AddSocialPanel(e, canvas.transform);
-        SettingsPanelData.AddSettingsButton(menuCanvas, settings, Top, new Vector2(-420f, -590f), Size).GetComponentInChildren<Text>()!.fontSize = 40;
-        SocialSceneData.AddSocialButton(menuCanvas, social, Top, new Vector2(420f, -590f), Size).GetComponentInChildren<Text>()!.fontSize = 40;
+        SettingsPanelData.AddSettingsButton(menuCanvas, settings, Top, new Vector2(-420f, -632f), Size).GetComponentInChildren<Text>()!.fontSize = 40;
+        SocialSceneData.AddSocialButton(menuCanvas, social, Top, new Vector2(420f, -632f), Size).GetComponentInChildren<Text>()!.fontSize = 40;
     }
 }

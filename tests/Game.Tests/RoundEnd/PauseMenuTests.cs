@@ -66,7 +66,7 @@ public class PauseMenuTests
         var w = new RoundEndWorld();
         var m = Menu(w.E);
         var buttons = m.GreenMainMenuButtons;
-        Assert.Equal(4, buttons.Length);
+        Assert.Equal(5, buttons.Length); // resume, restart, main menu, sound, settings
         Assert.False(m.GreenBlurObject!.activeSelf);
         w.Click(RoundScene.PauseButtonName);
         double pressedAt = w.E.Time.timeAsDouble;
