@@ -53,6 +53,9 @@ public static class GameSettings
     /// <summary>Platform name the layout switchers see ("Android", "iPhone"); empty keeps the screen's own ("Desktop", no phone).</summary>
     public const string Platform = "Platform";
 
+    /// <summary>"true" shows the frame rate in the top left corner of every scene.</summary>
+    public const string ShowFps = "ShowFps";
+
     /// <summary>Every setting with its default.</summary>
     public static readonly IReadOnlyList<KeyValuePair<string, string>> Defaults =
     [
@@ -77,6 +80,7 @@ public static class GameSettings
         new(AppRequestTitle, "Drive with me in Tarvik Zudo"),
         new(Offline, "false"),
         new(Platform, ""),
+        new(ShowFps, "false"),
     ];
 
     public static bool IsKnown(string key)

@@ -49,6 +49,7 @@ public static class MenuBScene
         var img = title.gameObject.AddComponent<Image>();
         img.sprite = StoryPictures.Title();
         img.raycastTarget = false;
+        img.gameObject.AddComponent<UIfader>();
         // A dark pill behind the tagline keeps it readable over clouds and the bright planet.
         var back = UIFactory.Rect(panel.transform, "Tagline Back", top, top, top, new Vector2(0, -560), new Vector2(860, 84));
         UIFactory.Panel(back, new Color(0.05f, 0.1f, 0.25f, 0.38f), 42f, false);

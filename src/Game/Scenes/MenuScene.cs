@@ -169,6 +169,7 @@ public static class MenuScene
         var img = t.gameObject.AddComponent<Image>();
         img.sprite = StoryPictures.Title();
         img.raycastTarget = false;
+        img.gameObject.AddComponent<UIfader>();
         var world = UIFactory.Rect(root, "World Name", top, top, top, new Vector2(0, -500), new Vector2(860, 90));
         UIFactory.Label(world, $"World {theme.Number} · {theme.Name}", 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
             .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);

@@ -25,5 +25,6 @@ public static class SceneCatalog
         MenuBScene.Register(e);
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
         SocialSceneData.KeepReminder(e);
+        Frontend.Layout.FpsReadout.Keep(e);
     }
 }

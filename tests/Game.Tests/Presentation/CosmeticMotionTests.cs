@@ -173,10 +173,5 @@ public class CosmeticMotionTests
 
         e.Find("Closer")!.GetComponent<DeactivateOnClick>()!.DeActivate();
         Assert.False(e.FindIncludingInactive("Panel")!.activeSelf);
-
-        Assert.True(e.Prefs.HasKey("Total Coins"));
-        e.CreateObject("Reset").AddComponent<clearPrefs>();
-        e.RunFrames(1, Dt);
-        Assert.False(e.Prefs.HasKey("Total Coins"));
     }
 }

@@ -55,6 +55,12 @@ public static class NitroFlame
             blue.endSizeMultiplier = 0.5f;
             blue.startColor = new Color(0.55f, 0.85f, 1f, 1f);
             blue.endColor = new Color(1f, 0.9f, 0.6f, 0f);
+            // The hot core throbs, and the fire's particles keep turned with the car as it circles the planet.
+            var throb = core.AddComponent<Presentation.ScaleUpAndDownParticleEffect>();
+            throb.particleSystem = blue;
+            throb.ShortScale = 0.3f;
+            throb.BigScale = 0.6f;
+            jet.AddComponent<Presentation.ParitcleSystemRotator>().thrust_flare = fire;
 
             var streak = jet.AddComponent<TrailRenderer>();
             streak.sharedMaterial = art.Flame;
