@@ -113,6 +113,7 @@ public static partial class RoundScene
 
         var give = WideButton(e, stuff.transform, GiveKeyName, new Vector2(0f, 150f), new Vector2(780f, 190f), Gold, art.Key, GameOverType.Label(type.TimerForHome - 1), 70, Key.Enter);
         give.button.onClick.AddCall(keys, nameof(KeyChecker.GiveKey));
+        AddReviveRing(e, give.button, type);
         type.GiveKeyText = give.label;
         var ad = WideButton(e, stuff.transform, WatchAdName, new Vector2(0f, -70f), new Vector2(780f, 190f), Mint, art.Play, "Watch Ad", 70, Key.None);
         ad.button.onClick.AddCall(type, nameof(GameOverType.WatchAdAndGetLife));

@@ -51,6 +51,7 @@ public static partial class RoundScene
         BuildHazards(e, theme, player);
         BuildRoundEnd(e, hud, keeper);
         BuildPowers(e, theme, player);
+        AddFeedback(e, hud, keeper, player);
         Hazards.Bottles.BottleSceneData.AddToRound(e, player, e.Find("Main Camera")!.transform, hud.Canvas.transform);
         _ = planet;
     }

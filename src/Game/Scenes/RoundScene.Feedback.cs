@@ -1,0 +1,120 @@
+using System.Numerics;
+using Tarvik.Engine.Audio;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Rendering;
+using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Sounds;
+using Tarvik.Game.Presentation;
+using Tarvik.Game.Round;
+
+namespace Tarvik.Game.Scenes;
+
+// Cosmetic feedback of a round: pickups flying to their counters, the score swelling at each multiplier step, the
+// results counting up with a new-best celebration, and the ring of the revive countdown. Nothing here changes a count.
+public static partial class RoundScene
+{
+    public const int FlyerPool = 8;
+    public const string NewBestName = "New Best";
+
+    static void AddFeedback(GameEngine e, Hud hud, ScoreKeeper keeper, GameObject player)
+    {
+        var art = HudArt.Of(e);
+        var root = hud.Canvas.transform;
+        var flight = hud.Canvas.AddComponent<PickupFlight>();
+        flight.scoreKeeper = keeper;
+        flight.Car = player.transform;
+        flight.View = e.Find("Main Camera")?.GetComponent<Camera>();
+        flight.CoinTarget = hud.Coins.transform.parent!.Find("Coins Icon");
+        flight.BloodTarget = hud.Blood.transform.parent!.Find("Blood Icon");
+        flight.CoinPop = hud.CoinPop;
+        flight.BloodPop = hud.BloodPop;
+        flight.CoinFlyers = Flyers(e, root, "Coin Flyer", art.Coin);
+        flight.BloodFlyers = Flyers(e, root, "Blood Flyer", art.Blood);
+
+        var pulse = hud.Canvas.AddComponent<ScorePulse>();
+        pulse.scoreKeeper = keeper;
+        pulse.Readouts = [hud.Score.transform, hud.ScoreShadow.transform];
+        var rest = Marker(e, root, "Score Rest Size", 1f).transform;
+        foreach (var r in pulse.Readouts)
+        {
+            var ease = r.gameObject.AddComponent<ScaleLerp>();
+            ease.Main = r;
+            ease.BigS = rest;
+        }
+
+        var results = e.FindIncludingInactive(ResultsName)!.GetComponent<ScoreDisplayer>()!;
+        AddCountUp(e, results);
+    }
+
+    static Transform[] Flyers(GameEngine e, Transform root, string name, Sprite icon)
+    {
+        var pool = new Transform[FlyerPool];
+        for (int i = 0; i < pool.Length; i++)
+            pool[i] = Picture(e, root, name + " " + i, icon, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(80f, 80f)).transform;
+        return pool;
+    }
+
+    static void AddCountUp(GameEngine e, ScoreDisplayer results)
+    {
+        var card = results.transform.Find("Results Card")!;
+        var count = e.CreateObject("Results Count Up").AddComponent<ResultsCountUp>();
+        count.ResultsCanvas = results.gameObject;
+        count.Score = results.Score;
+        count.Coins = results.Coins;
+        count.Kills = results.Kills;
+
+        // "NEW BEST!" on a turning burst, beside the score, with a chime as it shows.
+        var best = Rect(e, card, NewBestName, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(420f, 110f));
+        var burst = Picture(e, best.transform, "New Best Burst", Burst(e), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 260f));
+        burst.gameObject.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
+        var pill = Rect(e, best.transform, "New Best Pill", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        UIFactory.Panel(pill, Coral, 55f, false);
+        Outlined(pill.gameObject, Color.white, 4f);
+        var label = Label(e, pill.transform, "New Best Text", "NEW BEST!", 64, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 110f), TextAnchor.MiddleCenter);
+        label.color = Color.white;
+        best.transform.localRotation = Engine.Math.MathX.Euler(0f, 0f, -6f);
+        var bob = best.gameObject.AddComponent<ScaleLerp>();
+        bob.Main = best.transform;
+        bob.BigS = Marker(e, card, "New Best Size", 1f).transform;
+        best.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
+        var chime = best.gameObject.AddComponent<AudioSource>();
+        chime.clip = SoundLibrary.Of(e).Get(SoundNames.ShieldUp);
+        chime.playOnAwake = true;
+        chime.outputAudioMixerGroup = GameAudio.Of(e).Sounds;
+        count.NewBest = best.gameObject;
+    }
+
+    static Sprite Burst(GameEngine e)
+    {
+        _ = e;
+        var p = new Painter(256, 256, "New Best Burst");
+        Span<Vector2> ray = stackalloc Vector2[3];
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6f, w = 0.16f;
+            ray[0] = new Vector2(128f, 128f);
+            ray[1] = new Vector2(128f + MathF.Cos(a - w) * 126f, 128f + MathF.Sin(a - w) * 126f);
+            ray[2] = new Vector2(128f + MathF.Cos(a + w) * 126f, 128f + MathF.Sin(a + w) * 126f);
+            p.Polygon(ray, new Color(1f, 0.82f, 0.4f, 0.75f));
+        }
+        return p.Sprite();
+    }
+
+    /// <summary>The revive countdown's ring round the key icon of the give-key control.</summary>
+    static void AddReviveRing(GameEngine e, Button give, GameOverType type)
+    {
+        var p = new Painter(128, 128, "Revive Ring");
+        p.Ring(64f, 64f, 56f, 10f, Color.white);
+        var size = give.GetComponent<RectTransform>()!.sizeDelta.Y * 0.56f + 44f;
+        var ring = Picture(e, give.transform, "Revive Ring", p.Sprite(), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f),
+            new Vector2(give.GetComponent<RectTransform>()!.sizeDelta.Y * 0.32f + (size - 44f) * 0.5f, 0f), new Vector2(size, size));
+        ring.color = Ink;
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 1f;
+        var r = give.gameObject.AddComponent<ReviveRing>();
+        r.gameOverType = type;
+        r.Ring = ring;
+        r.Full = type.TimerForHome;
+    }
+}
