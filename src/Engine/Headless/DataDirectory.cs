@@ -9,6 +9,7 @@ public static class DataDirectory
     public const string PrefsFileName = "prefs.db";
     public const string LogFileName = "game.log";
     public const string SettingsFileName = "settings.ini";
+    public const string LockFileName = "game.lock";
 
     /// <summary>The default directory: $XDG_DATA_HOME (when absolute) or ~/.local/share, then <paramref name="appFolder"/>.</summary>
     public static string Default(string appFolder)
@@ -28,6 +29,29 @@ public static class DataDirectory
         var old = engine.Prefs;
         engine.UsePrefs(new PlayerPrefs(Path.Combine(dir, PrefsFileName), engine.Debug.LogError));
         old.Dispose();
+    }
+
+    /// <summary>
+    /// Claims the directory for this process: one game per data directory, so two copies never write totals over each
+    /// other. Null when another process holds it; the claim ends when the returned handle is disposed or the process ends.
+    /// </summary>
+    public static IDisposable? TryClaim(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // An exclusive share takes an operating-system lock on the file, which goes with the process.
+            var lockFile = new FileStream(Path.Combine(dir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockFile.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            lockFile.Write(pid);
+            lockFile.Flush();
+            return lockFile;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Writes the given values into the engine's store (ints, floats and strings).</summary>
