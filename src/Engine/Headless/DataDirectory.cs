@@ -9,7 +9,6 @@ public static class DataDirectory
     public const string PrefsFileName = "prefs.db";
     public const string LogFileName = "game.log";
     public const string SettingsFileName = "settings.ini";
-    public const string LockFileName = "game.lock";
 
     /// <summary>The default directory: $XDG_DATA_HOME (when absolute) or ~/.local/share, then <paramref name="appFolder"/>.</summary>
     public static string Default(string appFolder)
@@ -33,24 +32,37 @@ public static class DataDirectory
 
     /// <summary>
     /// Claims the directory for this process: one game per data directory, so two copies never write totals over each
-    /// other. Null when another process holds it; the claim ends when the returned handle is disposed or the process ends.
+    /// other. Null when another process holds it. The claim is a machine-wide named lock (nothing is written into the
+    /// directory); it ends when the returned handle is disposed or the process ends.
     /// </summary>
     public static IDisposable? TryClaim(string dir)
     {
-        Directory.CreateDirectory(dir);
+        string full = Path.GetFullPath(dir).TrimEnd(Path.DirectorySeparatorChar);
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
+        var mutex = new Mutex(false, "tarvik-zudo-" + Convert.ToHexString(hash, 0, 16));
         try
         {
-            // An exclusive share takes an operating-system lock on the file, which goes with the process.
-            var lockFile = new FileStream(Path.Combine(dir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            lockFile.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
-            lockFile.Write(pid);
-            lockFile.Flush();
-            return lockFile;
+            if (mutex.WaitOne(0)) return new Claim(mutex);
         }
-        catch (IOException)
+        catch (AbandonedMutexException)
         {
-            return null;
+            // The last holder ended without letting go: the claim is ours now.
+            return new Claim(mutex);
+        }
+        mutex.Dispose();
+        return null;
+    }
+
+    sealed class Claim(Mutex mutex) : IDisposable
+    {
+        bool _released;
+
+        public void Dispose()
+        {
+            if (_released) return;
+            _released = true;
+            mutex.ReleaseMutex();
+            mutex.Dispose();
         }
     }
 

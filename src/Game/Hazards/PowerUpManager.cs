@@ -123,8 +123,7 @@ public class PowerUpManager : Behaviour
         if (Nitro > 0) Nitro -= 1;
         Write(NitroText, "Nitro ", Nitro);
         Shielder = 1;
-        // The shield badge is not shown: a manager's nitro gives speed, not protection.
-        Show(NitroIndicator, true);
+        Show(ShieldIndicator, true);
         if (GetPlayerController != null) GetPlayerController.moveSpeed *= 2f;
         InvokeRepeating(nameof(DisablingBottle), 4f, 0.01f);
         Invoke(nameof(NitroOff), 5f);
@@ -135,7 +134,7 @@ public class PowerUpManager : Behaviour
     {
         if (GetPlayerController != null) GetPlayerController.moveSpeed *= 0.5f;
         Shielder = 0;
-        Show(NitroIndicator, false);
+        Show(ShieldIndicator, false);
     }
 
     /// <summary>One step of the bottle fade; when it is gone the crack fade starts.</summary>

@@ -41,8 +41,8 @@ public static class LeaderboardRecords
     }
 
     /// <summary>
-    /// The shown part of a stored name: everything before the " - " and number the game appends ("Ann-Marie - 4711"
-    /// shows "Ann-Marie"); a name without that suffix is shown whole.
+    /// The shown part of a stored name: everything before the "- " and number the game appends, the blank before it
+    /// included ("Ann-Marie - 4711" shows "Ann-Marie "); a name without that suffix is shown whole.
     /// </summary>
     public static string DisplayName(string? stored)
     {
@@ -51,7 +51,7 @@ public static class LeaderboardRecords
         if (cut < 0 || cut + 3 >= stored.Length) return stored;
         for (int i = cut + 3; i < stored.Length; i++)
             if (stored[i] is < '0' or > '9') return stored;
-        return stored[..cut];
+        return stored[..(cut + 1)];
     }
 
     /// <summary>True for 1 to 64 ASCII letters, digits, '_' or '-': a position name that can go into an address as it is.</summary>

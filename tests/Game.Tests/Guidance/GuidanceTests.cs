@@ -17,19 +17,19 @@ public class GuidanceTests
         Enumerable.Range(1, 5).Where(i => f.Shown(Stages[i - 1])).ToArray();
 
     [Fact]
-    public void Every_start_of_the_first_menu_fills_the_wallet_while_the_guidance_has_not_begun()
+    public void The_first_menu_gives_the_starting_wallet_once_per_install()
     {
         using var f = new GarageFixture();
         f.E.Scenes.LoadNow("1st Menu");
         f.Frames(1);
         Assert.Equal((10, 5000, 150), (f.Prefs.Int(PlayerDataKeys.TotalKeys), f.Prefs.Coins, f.Prefs.Blood));
 
-        // Coins earned in between are reset too.
+        // Coins earned and keys spent in between stay as they are on a later visit at the first stage.
         f.E.Prefs.SetInt(PlayerDataKeys.TotalCoins, 7777);
         f.E.Prefs.SetInt(PlayerDataKeys.TotalKeys, 3);
         f.E.Scenes.LoadNow("1st Menu");
         f.Frames(1);
-        Assert.Equal((10, 5000, 150), (f.Prefs.Int(PlayerDataKeys.TotalKeys), f.Prefs.Coins, f.Prefs.Blood));
+        Assert.Equal((3, 7777, 150), (f.Prefs.Int(PlayerDataKeys.TotalKeys), f.Prefs.Coins, f.Prefs.Blood));
 
         // Another world's menu grants nothing.
         f.E.Prefs.SetInt(PlayerDataKeys.TotalCoins, 7777);
@@ -80,7 +80,7 @@ public class GuidanceTests
         e.Scenes.LoadNow("2nd Menu");
         e.RunFrames(1);
         var keys = e.Prefs.Entries().Select(k => k.Key).OrderBy(k => k, StringComparer.Ordinal).ToArray();
-        Assert.Equal(new[] { PlayerDataKeys.TotalBlood, PlayerDataKeys.TotalCoins, PlayerDataKeys.TotalKeys }, keys);
+        Assert.Equal(new[] { PlayerDataKeys.StartingWallet, PlayerDataKeys.TotalBlood, PlayerDataKeys.TotalCoins, PlayerDataKeys.TotalKeys }, keys);
         Assert.Equal((10, 5000, 150), (e.Prefs.GetInt(PlayerDataKeys.TotalKeys), e.Prefs.GetInt(PlayerDataKeys.TotalCoins), e.Prefs.GetInt(PlayerDataKeys.TotalBlood)));
     }
 

@@ -42,9 +42,11 @@ public class RoundPowersSceneTests
         }
     }
 
-    static Round Load()
+    static Round Load(bool counterBoxes = false)
     {
-        var r = new Round { E = new GameEngine(new EngineOptions { Seed = 3 }) };
+        var settings = GameSettings.CreateDefault();
+        if (counterBoxes) settings[GameSettings.DebugCounterBoxes] = "true";
+        var r = new Round { E = new GameEngine(new EngineOptions { Seed = 3, Settings = settings }) };
         RoundScene.Register(r.E, WorldThemes.Meadow);
         r.E.Scenes.LoadNow(WorldThemes.Meadow.RoundScene);
         r.E.Frame(HazardWorld.Step);
@@ -143,9 +145,24 @@ public class RoundPowersSceneTests
     }
 
     [Fact]
-    public void The_counters_place_boxes_that_count_down_and_call_a_meteor_down_ahead()
+    public void By_default_the_counters_are_readouts_that_place_nothing()
     {
         var r = Load();
+        var panel = r.E.Find("Power Counters")!.transform;
+        float life = r.Car.scoreKeeper!.Life;
+        foreach (var name in new[] { "Counter 1", "Counter 2", "Counter 3", "Counter 4", "Power Call" })
+            Assert.Null(panel.Find(name)!.gameObject.GetComponent<Button>());
+        for (int k = 0; k < 7; k++) r.Manager.CounterTapped("Heart");
+        r.E.Frame(HazardWorld.Step);
+        Assert.Equal(life, r.Car.scoreKeeper.Life);
+        Assert.Null(r.E.Find("Heart Box(Clone)"));
+        Assert.Equal("Heart 0x", r.Manager.HeartText!.text);
+    }
+
+    [Fact]
+    public void With_the_debug_setting_the_counters_place_boxes_that_count_down_and_call_a_meteor_down_ahead()
+    {
+        var r = Load(counterBoxes: true);
         var panel = r.E.Find("Power Counters")!.transform;
         Assert.True(panel.Find("Counter 1")!.gameObject.GetComponent<Button>()!.Click());
         r.E.Frame(HazardWorld.Step);
