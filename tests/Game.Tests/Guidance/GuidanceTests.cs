@@ -167,6 +167,49 @@ public class GuidanceTests
         Assert.True(f.Shown("Home Hand"));
     }
 
+    [Theory]
+    [InlineData("Buy Pointer Small Press")] // the guidance's own pointer
+    [InlineData("Buy Button")]              // the garage's control (Space on the keyboard)
+    public void The_guidance_moves_on_from_the_purchase_itself_whichever_control_made_it(string control)
+    {
+        using var f = GarageFixture.InGarage(e =>
+        {
+            e.Prefs.SetInt(PlayerDataKeys.TotalCoins, 5000);
+            e.Prefs.SetInt(PlayerDataKeys.TotalBlood, 500);
+        });
+        f.Click("First Stage Next");
+        f.Seconds(0.6);
+        Assert.Equal(1, f.Prefs.Stage);
+        Assert.True(f.ButtonOf(control).Click());
+        f.Frames(1);
+        Assert.Equal(2, f.Prefs.Stage);
+        Assert.Equal(new[] { 3 }, ShownStages(f));
+        Assert.True(f.Obj("Use Pointer").activeSelf);
+        Assert.True(f.Prefs.Coins < 5000);
+    }
+
+    [Theory]
+    [InlineData(0, 500, "Less Coins")]
+    [InlineData(5000, 0, "Less Blood")]
+    [InlineData(0, 0, "Not Enough Stuff")]
+    public void A_failed_purchase_leaves_the_guidance_where_it_was(int coins, int blood, string line)
+    {
+        using var f = GarageFixture.InGarage(e =>
+        {
+            e.Prefs.SetInt(PlayerDataKeys.TotalCoins, coins);
+            e.Prefs.SetInt(PlayerDataKeys.TotalBlood, blood);
+        });
+        f.Click("First Stage Next");
+        f.Seconds(0.6);
+        f.Click("Buy Pointer Small Press");
+        f.Frames(2);
+        Assert.Contains(f.E.Debug.Entries, l => l.Text == line);
+        Assert.Equal(1, f.Prefs.Stage);
+        Assert.Equal(new[] { 2 }, ShownStages(f));
+        Assert.False(f.Shown("Third Canvas"));
+        Assert.Equal((coins, blood), (f.Prefs.Coins, f.Prefs.Blood));
+    }
+
     [Fact]
     public void After_the_use_pointer_is_shown_stage_2_stops_choosing_variants()
     {
