@@ -5,6 +5,7 @@ using Tarvik.Game.Ads;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
+using Tarvik.Game.Tests.Ads;
 
 namespace Tarvik.Game.Tests.RoundEnd;
 
@@ -104,5 +105,20 @@ public class OneScoreTests
             w.E.RunSeconds(4, RoundEndWorld.Frame);
         }
         Assert.Equal(77, w.E.Prefs.GetInt(PlayerDataKeys.TotalCoins));
+    }
+
+    [Fact]
+    public void The_board_gets_the_score_the_round_ended_with_even_after_an_idle_minute()
+    {
+        using var w = new AdsWorld(prefs: e => e.Prefs.SetString(PlayerDataKeys.MyName, "Asha - 1234567"));
+        w.Settle();
+        w.E.RunSeconds(4, AdsWorld.Frame);
+        w.Die();
+        int atEnd = w.Keeper.Score;
+        Assert.True(w.RunUntil(() => w.Scores.Puts > 0, 40), "the board was not written");
+        w.RunUntil(() => false, 60);
+        Assert.Equal(atEnd, w.Keeper.Score);
+        Assert.Equal(atEnd, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));
+        Assert.Contains(w.Scores.List(), r => r.Name == "Asha - 1234567" && r.Score == atEnd);
     }
 }
