@@ -69,7 +69,7 @@ public class GoogleAdsManager : Behaviour
     public int CoinsAdded => CoinsTripler;
 
     /// <summary>What the coins-bonus control says once the bonus has paid.</summary>
-    public const string BonusPaidLabel = "Coins tripled";
+    public const string BonusPaidLabel = "Paid ×3";
 
     /// <summary>True once this round end's coins bonus has been paid.</summary>
     public bool BonusPaid => _bonusPaid;
