@@ -1,7 +1,8 @@
 using Tarvik.Engine.Storage;
 
-// Writes player data (up to a bound) and prints "ack <n>" once write n has returned; the durability test kills it mid-run.
-// With "together", each round instead saves three keys as one change (as a purchase does) and prints its "ack".
+// Prints the engine file it runs on, then writes player data (up to a bound) and prints "ack <n>" once write n has
+// returned; the durability test kills it mid-run. With "together", each round instead saves three keys as one change
+// (as a purchase does) and prints its "ack".
 // Usage: StoreCrashChild <store file> <key prefix> [together]
 if (args.Length is not (2 or 3))
 {
@@ -11,6 +12,8 @@ if (args.Length is not (2 or 3))
 
 var prefix = args[1];
 var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+// The test checks that this is the engine it tests, not a copy of its own.
+stdout.WriteLine("engine " + typeof(PlayerPrefs).Assembly.Location);
 using var prefs = new PlayerPrefs(args[0], message => stdout.WriteLine("error " + message));
 if (!prefs.IsPersistent)
     return 1;
