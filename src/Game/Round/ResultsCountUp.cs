@@ -7,7 +7,7 @@ namespace Tarvik.Game.Round;
 /// <summary>
 /// Cosmetic: once the results panel has written its numbers, they count up from zero to what it wrote; a score above
 /// the best that stood when the round began then shows the "new best" celebration. A number that something else rewrites
-/// meanwhile is left to it.
+/// as a number meanwhile is left to it.
 /// </summary>
 public class ResultsCountUp : Behaviour
 {
@@ -24,7 +24,7 @@ public class ResultsCountUp : Behaviour
     readonly Text?[] _texts = new Text?[3];
     readonly long[] _final = new long[3];
     readonly int[] _written = new int[3];
-    int _scoreVersion;
+    int _shownFrames;
     float _t;
 
     protected override void Start()
@@ -33,7 +33,6 @@ public class ResultsCountUp : Behaviour
         _texts[0] = Score;
         _texts[1] = Coins;
         _texts[2] = Kills;
-        _scoreVersion = Score?.contentVersion ?? 0;
         NewBest?.SetActive(false);
     }
 
@@ -41,7 +40,9 @@ public class ResultsCountUp : Behaviour
     {
         if (State == 0)
         {
-            if (ResultsCanvas == null || !ResultsCanvas.activeInHierarchy || Score == null || Score.contentVersion == _scoreVersion) return;
+            // The panel writes its numbers as it starts: count from the frame after it first shows.
+            if (ResultsCanvas == null || !ResultsCanvas.activeInHierarchy || Score == null) return;
+            if (++_shownFrames < 2) return;
             for (int i = 0; i < 3; i++)
             {
                 var t = _texts[i];
