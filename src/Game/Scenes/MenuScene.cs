@@ -61,6 +61,7 @@ public static class MenuScene
         AdSceneData.AddToMenu(e, root);
         BuildLoading(root, theme, starter);
         MenuCorners.AddToMenu(e, root);
+        MenuCar.AddToMenu(e);
 
         if (theme.Number == 1) GuidanceSceneData.AddToMenu(e, playSwitch);
         // While the menu shows, workers make what this world's round needs, so its first load only assembles it.
