@@ -12,9 +12,12 @@ namespace Tarvik.Engine.Headless;
 /// </summary>
 public static class HeadlessRunner
 {
+    static int _runs;
+
     /// <summary>Runs a whole session. Bad arguments throw <see cref="RunArgumentException"/> before anything is opened or written.</summary>
     public static RunResult Run(RunOptions o)
     {
+        string? scratch = null;
         ArgumentNullException.ThrowIfNull(o.RegisterScenes);
         if (o.Fps <= 0) throw new RunArgumentException($"--fps must be a positive whole number, not {o.Fps}");
         if (!double.IsFinite(o.Seconds) || o.Seconds < 0) throw new RunArgumentException($"--seconds must be zero or more, not {o.Seconds}");
@@ -48,8 +51,10 @@ public static class HeadlessRunner
             if (o.DataDir != null) DataDirectory.Open(engine, o.DataDir);
             if (o.Settings?.GetBool(EchoWritesSetting, false) == true) engine.Prefs.WriteObserver = WriteEcho.Print;
             DataDirectory.WritePrefs(engine, o.Prefs);
-            // Ads, HTTP, sharing and notifications as on the desktop; without a data directory they keep their files in a scratch folder.
-            Platform.DesktopPlatform.Install(engine, o.DataDir ?? Path.Combine(Path.GetTempPath(), "tarvik-zudo-run-" + Environment.ProcessId));
+            // Ads, HTTP, sharing and notifications as on the desktop; without a data directory they keep their files in a
+            // scratch folder of this run's own (runs in one process at once must not share one), removed at the end.
+            if (o.DataDir == null) scratch = Path.Combine(Path.GetTempPath(), $"tarvik-zudo-run-{Environment.ProcessId}-{Interlocked.Increment(ref _runs)}");
+            Platform.DesktopPlatform.Install(engine, o.DataDir ?? scratch!);
 
             var session = new Session(engine, o, new ScriptPlayer(engine, events, source), report);
             engine.Scenes.sceneLoaded += session.OnSceneLoaded;
@@ -70,6 +75,11 @@ public static class HeadlessRunner
         finally
         {
             engine.Dispose();
+            if (scratch != null)
+            {
+                try { if (Directory.Exists(scratch)) Directory.Delete(scratch, true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 
