@@ -50,6 +50,28 @@ public sealed class LeaderboardOptions
     /// </summary>
     public IReadOnlyCollection<IPAddress> TrustedProxies { get; set; } = [];
 
+    /// <summary>
+    /// The secret a direct write to a position (PUT /scores/{position}.json) must carry as "Authorization: Bearer TOKEN".
+    /// Null (the default) turns direct writes off: the board then changes only through board changes.
+    /// </summary>
+    public string? OperatorToken { get; set; }
+
+    /// <summary>The positions that make up the board, best first; board changes read and write exactly these.</summary>
+    public IReadOnlyList<string> BoardPositions { get; set; } = ["first", "second", "third", "fourth", "fifth"];
+
+    /// <summary>
+    /// When on, a board change must name a round ticket, and its new score must be one a round could reach in the wall
+    /// time since that ticket was issued. Off by default (the game's own embedded board is the player's); the standalone
+    /// service turns it on.
+    /// </summary>
+    public bool RequireRoundTickets { get; set; }
+
+    /// <summary>How long a round ticket can be used after it was issued.</summary>
+    public TimeSpan RoundTicketLifetime { get; set; } = TimeSpan.FromHours(3);
+
+    /// <summary>The clock round tickets are judged by; tests give one they move themselves.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Receives the service's log lines (start, stop, store problems, server faults); null logs nothing.</summary>
     public Action<LogLevel, string>? Log { get; set; }
 
@@ -71,6 +93,16 @@ public sealed class LeaderboardOptions
         if (RateLimitBurst < 0)
             throw new ArgumentOutOfRangeException(nameof(RateLimitBurst), RateLimitBurst, "The rate limit burst cannot be negative.");
         ArgumentNullException.ThrowIfNull(TrustedProxies);
+        ArgumentNullException.ThrowIfNull(Clock);
+        ArgumentNullException.ThrowIfNull(BoardPositions);
+        if (BoardPositions.Count is < 1 or > 16 || BoardPositions.Any(p => !PositionPath.IsValidName(p)) || BoardPositions.Distinct(StringComparer.Ordinal).Count() != BoardPositions.Count)
+            throw new ArgumentException("The board is 1 to 16 distinct valid position names.", nameof(BoardPositions));
+        if (Positions != null && BoardPositions.Any(p => !Positions.Contains(p)))
+            throw new ArgumentException("Every board position must be one of the configured positions.", nameof(BoardPositions));
+        if (OperatorToken != null && !IsUsableToken(OperatorToken))
+            throw new ArgumentException("The operator token must be 16 to 256 visible ASCII characters without spaces.", nameof(OperatorToken));
+        if (RoundTicketLifetime <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(RoundTicketLifetime), RoundTicketLifetime, "Round tickets must live a while.");
         if (RateLimitPerClient > 0 && RateLimitWindow <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(RateLimitWindow), RateLimitWindow, "The rate limit window must be positive.");
         if (Positions != null)
@@ -81,6 +113,19 @@ public sealed class LeaderboardOptions
                     throw new ArgumentException($"Position name '{name}' is not 1 to {PositionPath.MaxNameLength} letters, digits, '_' or '-'.", nameof(Positions));
             }
         }
+    }
+
+    /// <summary>A token that fits an Authorization header as it is and is too long to guess.</summary>
+    internal static bool IsUsableToken(string token)
+    {
+        if (token.Length is < 16 or > 256)
+            return false;
+        foreach (var c in token)
+        {
+            if (c is <= ' ' or > '~')
+                return false;
+        }
+        return true;
     }
 
     internal string ResolveSqliteFile() =>
