@@ -216,8 +216,10 @@ public class LeaderboardScriptTests
         var store = new FakeScores();
         store.Fill(("Bo - 1", 900), ("Cy - 2", 800), ("Di - 3", 700));
         store.Override = r => r.Method == "GET" && r.Url.EndsWith("third.json") ? bad : null;
-        using var w = new OnlineWorld(store.Handler, highScore: 5000, settings: s => s["http.timeoutSeconds"] = "0.5");
+        using var w = new OnlineWorld(store.Handler, highScore: 5000);
         w.Settle();
+        Assert.True(w.Board.HasTicket);
+        w.Engine.Settings["http.timeoutSeconds"] = "0.5";
         w.FetchTopFive();
         Assert.Equal(0, store.Changes + store.Puts);
         Assert.DoesNotContain("Inside Checker", w.Lines);
@@ -232,6 +234,7 @@ public class LeaderboardScriptTests
 
         // Retry once the service answers again: the whole list, and the player goes in.
         store.Override = null;
+        w.Engine.Settings["http.timeoutSeconds"] = "5";
         w.Panels.LeaderBoardCanvas.SetActive(true);
         Assert.True(w.Panels.RetryButton.Click());
         Assert.True(w.RunUntil(() => !w.Board.IsBusy && w.Board.CheckIfPlayerisSame == 1), why);
