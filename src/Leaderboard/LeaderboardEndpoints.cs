@@ -87,7 +87,8 @@ internal sealed class LeaderboardEndpoints
             if (!context.Response.HasStarted)
                 await Error(context, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLargeMessage : "The request could not be read.").ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (e is OperationCanceledException && context.RequestAborted.IsCancellationRequested
+            || e is Microsoft.AspNetCore.Connections.ConnectionResetException)
         {
             // The client went away; there is nobody to answer.
         }
@@ -200,24 +201,18 @@ internal sealed class LeaderboardEndpoints
     {
         if (context.Request.ContentLength > limit)
             return null;
-        var reader = context.Request.BodyReader;
-        while (true)
+        var body = new MemoryStream();
+        var chunk = new byte[4096];
+        int read;
+        // Not cancelled with the request: a client that goes away ends the read itself, with a reset, and the server's own
+        // clean-up never meets a read still in progress.
+        while ((read = await context.Request.Body.ReadAsync(chunk, CancellationToken.None).ConfigureAwait(false)) > 0)
         {
-            var result = await reader.ReadAsync(context.RequestAborted).ConfigureAwait(false);
-            var buffer = result.Buffer;
-            if (buffer.Length > limit)
-            {
-                reader.AdvanceTo(buffer.Start, buffer.End);
+            if (body.Length + read > limit)
                 return null;
-            }
-            if (result.IsCompleted)
-            {
-                var bytes = buffer.ToArray();
-                reader.AdvanceTo(buffer.End);
-                return bytes;
-            }
-            reader.AdvanceTo(buffer.Start, buffer.End);
+            body.Write(chunk, 0, read);
         }
+        return body.ToArray();
     }
 
     internal static bool IsJsonContentType(string? contentType)

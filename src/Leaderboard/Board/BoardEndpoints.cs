@@ -108,7 +108,8 @@ internal sealed class BoardEndpoints
             if (!context.Response.HasStarted)
                 await LeaderboardEndpoints.Error(context, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? $"A board change is at most {MaxChangeBytes} bytes." : "The request could not be read.").ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (e is OperationCanceledException && context.RequestAborted.IsCancellationRequested
+            || e is Microsoft.AspNetCore.Connections.ConnectionResetException)
         {
             // The client went away; there is nobody to answer.
         }
