@@ -30,7 +30,7 @@ public class LeaderboardFuzzTests(ITestOutputHelper output)
         var log = new ConcurrentQueue<string>();
         await using var service = await LeaderboardServer.StartAsync(new LeaderboardOptions
         {
-            DataDirectory = data, Port = 0, Log = (level, line) => log.Enqueue($"{level}: {line}"),
+            DataDirectory = data, Port = 0, Log = (level, line) => log.Enqueue($"{level}: {line}"), OperatorToken = OperatorToken,
         });
         var statuses = new ConcurrentDictionary<int, int>();
         int total = Requests, next = -1, fiveHundreds = 0;
@@ -93,6 +93,9 @@ public class LeaderboardFuzzTests(ITestOutputHelper output)
         Assert.Equal(413, status413);
     }
 
+    // Direct writes are the operator's: most well-formed writes carry the token, so the store is reached.
+    const string OperatorToken = "fuzz-operator-token-0123456789";
+
     static (byte[] Bytes, bool CloseAfter) Build(Random rng)
     {
         // A quarter are well-formed writes and reads (with hostile names and scores inside), so the store is reached.
@@ -105,6 +108,7 @@ public class LeaderboardFuzzTests(ITestOutputHelper output)
             var put = rng.Next(3) != 0;
             var clean = $"{(put ? "PUT" : "GET")} /scores/{Positions[rng.Next(Positions.Length)]}.json HTTP/1.1\r\nHost: 127.0.0.1\r\n"
                 + (rng.Next(3) == 0 ? "If-Match: *\r\n" : "")
+                + (put && rng.Next(8) != 0 ? $"Authorization: Bearer {OperatorToken}\r\n" : "")
                 + (put ? $"Content-Type: application/json\r\nContent-Length: {cleanBody.Length}\r\n" : "") + "Connection: close\r\n\r\n";
             return (put ? [.. Encoding.ASCII.GetBytes(clean), .. cleanBody] : Encoding.ASCII.GetBytes(clean), false);
         }
