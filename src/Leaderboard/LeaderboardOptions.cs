@@ -56,7 +56,10 @@ public sealed class LeaderboardOptions
     /// </summary>
     public string? OperatorToken { get; set; }
 
-    /// <summary>The positions that make up the board, best first; board changes read and write exactly these.</summary>
+    /// <summary>
+    /// The positions that make up the board, best first; board changes read and write exactly these. When
+    /// <see cref="Positions"/> leaves any of them out, the service keeps no board (its board addresses answer 404).
+    /// </summary>
     public IReadOnlyList<string> BoardPositions { get; set; } = ["first", "second", "third", "fourth", "fifth"];
 
     /// <summary>
@@ -97,8 +100,6 @@ public sealed class LeaderboardOptions
         ArgumentNullException.ThrowIfNull(BoardPositions);
         if (BoardPositions.Count is < 1 or > 16 || BoardPositions.Any(p => !PositionPath.IsValidName(p)) || BoardPositions.Distinct(StringComparer.Ordinal).Count() != BoardPositions.Count)
             throw new ArgumentException("The board is 1 to 16 distinct valid position names.", nameof(BoardPositions));
-        if (Positions != null && BoardPositions.Any(p => !Positions.Contains(p)))
-            throw new ArgumentException("Every board position must be one of the configured positions.", nameof(BoardPositions));
         if (OperatorToken != null && !IsUsableToken(OperatorToken))
             throw new ArgumentException("The operator token must be 16 to 256 visible ASCII characters without spaces.", nameof(OperatorToken));
         if (RoundTicketLifetime <= TimeSpan.Zero)

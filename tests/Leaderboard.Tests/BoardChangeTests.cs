@@ -275,6 +275,25 @@ public sealed class BoardChangeTests
         }
     }
 
+    [Fact]
+    public async Task The_board_addresses_answer_only_their_own_method_and_size()
+    {
+        await using var lb = await LeaderboardHarness.StartAsync();
+        using var get = await lb.Http.GetAsync("board");
+        Assert.Equal((HttpStatusCode.MethodNotAllowed, "PUT"), (get.StatusCode, string.Join(",", get.Content.Headers.Allow)));
+        using var getTicket = await lb.Http.GetAsync("board/tickets");
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, getTicket.StatusCode);
+        var huge = await BoardClient.SendAsync(lb, "{\"positions\":[" + new string(' ', 20_000) + "]}");
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, huge.Status);
+        using var text = await lb.Http.PutAsync("board", new StringContent("{}", Encoding.UTF8, "text/plain"));
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, text.StatusCode);
+
+        // A service whose positions leave the board out keeps no board.
+        await using var partial = await LeaderboardHarness.StartAsync(o => o.Positions = ["first", "second"]);
+        using var none = await partial.Http.PostAsync("board/tickets", null);
+        Assert.Equal(HttpStatusCode.NotFound, none.StatusCode);
+    }
+
     public enum Cut
     {
         Close,

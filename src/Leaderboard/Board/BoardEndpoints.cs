@@ -21,15 +21,21 @@ internal sealed class BoardEndpoints
     private readonly IDocumentStore _store;
     private readonly LeaderboardOptions _options;
     private readonly string[] _positions;
+    // False when the configured positions leave a board position out: there is no board to change.
+    private readonly bool _hasBoard;
 
     public BoardEndpoints(IDocumentStore store, LeaderboardOptions options)
     {
         _store = store;
         _options = options;
         _positions = [.. options.BoardPositions];
+        _hasBoard = options.Positions == null || _positions.All(options.Positions.Contains);
     }
 
-    public Task Tickets(HttpContext context) => Guarded(context, async () =>
+    private Task NoBoard(HttpContext context) =>
+        LeaderboardEndpoints.Error(context, StatusCodes.Status404NotFound, "This service keeps no board.");
+
+    public Task Tickets(HttpContext context) => !_hasBoard ? NoBoard(context) : Guarded(context, async () =>
     {
         if (!HttpMethods.IsPost(context.Request.Method))
         {
@@ -51,7 +57,7 @@ internal sealed class BoardEndpoints
         await LeaderboardEndpoints.Json(context, StatusCodes.Status200OK, buffer.WrittenSpan.ToArray()).ConfigureAwait(false);
     });
 
-    public Task Change(HttpContext context) => Guarded(context, async () =>
+    public Task Change(HttpContext context) => !_hasBoard ? NoBoard(context) : Guarded(context, async () =>
     {
         var request = context.Request;
         if (!HttpMethods.IsPut(request.Method))
