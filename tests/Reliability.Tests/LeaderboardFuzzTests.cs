@@ -88,7 +88,7 @@ public class LeaderboardFuzzTests(ITestOutputHelper output)
         // A body announced over the limit is refused from its headers, before any of it is sent.
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await socket.ConnectAsync(IPAddress.Loopback, service.Port);
-        await socket.SendAsync(Encoding.ASCII.GetBytes("PUT /scores/first.json HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\nContent-Length: 100000000\r\n\r\n"));
+        await socket.SendAsync(Encoding.ASCII.GetBytes($"PUT /scores/first.json HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\nAuthorization: Bearer {OperatorToken}\r\nContent-Length: 100000000\r\n\r\n"));
         var status413 = await ReadStatus(socket, TimeSpan.FromSeconds(10));
         Assert.Equal(413, status413);
     }

@@ -72,7 +72,7 @@ internal sealed class BoardEndpoints
             return;
         }
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
-            size.MaxRequestBodySize = MaxChangeBytes;
+            size.MaxRequestBodySize = MaxChangeBytes * 2L; // a backstop: the exact limit is held on the body bytes below
         var body = await LeaderboardEndpoints.ReadBody(context, MaxChangeBytes).ConfigureAwait(false);
         if (body == null)
         {
