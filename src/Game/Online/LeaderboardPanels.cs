@@ -114,12 +114,12 @@ public static class LeaderboardPanels
         OfflineMessage(e, offline.transform);
         offline.gameObject.SetActive(false);
         // Drawn over the rows: a list that could not be read whole is never shown in part.
-        var failed = Rect(e, window.transform, "Load Failed Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var failed = Rect(e, window.transform, "Load Failed Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(0f, -180f));
         Fill(failed.gameObject, Window, 48f);
-        Label(e, failed.transform, "Load Failed Title", "Couldn't load the top five", 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(860f, 110f), TextAnchor.MiddleCenter);
-        var failedBody = Label(e, failed.transform, "Load Failed Text", "The leaderboard did not answer.", 44, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
+        Label(e, failed.transform, "Load Failed Title", "Couldn't load the top five", 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(860f, 110f), TextAnchor.MiddleCenter);
+        var failedBody = Label(e, failed.transform, "Load Failed Text", "The leaderboard did not answer.", 44, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
         failedBody.fontStyle = FontStyle.Normal;
-        var retryRt = Rect(e, failed.transform, "Retry Top Five", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(420f, 140f));
+        var retryRt = Rect(e, failed.transform, "Retry Top Five", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(420f, 140f));
         var retryImage = Fill(retryRt.gameObject, Gold, 70f);
         retryImage.raycastTarget = true;
         var retry = retryRt.gameObject.AddComponent<Button>();
