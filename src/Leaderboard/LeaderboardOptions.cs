@@ -57,7 +57,8 @@ public sealed class LeaderboardOptions
     public string? OperatorToken { get; set; }
 
     /// <summary>
-    /// The positions that make up the board, best first; board changes read and write exactly these. When
+    /// The positions that make up the board, best first (the game's five by default): board changes read and write
+    /// exactly these, and the web page at "/" shows them. When
     /// <see cref="Positions"/> leaves any of them out, the service keeps no board (its board addresses answer 404).
     /// </summary>
     public IReadOnlyList<string> BoardPositions { get; set; } = ["first", "second", "third", "fourth", "fifth"];

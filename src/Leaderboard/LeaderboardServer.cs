@@ -93,6 +93,7 @@ public static class LeaderboardServer
         app.Map("/scores/{position}", endpoints.Position);
         app.Map("/board", board.Change);
         app.Map("/board/tickets", board.Tickets);
+        new Web.BoardPage(store, options).Map(app);
         return app;
     }
 
