@@ -59,6 +59,7 @@ internal static class WindowSession
                 autoplay = s => Tarvik.Game.Round.Autopilot.OnSceneLoaded(engine, s);
                 engine.Scenes.sceneLoaded += autoplay;
             }
+            var frameTimes = l.FrameTimesPath != null ? new FrameTimeRecorder(engine, l.FrameTimesPath) : null;
             engine.Scenes.LoadNow(scene);
             try
             {
@@ -76,6 +77,7 @@ internal static class WindowSession
             finally
             {
                 recorder.Detach();
+                frameTimes?.Finish();
                 if (autoplay != null)
                 {
                     engine.Scenes.sceneLoaded -= autoplay;

@@ -10,6 +10,7 @@ using Tarvik.Game.Content.Cars;
 using Tarvik.Game.Content.Music;
 using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend;
+using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using static Tarvik.Game.Garage.GarageUi;
@@ -118,7 +119,7 @@ public static class GarageScene
         var go = e.CreateObject(name);
         go.tag = DontDestroyOnLoadSceneAndGarage.MusicTag;
         var source = go.AddComponent<AudioSource>();
-        source.clip = GarageMusic.Clip();
+        source.clip = SoundLibrary.Of(e).Get(SoundNames.GarageMusic);
         source.loop = true;
         source.volume = 0.5f;
         source.playOnAwake = true;

@@ -12,6 +12,7 @@ using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend.Layout;
+using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
@@ -64,6 +65,8 @@ public static class MenuScene
         if (theme.Number == 1) GuidanceSceneData.AddToMenu(e, playSwitch);
         // While the menu shows, workers make what this world's round needs, so its first load only assembles it.
         RoundScene.PrepareContent(e, theme);
+        // The garage's music after the round's content: rendering it took most of the garage's first load (about 130 ms).
+        SoundLibrary.Of(e).Prepare([SoundNames.GarageMusic]);
     }
 
     internal static void ApplyLook(GameEngine e, WorldTheme theme)

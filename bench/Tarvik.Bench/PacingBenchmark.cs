@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Tarvik.Bench;
+
+/// <summary>
+/// Frame pacing as a player feels it: the real window under the current DISPLAY plays a scripted session (world menu,
+/// Play, a busy round with a nitro, a shield and a meteor strike, death, the game-over window and results, Play Again,
+/// the pause menu's way back to the world menu, the garage) with <c>--frame-times</c>, and the recorded frames are
+/// summed up: steady play, the longest frame around each scene change and scripted moment, and collections.
+/// </summary>
+public static class PacingBenchmark
+{
+    // The session, in real seconds from start.
+    const double PlayAt = 4, BusyFrom = 14, NitroAt = 16, ShieldAt = 22, StrikeAt = 28, DeathAt = 42;
+    const double PlayAgainAt = 58, PauseAt = 63, MainMenuAt = 64, GarageAt = 69, EndAt = 75;
+
+    /// <summary>Half-width of the stretch around a scene change or a scripted moment whose longest frame is reported.</summary>
+    const double Around = 1.0;
+
+    sealed record Frame(int Index, double Seconds, string Scene, double At, int Load, int Gcs, double PauseMs);
+
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 1;
+        string game = Environment.GetEnvironmentVariable("TARVIK_GAME") is { Length: > 0 } g ? g : Path.Combine("out", "game", "TarvikZudo.dll");
+        if (!File.Exists(game)) { Console.Error.WriteLine($"pacing: no game build at {game} (./tarvik bench pacing builds it; or set TARVIK_GAME)"); return 2; }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.Error.WriteLine("pacing: needs a DISPLAY (./tarvik bench pacing starts Xvfb)"); return 2; }
+
+        var work = Directory.CreateTempSubdirectory("tarvik-pacing-");
+        try
+        {
+            string script = Path.Combine(work.FullName, "session.txt");
+            File.WriteAllText(script, Script());
+            Console.WriteLine($"pacing: {runs} session(s) of {EndAt:0} s in the window ({Path.GetFullPath(game)})");
+            for (int run = 1; run <= runs; run++)
+            {
+                string csv = Path.Combine(work.FullName, $"frames{run}.csv");
+                string data = Path.Combine(work.FullName, $"data{run}");
+                int exit = RunGame(game, script, csv, data, out string log);
+                if (exit != 0 || !File.Exists(csv))
+                {
+                    Console.Error.WriteLine($"pacing: run {run} ended with exit {exit}\n{log}");
+                    return 1;
+                }
+                if (Environment.GetEnvironmentVariable("TARVIK_PACING_KEEP") is { Length: > 0 } keep)
+                    File.Copy(csv, Path.Combine(keep, $"frames{run}.csv"), true);
+                Console.WriteLine($"== run {run}");
+                Report(Read(csv));
+            }
+            return 0;
+        }
+        finally
+        {
+            try { work.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static int RunGame(string game, string script, string csv, string data, out string log)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { game, "--scene", "1st Menu", "--data-dir", data, "--seed", "1", "--offline", "--input", script, "--frame-times", csv })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(EndAt + 60))) { p.Kill(true); p.WaitForExit(); }
+        log = output.Result + error.Result;
+        return p.ExitCode;
+    }
+
+    /// <summary>The session's input script: steering in turns and life topped up through the busy stretch.</summary>
+    public static string Script()
+    {
+        var lines = new List<(double At, string Line)>
+        {
+            (PlayAt, "click \"Play Button\""),
+            (NitroAt, "call FauxGravityBody.NitroEnabled"),
+            (ShieldAt, "call FauxGravityBody.ShielderOn"),
+            (StrikeAt, "call FauxGravityBody.MeteorOn"),
+            (DeathAt, "set \"Score And Life Keeper\" ScoreKeeper.Life 0"),
+            (PlayAgainAt, "click \"Play Again Button\""),
+            (PauseAt, "click \"Pause Button\""),
+            (MainMenuAt, "click \"Main Menu Button\""),
+            (GarageAt, "click \"Garage Button\""),
+            (EndAt - 1, "snapshot \"Garage\""),
+        };
+        bool left = true;
+        for (double t = BusyFrom - 2; t < DeathAt; t += 1.3, left = !left)
+        {
+            string key = left ? "Left" : "Right";
+            lines.Add((t, "keydown " + key));
+            lines.Add((t + 0.7, "keyup " + key));
+        }
+        for (double t = PlayAt + 5; t < DeathAt - 1; t += 1)
+            lines.Add((t, "set \"Score And Life Keeper\" ScoreKeeper.Life 100000"));
+        var text = new StringBuilder("# The pacing session: menu, Play, a busy round, death, results, back to the menu, garage.\n");
+        foreach (var (at, line) in lines.OrderBy(l => l.At))
+            text.Append(at.ToString("0.00", CultureInfo.InvariantCulture)).Append(' ').Append(line).Append('\n');
+        return text.ToString();
+    }
+
+    static List<Frame> Read(string csv)
+    {
+        var frames = new List<Frame>();
+        foreach (var line in File.ReadLines(csv).Skip(1))
+        {
+            var f = line.Split(',');
+            var c = CultureInfo.InvariantCulture;
+            frames.Add(new Frame(int.Parse(f[0], c), double.Parse(f[1], c), f[2], double.Parse(f[3], c), int.Parse(f[4], c), int.Parse(f[5], c), double.Parse(f[6], c)));
+        }
+        return frames;
+    }
+
+    static double Ms(double seconds) => seconds * 1000;
+
+    static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    static void Report(List<Frame> frames)
+    {
+        // Scene changes: the first frame that ended after a scene load (a round played again keeps its scene's name).
+        var changes = new List<(Frame At, string From)>();
+        for (int i = 1; i < frames.Count; i++)
+            if (frames[i].Load != frames[i - 1].Load) changes.Add((frames[i], frames[i - 1].Scene));
+        var round = changes.FirstOrDefault(c => c.At.Scene.EndsWith(" Main", StringComparison.Ordinal));
+        double roundFrom = round.At?.At ?? BusyFrom;
+
+        // Steady play: the busy round from two seconds after its load to the line that ends it, nitro, shield and strike included.
+        var steady = frames.Where(f => f.Scene.EndsWith(" Main", StringComparison.Ordinal) && f.At >= Math.Max(BusyFrom, roundFrom + 2) && f.At < DeathAt)
+            .Select(f => Ms(f.Seconds)).OrderBy(x => x).ToList();
+        double p50 = Percentile(steady, 0.5), p99 = Percentile(steady, 0.99);
+        Console.WriteLine($"steady play ({steady.Count} frames, {(steady.Count == 0 ? 0 : steady.Count / steady.Sum() * 1000):0.0} fps): p50 {p50:0.00} ms  p99 {p99:0.00} ms  max {(steady.Count == 0 ? double.NaN : steady[^1]):0.00} ms  p99/p50 {p99 / p50:0.00}");
+
+        Console.WriteLine($"first frame (process start to window and first scene) {Ms(frames[0].Seconds):0} ms");
+        foreach (var (at, from) in changes)
+        {
+            var (longest, gcs) = LongestAround(frames, at.At);
+            Console.WriteLine($"scene change \"{from}\" -> \"{at.Scene}\" at {at.At:0.0} s: longest frame {longest:0.0} ms (switch frame {Ms(at.Seconds):0.0} ms, {gcs} collection(s) around it)");
+        }
+        foreach (var (name, t) in new[] { ("nitro", NitroAt), ("shield", ShieldAt), ("meteor strike", StrikeAt), ("death and game over", DeathAt + Around) })
+        {
+            var (longest, _) = LongestAround(frames, t, 0, 2 * Around);
+            Console.WriteLine($"{name} at {t:0} s: longest frame in the next {2 * Around:0} s {longest:0.0} ms");
+        }
+        // The results panel opens on its own some seconds after the death: the longest frame between the game over and Play Again.
+        var results = frames.Where(f => f.At >= DeathAt + 3 && f.At < PlayAgainAt).Select(f => Ms(f.Seconds)).DefaultIfEmpty(double.NaN).Max();
+        Console.WriteLine($"game over to results ({DeathAt + 3:0}-{PlayAgainAt:0} s): longest frame {results:0.0} ms");
+
+        // Collections: during rounds (the scene-load frames' own full collection left out) and over the whole session.
+        var changeFrames = new HashSet<int>(changes.Select(c => c.At.Index));
+        var inRounds = frames.Where(f => f.Scene.EndsWith(" Main", StringComparison.Ordinal) && !changeFrames.Contains(f.Index) && f.Gcs > 0).ToList();
+        var all = frames.Where(f => f.Gcs > 0).ToList();
+        Console.WriteLine($"collections in rounds: {inRounds.Sum(f => f.Gcs)}, longest pause {(inRounds.Count == 0 ? 0 : inRounds.Max(f => f.PauseMs)):0.000} ms; " +
+            $"whole session: {all.Sum(f => f.Gcs)}, longest {(all.Count == 0 ? 0 : all.Max(f => f.PauseMs)):0.000} ms (at scene loads: {string.Join(", ", all.Where(f => changeFrames.Contains(f.Index)).Select(f => f.PauseMs.ToString("0.0", CultureInfo.InvariantCulture) + " ms"))})");
+    }
+
+    static (double LongestMs, int Gcs) LongestAround(List<Frame> frames, double at, double before = Around, double after = Around)
+    {
+        double longest = 0;
+        int gcs = 0;
+        foreach (var f in frames)
+        {
+            if (f.At < at - before || f.At > at + after) continue;
+            longest = Math.Max(longest, Ms(f.Seconds));
+            gcs += f.Gcs;
+        }
+        return (longest, gcs);
+    }
+}
