@@ -14,7 +14,7 @@ public static class PacingBenchmark
 {
     // The session, in real seconds from start.
     const double PlayAt = 4, BusyFrom = 14, NitroAt = 16, ShieldAt = 22, StrikeAt = 28, DeathAt = 42;
-    const double PlayAgainAt = 58, PauseAt = 63, MainMenuAt = 64, GarageAt = 69, EndAt = 75;
+    const double PlayAgainFrom = 55, PlayAgainTo = 62, PauseAt = 66, MainMenuAt = 67, GarageAt = 73, EndAt = 80;
 
     /// <summary>Half-width of the stretch around a scene change or a scripted moment whose longest frame is reported.</summary>
     const double Around = 1.0;
@@ -47,6 +47,9 @@ public static class PacingBenchmark
                 if (Environment.GetEnvironmentVariable("TARVIK_PACING_KEEP") is { Length: > 0 } keep)
                     File.Copy(csv, Path.Combine(keep, $"frames{run}.csv"), true);
                 Console.WriteLine($"== run {run}");
+                // Repeated taps that found nothing are expected; a missing scene in the list below is not.
+                int skipped = log.Split('\n').Count(l => l.Contains("skipped", StringComparison.Ordinal) && !l.Contains("Score And Life Keeper", StringComparison.Ordinal));
+                Console.WriteLine($"script lines skipped (taps repeated in case the first came early): {skipped}");
                 Report(Read(csv));
             }
             return 0;
@@ -80,12 +83,17 @@ public static class PacingBenchmark
             (ShieldAt, "call FauxGravityBody.ShielderOn"),
             (StrikeAt, "call FauxGravityBody.MeteorOn"),
             (DeathAt, "set \"Score And Life Keeper\" ScoreKeeper.Life 0"),
-            (PlayAgainAt, "click \"Play Again Button\""),
+            // Each way on is tapped again a little later in case the first tap came before it showed (a tap that
+            // finds nothing is skipped): the results' Play Again shows some seconds after the death in real time.
             (PauseAt, "click \"Pause Button\""),
             (MainMenuAt, "click \"Main Menu Button\""),
+            (PauseAt + 2, "click \"Pause Button\""),
+            (MainMenuAt + 2, "click \"Main Menu Button\""),
             (GarageAt, "click \"Garage Button\""),
+            (GarageAt + 1.5, "click \"Garage Button\""),
             (EndAt - 1, "snapshot \"Garage\""),
         };
+        for (double t = PlayAgainFrom; t <= PlayAgainTo; t += 0.5) lines.Add((t, "click \"Play Again Button\""));
         bool left = true;
         for (double t = BusyFrom - 2; t < DeathAt; t += 1.3, left = !left)
         {
@@ -124,6 +132,7 @@ public static class PacingBenchmark
         var changes = new List<(Frame At, string From)>();
         for (int i = 1; i < frames.Count; i++)
             if (frames[i].Load != frames[i - 1].Load) changes.Add((frames[i], frames[i - 1].Scene));
+        Console.WriteLine("scenes: " + string.Join(" -> ", new[] { frames[0].Scene }.Concat(changes.Select(c => c.At.Scene))));
         var round = changes.FirstOrDefault(c => c.At.Scene.EndsWith(" Main", StringComparison.Ordinal));
         double roundFrom = round.At?.At ?? BusyFrom;
 
@@ -145,8 +154,8 @@ public static class PacingBenchmark
             Console.WriteLine($"{name} at {t:0} s: longest frame in the next {2 * Around:0} s {longest:0.0} ms");
         }
         // The results panel opens on its own some seconds after the death: the longest frame between the game over and Play Again.
-        var results = frames.Where(f => f.At >= DeathAt + 3 && f.At < PlayAgainAt).Select(f => Ms(f.Seconds)).DefaultIfEmpty(double.NaN).Max();
-        Console.WriteLine($"game over to results ({DeathAt + 3:0}-{PlayAgainAt:0} s): longest frame {results:0.0} ms");
+        var results = frames.Where(f => f.At >= DeathAt + 3 && f.At < (changes.FirstOrDefault(c => c.At.At > DeathAt).At?.At ?? PlayAgainTo) - Around).Select(f => Ms(f.Seconds)).DefaultIfEmpty(double.NaN).Max();
+        Console.WriteLine($"game over to results (from {DeathAt + 3:0} s to the next load): longest frame {results:0.0} ms");
 
         // Collections: during rounds (the scene-load frames' own full collection left out) and over the whole session.
         var changeFrames = new HashSet<int>(changes.Select(c => c.At.Index));
