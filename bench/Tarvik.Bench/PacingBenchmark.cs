@@ -24,7 +24,7 @@ public static class PacingBenchmark
     public static int Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 1;
-        string game = Environment.GetEnvironmentVariable("TARVIK_GAME") is { Length: > 0 } g ? g : Path.Combine("out", "game", "TarvikZudo.dll");
+        string game = GamePath();
         if (!File.Exists(game)) { Console.Error.WriteLine($"pacing: no game build at {game} (./tarvik bench pacing builds it; or set TARVIK_GAME)"); return 2; }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.Error.WriteLine("pacing: needs a DISPLAY (./tarvik bench pacing starts Xvfb)"); return 2; }
 
@@ -62,8 +62,8 @@ public static class PacingBenchmark
 
     static int RunGame(string game, string script, string csv, string data, out string log)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { game, "--scene", "1st Menu", "--data-dir", data, "--seed", "1", "--offline", "--input", script, "--frame-times", csv })
+        var start = GameStart(game);
+        foreach (var a in new[] { "--scene", "1st Menu", "--data-dir", data, "--seed", "1", "--offline", "--input", script, "--frame-times", csv })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -71,6 +71,65 @@ public static class PacingBenchmark
         if (!p.WaitForExit(TimeSpan.FromSeconds(EndAt + 60))) { p.Kill(true); p.WaitForExit(); }
         log = output.Result + error.Result;
         return p.ExitCode;
+    }
+
+    /// <summary>A game build: a .dll through dotnet, or a published build's own launcher.</summary>
+    static ProcessStartInfo GameStart(string game)
+    {
+        bool dll = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(dll ? "dotnet" : Path.GetFullPath(game)) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (dll) start.ArgumentList.Add(game);
+        return start;
+    }
+
+    static string GamePath() =>
+        Environment.GetEnvironmentVariable("TARVIK_GAME") is { Length: > 0 } g ? g : Path.Combine("out", "game", "TarvikZudo.dll");
+
+    /// <summary>
+    /// Start-up as a player sees it: process start until the first drawn frame's picture is on disk (a screenshot at
+    /// 0 s, written by the first frame), <paramref name="args"/>[0] runs (default 5), offline and with the embedded
+    /// leaderboard ("online"), each in a fresh data directory; the median and range of each.
+    /// </summary>
+    public static int Startup(string[] args)
+    {
+        int runs = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 5;
+        string game = GamePath();
+        if (!File.Exists(game)) { Console.Error.WriteLine($"startup: no game build at {game} (set TARVIK_GAME)"); return 2; }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.Error.WriteLine("startup: needs a DISPLAY"); return 2; }
+        var work = Directory.CreateTempSubdirectory("tarvik-startup-");
+        try
+        {
+            Console.WriteLine($"startup: process start to the first drawn frame on disk, {runs} runs each ({Path.GetFullPath(game)})");
+            foreach (bool online in new[] { false, true })
+            {
+                var times = new List<double>();
+                for (int i = 0; i < runs; i++)
+                {
+                    string shot = Path.Combine(work.FullName, $"first-{online}-{i}.png");
+                    var start = GameStart(game);
+                    foreach (var a in new[] { "--screenshot", shot, "--at", "0", "--data-dir", Path.Combine(work.FullName, $"data-{online}-{i}") })
+                        start.ArgumentList.Add(a);
+                    if (!online) start.ArgumentList.Add("--offline");
+                    long t0 = Stopwatch.GetTimestamp();
+                    using var p = Process.Start(start)!;
+                    _ = p.StandardOutput.ReadToEndAsync();
+                    _ = p.StandardError.ReadToEndAsync();
+                    while (!(File.Exists(shot) && new FileInfo(shot).Length > 0) && !p.HasExited) Thread.Sleep(2);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    p.WaitForExit();
+                    if (File.Exists(shot)) times.Add(ms);
+                    else Console.Error.WriteLine($"startup: run {i + 1} drew no frame (exit {p.ExitCode})");
+                }
+                times.Sort();
+                if (times.Count == 0) return 1;
+                Console.WriteLine($"{(online ? "with the embedded leaderboard" : "offline")}: median {times[times.Count / 2]:0} ms (runs: {string.Join(", ", times.Select(t => t.ToString("0", CultureInfo.InvariantCulture)))} ms)");
+            }
+            return 0;
+        }
+        finally
+        {
+            try { work.Delete(true); } catch (IOException) { }
+        }
     }
 
     /// <summary>The session's input script: steering in turns and life topped up through the busy stretch.</summary>
