@@ -171,8 +171,10 @@ internal static class Cli
         settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides,
             problem => error.WriteLine($"tarvik: warning: {problem}"));
 
-        using var leaderboard = EmbeddedLeaderboard.Start(l, settings, error);
-        return l.Headless ? RunHeadless(l, settings, output) : WindowSession.Run(l, settings);
+        // The embedded leaderboard starts on a worker while the engine is set up; its address is set before the first scene.
+        using var leaderboard = EmbeddedLeaderboard.Begin(l, settings, error);
+        if (l.Headless) { leaderboard?.Join(); return RunHeadless(l, settings, output); }
+        return WindowSession.Run(l, settings, leaderboard);
     }
 
     // Clears the player-data store as the settings panel's reset does, without starting the game.

@@ -18,7 +18,7 @@ internal static class WindowSession
     /// <summary>Real seconds after the script's last line at which a scripted session closes, as the window's close would.</summary>
     public const double ScriptEndGrace = 1.0;
 
-    public static int Run(LaunchOptions l, Settings settings)
+    public static int Run(LaunchOptions l, Settings settings, EmbeddedLeaderboard.Starting? leaderboard = null)
     {
         // The script is read and checked before anything is opened.
         List<ScriptEvent>? events = null;
@@ -60,6 +60,16 @@ internal static class WindowSession
                 engine.Scenes.sceneLoaded += autoplay;
             }
             var frameTimes = l.FrameTimesPath != null ? new FrameTimeRecorder(engine, l.FrameTimesPath) : null;
+            // The leaderboard has been starting beside the engine's set-up. A scene asked for by name may read its address
+            // as it is built (a round's top five), so that waits for it now; the intro, where a player starts, does not,
+            // so its window opens meanwhile and the first frame waits for the service before any Start runs.
+            Action? joinLeaderboard = null;
+            if (leaderboard != null && l.Scene != null) leaderboard.Join();
+            else if (leaderboard != null)
+            {
+                joinLeaderboard = () => { engine.InputDispatch -= joinLeaderboard; leaderboard.Join(); };
+                engine.InputDispatch += joinLeaderboard;
+            }
             engine.Scenes.LoadNow(scene);
             try
             {
@@ -77,6 +87,7 @@ internal static class WindowSession
             finally
             {
                 recorder.Detach();
+                if (joinLeaderboard != null) engine.InputDispatch -= joinLeaderboard;
                 frameTimes?.Finish();
                 if (autoplay != null)
                 {
