@@ -10,7 +10,6 @@ using Tarvik.Game.Content.Cars;
 using Tarvik.Game.Content.Music;
 using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend;
-using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using static Tarvik.Game.Garage.GarageUi;
@@ -119,7 +118,7 @@ public static class GarageScene
         var go = e.CreateObject(name);
         go.tag = DontDestroyOnLoadSceneAndGarage.MusicTag;
         var source = go.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Of(e).Get(SoundNames.GarageMusic);
+        source.clip = GarageMusic.Clip();
         source.loop = true;
         source.volume = 0.5f;
         source.playOnAwake = true;
