@@ -6,15 +6,15 @@ namespace Tarvik.Bench;
 
 /// <summary>
 /// Frame pacing as a player feels it: the real window under the current DISPLAY plays a scripted session (world menu,
-/// Play, a busy round with a nitro, a shield and a meteor strike, death, the game-over window and results, Play Again,
-/// the pause menu's way back to the world menu, the garage) with <c>--frame-times</c>, and the recorded frames are
+/// Play, a busy round with a nitro, a shield and a meteor strike, death, the game-over window and results, the results'
+/// way home to the world menu, the garage) with <c>--frame-times</c>, and the recorded frames are
 /// summed up: steady play, the longest frame around each scene change and scripted moment, and collections.
 /// </summary>
 public static class PacingBenchmark
 {
     // The session, in real seconds from start.
     const double PlayAt = 4, BusyFrom = 14, NitroAt = 16, ShieldAt = 22, StrikeAt = 28, DeathAt = 42;
-    const double PlayAgainFrom = 55, PlayAgainTo = 62, PauseAt = 66, MainMenuAt = 67, GarageAt = 73, EndAt = 80;
+    const double HomeFrom = 55, HomeTo = 62, GarageAt = 67, EndAt = 74;
 
     /// <summary>Half-width of the stretch around a scene change or a scripted moment whose longest frame is reported.</summary>
     const double Around = 1.0;
@@ -143,16 +143,12 @@ public static class PacingBenchmark
             (StrikeAt, "call FauxGravityBody.MeteorOn"),
             (DeathAt, "set \"Score And Life Keeper\" ScoreKeeper.Life 0"),
             // Each way on is tapped again a little later in case the first tap came before it showed (a tap that
-            // finds nothing is skipped): the results' Play Again shows some seconds after the death in real time.
-            (PauseAt, "click \"Pause Button\""),
-            (MainMenuAt, "click \"Main Menu Button\""),
-            (PauseAt + 2, "click \"Pause Button\""),
-            (MainMenuAt + 2, "click \"Main Menu Button\""),
+            // finds nothing is skipped): the results show some seconds after the death in real time.
             (GarageAt, "click \"Garage Button\""),
             (GarageAt + 1.5, "click \"Garage Button\""),
             (EndAt - 1, "snapshot \"Garage\""),
         };
-        for (double t = PlayAgainFrom; t <= PlayAgainTo; t += 0.5) lines.Add((t, "click \"Play Again Button\""));
+        for (double t = HomeFrom; t <= HomeTo; t += 0.5) lines.Add((t, "click \"Results Home Button\""));
         bool left = true;
         for (double t = BusyFrom - 2; t < DeathAt; t += 1.3, left = !left)
         {
@@ -213,7 +209,7 @@ public static class PacingBenchmark
             Console.WriteLine($"{name} at {t:0} s: longest frame in the next {2 * Around:0} s {longest:0.0} ms");
         }
         // The results panel opens on its own some seconds after the death: the longest frame between the game over and Play Again.
-        var results = frames.Where(f => f.At >= DeathAt + 3 && f.At < (changes.FirstOrDefault(c => c.At.At > DeathAt).At?.At ?? PlayAgainTo) - Around).Select(f => Ms(f.Seconds)).DefaultIfEmpty(double.NaN).Max();
+        var results = frames.Where(f => f.At >= DeathAt + 3 && f.At < (changes.FirstOrDefault(c => c.At.At > DeathAt).At?.At ?? HomeTo) - Around).Select(f => Ms(f.Seconds)).DefaultIfEmpty(double.NaN).Max();
         Console.WriteLine($"game over to results (from {DeathAt + 3:0} s to the next load): longest frame {results:0.0} ms");
 
         // Collections: during rounds (the scene-load frames' own full collection left out) and over the whole session.
