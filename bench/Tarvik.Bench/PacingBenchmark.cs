@@ -14,7 +14,7 @@ public static class PacingBenchmark
 {
     // The session, in real seconds from start.
     const double PlayAt = 4, BusyFrom = 14, NitroAt = 16, ShieldAt = 22, StrikeAt = 28, DeathAt = 42;
-    const double HomeFrom = 55, HomeTo = 62, GarageAt = 67, EndAt = 74;
+    const double AdFrom = 46, HomeFrom = 56, HomeTo = 64, GarageAt = 70, EndAt = 77;
 
     /// <summary>Half-width of the stretch around a scene change or a scripted moment whose longest frame is reported.</summary>
     const double Around = 1.0;
@@ -63,7 +63,7 @@ public static class PacingBenchmark
     static int RunGame(string game, string script, string csv, string data, out string log)
     {
         var start = GameStart(game);
-        foreach (var a in new[] { "--scene", "1st Menu", "--data-dir", data, "--seed", "1", "--offline", "--input", script, "--frame-times", csv })
+        foreach (var a in new[] { "--scene", "1st Menu", "--data-dir", data, "--seed", "1", "--input", script, "--frame-times", csv })
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -148,7 +148,11 @@ public static class PacingBenchmark
             (GarageAt + 1.5, "click \"Garage Button\""),
             (EndAt - 1, "snapshot \"Garage\""),
         };
+        // The round's end shows an ad (closed as soon as it offers its close control), then the results, whose way home
+        // is there only online: the session runs with the embedded leaderboard, as a player's game does.
+        for (double t = AdFrom; t < HomeFrom; t += 1) lines.Add((t, "click \"Close\""));
         for (double t = HomeFrom; t <= HomeTo; t += 0.5) lines.Add((t, "click \"Results Home Button\""));
+        for (double t = HomeFrom + 0.25; t <= GarageAt - 1; t += 1) lines.Add((t, "click \"Close\""));
         bool left = true;
         for (double t = BusyFrom - 2; t < DeathAt; t += 1.3, left = !left)
         {
