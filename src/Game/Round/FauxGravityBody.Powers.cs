@@ -169,6 +169,16 @@ public partial class FauxGravityBody
         }
     }
 
+    /// <summary>Game time at which the last pending end named <paramref name="method"/> falls due; below zero when none is pending.</summary>
+    public double PendingEndAt(string method)
+    {
+        double at = -1;
+        if (_powerEnds == null) return at;
+        for (int i = 0; i < _powerEnds.Count; i++)
+            if (_powerEnds[i].Method == method && _powerEnds[i].Due > at) at = _powerEnds[i].Due;
+        return at;
+    }
+
     void ScheduleEnd(string method, float delay)
     {
         Invoke(method, delay);

@@ -44,6 +44,55 @@ public static partial class RoundScene
 
         var results = e.FindIncludingInactive(ResultsName)!.GetComponent<ScoreDisplayer>()!;
         AddCountUp(e, results);
+        AddPowerTimers(e, root, player);
+        AddResumeCue(e, root, keeper, player);
+    }
+
+    // Nitro and shield pills under the blood counter, each with its seconds left and an emptying bar.
+    static void AddPowerTimers(GameEngine e, Transform root, GameObject player)
+    {
+        var icons = Content.Effects.PowerIcons.Of(e);
+        var timers = root.gameObject.AddComponent<PowerTimers>();
+        timers.Car = player.GetComponent<FauxGravityBody>();
+        (timers.NitroPill, timers.NitroText, timers.NitroBar) = PowerPill(e, root, "Nitro Time", icons.Flame, -714f, Color.Hex("#FF8A3D"));
+        (timers.ShieldPill, timers.ShieldText, timers.ShieldBar) = PowerPill(e, root, "Shield Time", icons.Shield, -824f, Sky);
+    }
+
+    static (GameObject, Text, Image) PowerPill(GameEngine e, Transform root, string name, Sprite icon, float y, Color tint)
+    {
+        var pill = Rect(e, root, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2(250f, 90f));
+        UIFactory.Panel(pill, new Color(0.04f, 0.08f, 0.2f, 0.55f), 45f, false);
+        Picture(e, pill.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(78f, 78f));
+        var text = Label(e, pill.transform, name + " Text", "0", 56, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(92f, 6f), new Vector2(80f, 70f), TextAnchor.MiddleLeft);
+        Label(e, pill.transform, name + " Unit", "s", 40, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(160f, 2f), new Vector2(40f, 60f), TextAnchor.MiddleLeft);
+        var track = Rect(e, pill.transform, name + " Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(46f, 10f), new Vector2(-130f, 12f));
+        UIFactory.Panel(track, new Color(1f, 1f, 1f, 0.2f), 6f, false);
+        var bar = UIFactory.Panel(UIFactory.Fill(track.transform, name + " Bar"), tint, 6f, false);
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        pill.gameObject.SetActive(false);
+        return (pill.gameObject, text, bar);
+    }
+
+    // "Go!" in the middle of the screen and the car's blink after a resume or a revive.
+    static void AddResumeCue(GameEngine e, Transform root, ScoreKeeper keeper, GameObject player)
+    {
+        // On an object of its own: the HUD is hidden while the round is over, and the cue must see the revive come.
+        var cue = e.CreateObject("Resume Cue").AddComponent<ResumeCue>();
+        cue.scoreKeeper = keeper;
+        cue.Car = player.GetComponent<PlayerCar>();
+        var go = Label(e, root, "Go Text", "Go!", 220, new Vector2(0.5f, 0.58f), new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 300f), TextAnchor.MiddleCenter);
+        go.color = Gold;
+        var shadow = go.GetComponent<Shadow>() ?? go.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.85f);
+        shadow.effectDistance = new Vector2(6f, -8f);
+        cue.GoText = go;
+        var sound = go.gameObject.AddComponent<AudioSource>();
+        sound.clip = SoundLibrary.Of(e).Get(SoundNames.Nitro);
+        sound.playOnAwake = false;
+        sound.volume = 0.6f;
+        sound.outputAudioMixerGroup = GameAudio.Of(e).Sounds;
+        cue.GoSound = sound;
     }
 
     static Transform[] Flyers(GameEngine e, Transform root, string name, Sprite icon)

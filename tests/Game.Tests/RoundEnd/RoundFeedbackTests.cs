@@ -9,14 +9,14 @@ public sealed class RoundFeedbackTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    JsonElement Run(double seconds, string script)
+    JsonElement Run(double seconds, string script, params string[] extra)
     {
         var input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, script);
         var output = new StringWriter();
         var error = new StringWriter();
         int exit = TarvikZudo.Cli.Run(["--headless", "--offline", "--data-dir", Path.Combine(_dir, "data"), "--scene", "1st Main",
-            "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", input, "--set", "ads.fill=0"], output, error);
+            "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", input, "--set", "ads.fill=0", .. extra], output, error);
         Assert.True(exit == 0, error.ToString());
         using var doc = JsonDocument.Parse(output.ToString());
         return doc.RootElement.Clone();
@@ -82,4 +82,27 @@ public sealed class RoundFeedbackTests : IDisposable
     static float NewBestScale(JsonElement report) =>
         report.GetProperty("snapshots").EnumerateArray().Where(s => s.GetProperty("name").GetString() == "New Best")
             .Select(s => s.GetProperty("components").GetProperty("Transform").GetProperty("localScale")[0].GetSingle()).DefaultIfEmpty(0.2f).Last();
+
+    [Fact]
+    public void A_resume_and_a_revive_each_get_one_go_cue_and_a_nitro_shows_its_seconds_left()
+    {
+        var r = Run(10.5, """
+            3.0 click "Pause Button"
+            4.5 key Escape
+            5.0 snapshot "Resume Cue"
+            6.0 set "Score And Life Keeper" ScoreKeeper.Life -1
+            7.0 snapshot "Resume Cue"
+            7.5 key Enter
+            8.0 snapshot "Resume Cue"
+            8.5 call FauxGravityBody.NitroEnabled
+            9.5 snapshot "Nitro Time Text"
+            9.5 snapshot "Nitro Time Bar"
+            """, "--pref", "Total Keys=3");
+        int Cues(double t) => Shot(r, "Resume Cue", t).GetProperty("components").GetProperty("ResumeCue").GetProperty("Cues").GetInt32();
+        Assert.Equal((1, 1, 2), (Cues(5.0), Cues(7.0), Cues(8.0)));
+        // The first car's nitro lasts 4 s: a second in, 3 s are left.
+        Assert.Equal("3", ShownText(Shot(r, "Nitro Time Text", 9.5)));
+        float fill = Shot(r, "Nitro Time Bar", 9.5).GetProperty("components").GetProperty("Image").GetProperty("fillAmount").GetSingle();
+        Assert.InRange(fill, 0.7f, 0.8f);
+    }
 }
