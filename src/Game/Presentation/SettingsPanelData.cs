@@ -105,6 +105,9 @@ public static class SettingsPanelData
         shimmer.SecondColor = GlowB;
         var card = UIFactory.Centered(group.transform, name == "Settings" ? "Settings Card" : name, new Vector2(0f, 40f), size);
         UIFactory.Panel(card, CardColor, 56f);
+        // Each card slides up into place as it shows, with its glow.
+        glow.gameObject.AddComponent<SlideIn>();
+        card.gameObject.AddComponent<SlideIn>();
         return card;
     }
 

@@ -51,7 +51,16 @@ public static class MenuCorners
         anchorer.SmallTransforms = [Marker(menuCanvas, "Settings Corner", -632f, -420f), Marker(menuCanvas, "Share Corner", -632f, 420f)];
 
         PopUp(canvas.gameObject, social, small, big);
+
+        // A world's menu comes in with its name, best score and world dots sliding in from the side.
+        foreach (var name in SlidingIn)
+        {
+            var part = menuCanvas.Find(name);
+            if (part != null) part.gameObject.AddComponent<SlideIn>().Offset = new Vector2(900f, 0f);
+        }
     }
+
+    static readonly string[] SlidingIn = ["World Name", "Best Score", "World Dots"];
 
     // The social card grows from a third of its size each time a corner opens it.
     static void PopUp(GameObject holder, GameObject social, Transform[] small, Transform[] big)

@@ -45,7 +45,8 @@ public class NotificationExample : Behaviour
         timeSP = 21600;
         service.Schedule(new LocalNotification
         {
-            Id = Random.Range(0, int.MaxValue),
+            // Drawn outside the game's seeded random, so keeping a reminder never changes what a seeded round plays.
+            Id = System.Random.Shared.Next(0, int.MaxValue),
             Title = Title,
             Text = Message,
             FireTimeUtc = service.UtcNow.AddSeconds(timeSP),
