@@ -71,8 +71,8 @@ public class ResumeCue : Behaviour
             GoText.gameObject.SetActive(true);
         }
         GoSound?.Play();
-        _renderers.Clear();
-        if (Car != null && Car.CarModel.IsAlive()) Car.CarModel!.GetComponentsInChildren(_renderers);
+        // The car's model is made once per round: its renderers are gathered at the first cue only.
+        if (_renderers.Count == 0 && Car != null && Car.CarModel.IsAlive()) Car.CarModel!.GetComponentsInChildren(_renderers);
         _blinkLeft = _renderers.Count > 0 ? BlinkSeconds : 0f;
     }
 }
