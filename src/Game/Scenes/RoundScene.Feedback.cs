@@ -63,13 +63,16 @@ public static partial class RoundScene
         var pill = Rect(e, root, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2(250f, 90f));
         UIFactory.Panel(pill, new Color(0.04f, 0.08f, 0.2f, 0.55f), 45f, false);
         Picture(e, pill.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(78f, 78f));
-        var text = Label(e, pill.transform, name + " Text", "0", 56, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(92f, 6f), new Vector2(80f, 70f), TextAnchor.MiddleLeft);
+        var text = Label(e, pill.transform, name + " Text", "", 56, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(92f, 6f), new Vector2(80f, 70f), TextAnchor.MiddleLeft);
         Label(e, pill.transform, name + " Unit", "s", 40, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(160f, 2f), new Vector2(40f, 60f), TextAnchor.MiddleLeft);
         var track = Rect(e, pill.transform, name + " Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(46f, 10f), new Vector2(-130f, 12f));
         UIFactory.Panel(track, new Color(1f, 1f, 1f, 0.2f), 6f, false);
         var bar = UIFactory.Panel(UIFactory.Fill(track.transform, name + " Bar"), tint, 6f, false);
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
+        // The digit buffers for one and two digits are made here, not at the first power of the round.
+        text.SetNumber(10);
+        text.SetNumber(0);
         pill.gameObject.SetActive(false);
         return (pill.gameObject, text, bar);
     }
