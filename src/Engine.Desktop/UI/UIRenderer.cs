@@ -28,6 +28,15 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public TextCache Text => _text;
 
+    /// <summary>The picture the game draws into when it does not fill the window (none: the window itself).</summary>
+    public RenderTexture2D Target;
+
+    // Back to drawing into the game's picture after a pass drew elsewhere.
+    void Resume()
+    {
+        if (Target.Id != 0) Raylib.BeginTextureMode(Target);
+    }
+
     public void Init()
     {
         _rounded = Raylib.LoadShaderFromMemory(null, ShaderSources.RoundedFragment);
@@ -438,7 +447,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var half = levels == 1 ? targets.a : Level(1, System.Math.Max(1, w / 2), System.Math.Max(1, h / 2));
         int hh = half.Texture.Height;
-        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, Target.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, half.Id);
         Blit(rx0, h - ry1, rx1, h - ry0, rx0 / 2, hh - ry1 / 2, rx1 / 2, hh - ry0 / 2);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
@@ -490,6 +499,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         b.Valid = true;
+        Resume();
     }
 
     // A scratch copy at one level of halving, made when first needed and remade when the window's size changes.
