@@ -157,13 +157,13 @@ public static class GarageScene
             string carClass = PlayerDataKeys.CarClasses[i].Class;
             var tab = Control(e, root, carClass + " Tab", V(0.5f, 1f), V(GarageLayout.TabX[i], GarageLayout.TabY), GarageLayout.TabSize, GarageArt.ClassColors[i], 48f);
             Picture(e, tab.transform, carClass + " Tab Emblem", art.ClassEmblems[i], V(0f, 0.5f), V(52f, 0f), V(76f, 76f));
-            Label(e, tab.transform, carClass + " Tab Label", carClass, 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
+            Label(e, tab.transform, carClass + " Tab Label", CarCatalogue.ShownName(carClass), 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
             tab.onClick.AddCall(showroom, nameof(StartShatter.ChangeCarType), carClass);
         }
 
-        showroom.ShitCarsLogo = ClassLogo(e, root, 0, "SHIT CARS", "Cheap rides for a start");
+        showroom.ShitCarsLogo = ClassLogo(e, root, 0, "BUDGET CARS", "Cheap rides for a start");
         showroom.OkayCarsLogo = ClassLogo(e, root, 1, "OKAY CARS", "Sturdy, quick, affordable");
-        showroom.SupeCarsLogo = ClassLogo(e, root, 2, "SUPE CARS", "The best money can buy");
+        showroom.SupeCarsLogo = ClassLogo(e, root, 2, "SUPER CARS", "The best money can buy");
 
         var back = IconControl(e, root, "Back Arrow", hud.ArrowLeft, GarageLayout.Back.Anchor, GarageLayout.Back.Position, GarageLayout.Back.Size.X, new Color(1f, 1f, 1f, 0.22f), Key.Left);
         back.onClick.AddCall(showroom, nameof(StartShatter.ReverseExplosion));
@@ -281,7 +281,7 @@ public static class GarageScene
         details.NotEnoughCoins = coins.Root;
 
         var blood = Popup(e, canvas.transform, "Not Enough Blood", hud.Blood, "Not enough blood!",
-            "Run over people and deer in your rounds, or trade coins for blood.");
+            "Tag the deer and critters in your rounds, or trade coins for blood.");
         var trade = Control(e, blood.Card, "Trade Button", V(0.5f, 0f), V(0f, 235f), V(700f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Enter);
         Label(e, trade.transform, "Give", "Trade 10000", 44, Color.white, V(0.5f, 0.5f), V(-170f, 0f), V(280f, 100f));
         Picture(e, trade.transform, "Coin", hud.Coin, V(0.5f, 0.5f), V(-5f, 0f), V(54f, 54f));

@@ -144,7 +144,7 @@ public static class CarModels
         k.Box(new Vector3(0, 1.24f, -0.2f), new Vector3(0.5f, 0.18f, 0.22f), White, null, Color.Hex("#FF5A3C"));
         k.Lights(1.12f, -1.11f, 0.4f, 0.38f);
         k.Wheels(1.0f, 0.72f, -0.72f, 0.27f);
-        return k.Build("Fake Taxi");
+        return k.Build("Joke Taxi");
     }
 
     // Black muscle car: long bonnet with a scoop, chrome bumpers, fat rear tyres.
@@ -273,7 +273,7 @@ public static class CarModels
         k.Box(new Vector3(0, 0.74f, -1.05f), new Vector3(1.1f, 0.04f, 0.2f), stripe);
         k.Lights(1.2f, -1.13f, 0.44f, 0.42f, 0.12f);
         k.Wheels(1.06f, 0.78f, -0.74f, 0.28f, 0.26f);
-        return k.Build("Cumero");
+        return k.Build("Comet-o");
     }
 
     // Big blue pickup: high cab, open bed, off-road tyres.
@@ -295,7 +295,7 @@ public static class CarModels
         k.Box(new Vector3(0, 1.49f, 0.1f), new Vector3(0.7f, 0.05f, 0.08f), Color.Hex("#FFB02E"));
         k.Lights(1.25f, -1.42f, 0.82f, 0.42f);
         k.Wheels(1.06f, 0.8f, -0.82f, 0.36f, 0.3f);
-        return k.Build("Ford Fapter");
+        return k.Build("Rord Rapter");
     }
 
     // Truck with a big black moustache across its grille.
