@@ -65,7 +65,7 @@ public static class TestWindow
     public static DesktopWindow Open(Tarvik.Engine.Core.GameEngine engine, DesktopOptions? options = null)
     {
         VirtualDisplay.Ensure();
-        var w = DesktopWindow.Open(engine, options ?? new DesktopOptions());
+        var w = DesktopWindow.Open(engine, options ?? new DesktopOptions { Width = 540, Height = 960 });
         Assert.True(w != null, engine.Debug.Entries.Count > 0 ? engine.Debug.Entries[^1].Text : "the window did not open");
         return w!;
     }
