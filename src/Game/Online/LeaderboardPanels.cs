@@ -92,12 +92,12 @@ public static class LeaderboardPanels
             float y = -190f - k * 150f;
             var row = Rect(e, list.transform, "Row " + (k + 1), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(-80f, 130f));
             Fill(row.gameObject, Row, 28f);
-            var n = Label(e, row.transform, "Name " + (k + 1), (k + 1) + ":", 48, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(520f, 100f), TextAnchor.MiddleLeft);
+            var n = Label(e, row.transform, "Name " + (k + 1), LeaderboardScript.SlotName(k, null), 48, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(520f, 100f), TextAnchor.MiddleLeft);
             n.supportRichText = false;
             n.horizontalOverflow = HorizontalWrapMode.Wrap;
             n.verticalOverflow = VerticalWrapMode.Truncate;
             if (k == 0) n.color = Gold;
-            var s = Label(e, row.transform, "Score " + (k + 1), "", 52, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(260f, 100f), TextAnchor.MiddleRight);
+            var s = Label(e, row.transform, "Score " + (k + 1), LeaderboardScript.EmptyMark, 52, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(260f, 100f), TextAnchor.MiddleRight);
             s.supportRichText = false;
             names[k] = n;
             scores[k] = s;

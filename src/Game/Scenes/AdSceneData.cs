@@ -147,10 +147,11 @@ public static class AdSceneData
         timer.Secs = Slot(chip.transform, "Seconds", 628f, 130f);
 
         // The video offers under the chip.
-        var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(560f, 84f));
-        Chip(row.transform, VideoName, -190f, "▶ 1").onClick.AddCall(video, nameof(AdManager.SkipableVideo));
-        Chip(row.transform, TwiceName, 0f, "▶ 2").onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
-        Chip(row.transform, ThriceName, 190f, "▶ 3").onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
+        // Each chip plays that many ads, and says so.
+        var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(620f, 84f));
+        Chip(row.transform, VideoName, -210f, "▶ 1 ad").onClick.AddCall(video, nameof(AdManager.SkipableVideo));
+        Chip(row.transform, TwiceName, 0f, "▶ 2 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
+        Chip(row.transform, ThriceName, 210f, "▶ 3 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
 
         // The reward window, over the whole menu until the reward is collected.
         var window = UIFactory.Fill(canvasRoot, RewardWindowName);
@@ -254,7 +255,7 @@ public static class AdSceneData
 
     static Button Chip(Transform parent, string name, float x, string caption)
     {
-        var rect = UIFactory.Centered(parent, name, new Vector2(x, 0f), new Vector2(170f, 84f));
+        var rect = UIFactory.Centered(parent, name, new Vector2(x, 0f), new Vector2(196f, 84f));
         var b = UIFactory.Button(rect, caption, new Color(1f, 1f, 1f, 0.85f), Ink, 40, 42f);
         return b;
     }

@@ -82,8 +82,8 @@ public class LeaderboardScriptTests
         w.Settle();
         w.FetchTopFive();
         var names = w.Board.SetTopNames.Select(t => t!.text).ToArray();
-        Assert.Equal(["1:Asha ", "2:Jean", "3:<b>Big</b> ", "4:NoDash", "5:"], names);
-        Assert.Equal(["900", "800", "700", "600", "0"], w.Board.SetTopScores.Select(t => t!.text));
+        Assert.Equal(["1. Asha ", "2. Jean", "3. <b>Big</b> ", "4. NoDash", "5. \u2013"], names);
+        Assert.Equal(["900", "800", "700", "600", "\u2013"], w.Board.SetTopScores.Select(t => t!.text));
         Assert.All(w.Board.SetTopNames, t => Assert.False(t!.supportRichText));
         Assert.Equal(["Asha - 1234567", "Jean-Luc - 7654321", "<b>Big</b> - 5555555", "NoDash", ""], w.Board.GetTopNames);
     }
@@ -136,7 +136,7 @@ public class LeaderboardScriptTests
         Assert.Equal(0, store.Puts);
         Assert.DoesNotContain("Inside Checker", w.Lines);
         Assert.Contains(w.Warnings, l => l.StartsWith("Leaderboard: reading position 3 failed", StringComparison.Ordinal));
-        Assert.Equal(["1:Bo ", "2:Cy ", "3:", "4:", "5:"], w.Board.SetTopNames.Select(t => t!.text));
+        Assert.Equal(["1. Bo ", "2. Cy ", "3. \u2013", "4. \u2013", "5. \u2013"], w.Board.SetTopNames.Select(t => t!.text));
         Assert.False(w.Board.IsBusy, why);
         Assert.Equal(3, store.Gets - 2); // the best record and the two good positions, then the bad one
     }
@@ -150,7 +150,7 @@ public class LeaderboardScriptTests
         Assert.True(w.Panels.LoadingHighScore.activeSelf);
         w.Settle();
         Assert.False(w.Panels.LoadingHighScore.activeSelf);
-        Assert.Equal("1:Bo ", w.Board.SetTopNames[0]!.text);
+        Assert.Equal("1. Bo ", w.Board.SetTopNames[0]!.text);
         foreach (var (score, shown) in new[] { (100, "800"), (900, "0"), (1250, "350") })
         {
             w.Keeper.Score = score;
