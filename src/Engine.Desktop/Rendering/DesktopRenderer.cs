@@ -97,6 +97,16 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
 
     internal UIRenderer UI => _ui;
 
+    /// <summary>Record where texts are drawn (<see cref="DrawnTexts"/>), and optionally leave their fill out, for readability checks.</summary>
+    public void InspectTexts(bool record, bool hideFill)
+    {
+        _ui.RecordTexts = record;
+        _ui.HideTextFill = hideFill;
+    }
+
+    /// <summary>The texts of the last frame drawn while recording: boxes in game pixels, y down from the game's top left.</summary>
+    public IReadOnlyList<DrawnText> DrawnTexts => _ui.TextBoxes;
+
     Window.PixelRect _stage = new(0, 0, 0, 0);
     int _windowW, _windowH;
     RenderTexture2D _stageTarget;

@@ -21,6 +21,7 @@ internal static class OverlayUi
         engine.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
+        canvas.matchWidthOrHeight = 0f; // the full width of a portrait game, whatever its height
         root.AddComponent<CanvasGroup>();
         if (backdrop.a > 0f)
         {
@@ -37,6 +38,7 @@ internal static class OverlayUi
         engine.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
+        canvas.matchWidthOrHeight = 0f;
         return root;
     }
 

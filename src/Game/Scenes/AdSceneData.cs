@@ -135,7 +135,7 @@ public static class AdSceneData
         // The chip: a gift and "h : mm : ss".
         var top = new Vector2(0.5f, 1f);
         var chip = UIFactory.Rect(canvasRoot, RewardChipName, top, top, top, new Vector2(0f, -700f), new Vector2(724f, 104f));
-        UIFactory.Panel(chip, new Color(0f, 0f, 0f, 0.32f), 52f, false);
+        UIFactory.Panel(chip, new Color(0.02f, 0.04f, 0.12f, 0.78f), 52f, false);
         Picture(chip.transform, "Gift", art.Gift, new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(92f, 92f));
         var caption = UIFactory.Rect(chip.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(190f, 80f));
         UIFactory.Label(caption, "FREE GIFT", 34, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);

@@ -23,5 +23,6 @@ public static class SceneCatalog
         StoreScene.Register(e);
         MenuBScene.Register(e);
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        Presentation.CanvasFit.Hook(e);
     }
 }
