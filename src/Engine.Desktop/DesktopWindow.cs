@@ -175,6 +175,8 @@ public sealed class DesktopWindow : IDisposable
         _engine.Renderer = _restore.Renderer;
         _engine.InputSource = _restore.Input;
         Renderer.Dispose();
+        // raylib keeps window flags from one window to the next: full screen ends with the window, not after it.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
     }
 }

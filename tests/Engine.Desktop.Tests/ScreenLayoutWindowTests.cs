@@ -1,6 +1,7 @@
 using System.Text;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop.UI;
+using Tarvik.Engine.Desktop.Window;
 using Tarvik.Engine.Platform;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
@@ -12,9 +13,10 @@ using Tarvik.Game.Scenes;
 namespace Tarvik.Engine.Desktop.Tests;
 
 /// <summary>
-/// The main screens drawn in windows of the shapes players have (9:16, 9:19.5, 3:4, 16:9): every control lies inside
-/// the game, no two controls a player can reach overlap, and every text reads against what lies behind it (measured
-/// from the window's pixels). Each picture is kept under artifacts/window-screens.
+/// The main screens drawn in windows of the shapes players have (9:16, 9:19.5, 3:4, 16:9) and in the windows they open
+/// (the default one on a 1366x768 laptop, --window 1280x720, full screen at 1920x1080 and 1280x1024): every control
+/// lies inside the game, no two controls a player can reach overlap, and every text reads against what lies behind it
+/// (measured from the window's pixels). Each picture is kept under artifacts/window-screens.
 /// </summary>
 [Collection("Window")]
 public sealed class ScreenLayoutWindowTests
@@ -26,8 +28,6 @@ public sealed class ScreenLayoutWindowTests
 
     /// <summary>Only these shapes when set (comma-separated names), to look at one shape while fixing it.</summary>
     static readonly string? OnlyShapes = Environment.GetEnvironmentVariable("TARVIK_SCREEN_SHAPES");
-
-    public static readonly string[] Screens = ["menu", "round", "game-over", "results", "garage", "store"];
 
     static string Root
     {
@@ -55,9 +55,8 @@ public sealed class ScreenLayoutWindowTests
         public readonly GameEngine E;
         public readonly DesktopWindow Window;
 
-        public Session(string scene, int w, int h)
+        public Session(string scene, DesktopOptions options)
         {
-            VirtualDisplay.Ensure();
             var s = GameSettings.CreateDefault();
             s[GameSettings.Offline] = "true";
             E = new GameEngine(new EngineOptions { Seed = 7, Settings = s, Headless = false });
@@ -68,7 +67,7 @@ public sealed class ScreenLayoutWindowTests
             E.Prefs.SetInt(PlayerDataKeys.TotalKeys, 1000000);
             SceneCatalog.RegisterAll(E);
             E.Scenes.LoadNow(scene);
-            Window = TestWindow.Open(E, new DesktopOptions { Width = w, Height = h });
+            Window = TestWindow.Open(E, options);
         }
 
         public void Run(double seconds)
@@ -84,47 +83,82 @@ public sealed class ScreenLayoutWindowTests
         }
     }
 
-    // Brings the scene to the screen asked for and lets it settle.
-    static Session Open(string screen, int w, int h)
+    // Walks the main screens in windows opened with the options: menu, garage and store each in a session of
+    // its own, then one round to its game-over window and its results. Each screen is checked where it stands still.
+    static string Walk(Func<DesktopOptions> options, string prefix, (int W, int H)? window = null)
     {
-        string scene = screen switch { "menu" => "1st Menu", "garage" => "Garage", "store" => "Store", _ => "1st Main" };
-        var s = new Session(scene, w, h);
-        s.Run(2.0);
-        if (screen is "game-over" or "results")
+        var problems = new StringBuilder();
+        foreach (var (scene, screen) in new[] { ("1st Menu", "menu"), ("Garage", "garage"), ("Store", "store") })
         {
-            var keeper = s.E.Find(KeyChecker.KeeperName)!.GetComponent<ScoreKeeper>()!;
-            keeper.Life = -1f;
-            s.Run(1.6);
+            using var s = new Session(scene, options());
+            s.Run(2.0);
+            Check(s, screen, prefix, problems, window);
         }
-        if (screen == "results")
+        using (var s = new Session("1st Main", options()))
         {
-            // The game-over window and its ad step aside; the results panel is what stays.
+            s.Run(2.0);
+            Check(s, "round", prefix, problems, window);
+            s.E.Find(KeyChecker.KeeperName)!.GetComponent<ScoreKeeper>()!.Life = -1f;
+            s.Run(3.2);
+            Check(s, "game-over", prefix, problems, window);
+            // The game-over window and its ad step aside; the results panel is what stays, its countdown short.
             s.E.Find("GameOverCanvas(Clone)")?.SetActive(false);
-            s.E.FindIncludingInactive(RoundScene.ResultsName)!.SetActive(true);
-            s.Run(7.5);
+            var results = s.E.FindIncludingInactive(RoundScene.ResultsName)!;
+            results.GetComponent<ScoreDisplayer>()!.PlayAginTime = 0;
+            results.SetActive(true);
+            s.Run(1.6);
+            Check(s, "results", prefix, problems, window);
         }
-        // Moving things stand still so the pictures compare.
-        s.E.Time.timeScale = 0f;
-        s.Run(0.1);
-        return s;
+        return problems.ToString();
     }
 
-    public static IEnumerable<object[]> Cases()
+    public static IEnumerable<object[]> ShapeCases()
     {
-        foreach (var screen in Screens)
-            foreach (var shape in Shapes)
-                if (OnlyShapes == null || OnlyShapes.Split(',').Contains(shape.Name)) yield return [screen, shape.Name];
+        foreach (var shape in Shapes)
+            if (OnlyShapes == null || OnlyShapes.Split(',').Contains(shape.Name)) yield return [shape.Name];
     }
 
     [WindowTheory]
-    [MemberData(nameof(Cases))]
-    public void Every_control_lies_inside_the_game_apart_from_the_others_and_every_text_reads(string screen, string shape)
+    [MemberData(nameof(ShapeCases))]
+    public void Every_control_lies_inside_the_game_apart_from_the_others_and_every_text_reads(string shape)
     {
+        VirtualDisplay.Ensure();
         var (_, w, h) = Shapes.First(s => s.Name == shape);
-        using var s = Open(screen, w, h);
-        var problems = new StringBuilder();
+        string problems = Walk(() => new DesktopOptions { Width = w, Height = h }, shape);
+        Assert.True(problems.Length == 0, $"at {shape} (pictures in {PictureDir}):\n{problems}");
+    }
+
+    /// <summary>The windows players open: the default one on a laptop screen, an asked-for landscape size, and full screen on two monitors.</summary>
+    public static IEnumerable<object[]> SetupCases() =>
+    [
+        ["default-1366x768", 1366, 768, 0, 0, false],
+        ["window-1280x720", 1366, 768, 1280, 720, false],
+        ["fullscreen-1920x1080", 1920, 1080, 0, 0, true],
+        ["fullscreen-1280x1024", 1280, 1024, 0, 0, true],
+    ];
+
+    [WindowTheory]
+    [MemberData(nameof(SetupCases))]
+    public void The_main_screens_show_every_control_inside_and_readable_in_the_windows_players_open(
+        string setup, int screenW, int screenH, int w, int h, bool fullscreen)
+    {
+        using var display = SizedDisplay.Use(screenW, screenH);
+        // Full screen fills the monitor; the default window is the largest 9:16 that fits nine tenths of it.
+        var expected = fullscreen ? (screenW, screenH) : w > 0 ? (w, h) : (StageFit.DefaultWindow(new PixelRect(0, 0, screenW, screenH), false).Width,
+            StageFit.DefaultWindow(new PixelRect(0, 0, screenW, screenH), false).Height);
+        string problems = Walk(() => new DesktopOptions { Width = w > 0 ? w : null, Height = h > 0 ? h : null, Fullscreen = fullscreen }, setup, expected);
+        Assert.True(problems.Length == 0, $"{setup} (pictures in {PictureDir}):\n{problems}");
+    }
+
+    static void Check(Session s, string screen, string prefix, StringBuilder problems, (int W, int H)? window)
+    {
+        // Moving things stand still while the screen is looked at.
+        float speed = s.E.Time.timeScale;
+        s.E.Time.timeScale = 0f;
+        s.Run(0.05);
         int gw = s.E.Screen.width, gh = s.E.Screen.height;
         var stage = s.Window.Stage;
+        string where = $"{screen} at {prefix}";
 
         // The controls a player can see: active buttons and wallet readouts.
         var controls = new List<(string Name, Rect R, bool Reachable, Transform T)>();
@@ -146,10 +180,10 @@ public sealed class ScreenLayoutWindowTests
             if (!img.gameObject.activeInHierarchy || !img.gameObject.name.EndsWith(" Pill", StringComparison.Ordinal)) continue;
             controls.Add((img.gameObject.name, img.rectTransform!.ScreenRect, true, img.transform));
         }
-        Assert.NotEmpty(controls);
+        if (controls.Count == 0) problems.AppendLine($"{where}: no controls");
         foreach (var c in controls)
             if (c.R.xMin < -1 || c.R.yMin < -1 || c.R.xMax > gw + 1 || c.R.yMax > gh + 1)
-                problems.AppendLine($"{c.Name} runs outside the {gw}x{gh} game: {c.R}");
+                problems.AppendLine($"{where}: {c.Name} runs outside the {gw}x{gh} game: {c.R}");
         for (int i = 0; i < controls.Count; i++)
             for (int j = i + 1; j < controls.Count; j++)
             {
@@ -157,20 +191,21 @@ public sealed class ScreenLayoutWindowTests
                 if (!a.Reachable || !b.Reachable || a.T.IsChildOf(b.T) || b.T.IsChildOf(a.T)) continue;
                 float ix = MathF.Min(a.R.xMax, b.R.xMax) - MathF.Max(a.R.xMin, b.R.xMin);
                 float iy = MathF.Min(a.R.yMax, b.R.yMax) - MathF.Max(a.R.yMin, b.R.yMin);
-                if (ix > 1 && iy > 1) problems.AppendLine($"{a.Name} overlaps {b.Name}: {a.R} and {b.R}");
+                if (ix > 1 && iy > 1) problems.AppendLine($"{where}: {a.Name} overlaps {b.Name}: {a.R} and {b.R}");
             }
 
         // Text against what lies behind it: the frame as drawn, then the same frame without the texts' fill.
         var renderer = s.Window.Renderer;
         renderer.InspectTexts(true, false);
-        var path = Path.Combine(PictureDir, $"{screen}-{shape}.png");
+        var path = Path.Combine(PictureDir, $"{prefix}-{screen}.png");
         renderer.RequestScreenshot(path);
-        var shown = s.Window.CaptureFrame(Dt, out int ww, out _);
+        var shown = s.Window.CaptureFrame(Dt, out int ww, out int wh);
+        if (window is { } size && (ww, wh) != size) problems.AppendLine($"{where}: the window is {ww}x{wh}, not {size.W}x{size.H}");
         var texts = renderer.DrawnTexts.ToList();
         renderer.InspectTexts(false, true);
         var behind = s.Window.CaptureFrame(Dt, out _, out _);
         renderer.InspectTexts(false, false);
-        Assert.Equal(path, renderer.LastScreenshot);
+        if (renderer.LastScreenshot != path) problems.AppendLine($"{where}: no picture saved");
         var drawn = s.E.UI.DrawList();
         foreach (var t in texts)
         {
@@ -179,9 +214,9 @@ public sealed class ScreenLayoutWindowTests
             float need = large ? 3f : 4.5f;
             float ratio = Readability(shown, behind, ww, stage, t);
             if (ratio < need)
-                problems.AppendLine($"text \"{t.Text.text}\" ({t.Text.gameObject.name}, {t.SizePx:0}px) reads {ratio:0.0}:1 against what lies behind it, needs {need}:1");
+                problems.AppendLine($"{where}: text \"{t.Text.text}\" ({t.Text.gameObject.name}, {t.SizePx:0}px) reads {ratio:0.0}:1 against what lies behind it, needs {need}:1");
         }
-        Assert.True(problems.Length == 0, $"{screen} at {shape} (picture {path}):\n{problems}");
+        s.E.Time.timeScale = speed;
     }
 
     // A text under an opaque picture or panel drawn after it (a control laid over another one) is not shown.
@@ -207,7 +242,7 @@ public sealed class ScreenLayoutWindowTests
 
     // The contrast of a text's glyph pixels with what lies behind each of them: the quarter of its glyph pixels
     // that read worst set the figure. A text that changes no pixel at all reads 1:1.
-    static float Readability(byte[] shown, byte[] behind, int ww, Window.PixelRect stage, DrawnText t)
+    static float Readability(byte[] shown, byte[] behind, int ww, PixelRect stage, DrawnText t)
     {
         var ratios = new List<float>();
         int x0 = stage.X + (int)MathF.Floor(t.X), y0 = stage.Y + (int)MathF.Floor(t.Y);

@@ -104,14 +104,15 @@ public static class AdSceneData
         var windowCard = window?.transform.Find(GoogleAdsManager.GameOverObjects)?.Find("Game Over Card");
         if (gameOver != null && windowCard != null)
         {
-            var watch = IconButton(windowCard, WatchVideoName, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(130f, 130f), Sky, art.Play, null);
+            // It plays an ad, and says so.
+            var watch = IconButton(windowCard, WatchVideoName, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(190f, 110f), Sky, art.Play, "Ad");
             watch.onClick.AddCall(gameOver, nameof(Behaviour.CancelInvoke), nameof(GameOverType.HomeTimerSubstracter));
             watch.onClick.AddCall(gameOver, nameof(GameOverType.EnableCross));
             watch.onClick.AddCall(video, nameof(AdManager.RewardedAdSingle));
         }
 
         // The leaderboard: a skippable video, then a fresh look at the top five.
-        var again = IconButton(board.Window.transform, LeaderboardVideoName, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(110f, 110f), Cloud, art.Refresh, null);
+        var again = IconButton(board.Window.transform, LeaderboardVideoName, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(190f, 110f), Cloud, art.Refresh, "Ad");
         again.onClick.AddCall(video, nameof(AdManager.SkippableAndRestart));
         return ads;
     }

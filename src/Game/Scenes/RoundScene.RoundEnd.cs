@@ -83,7 +83,9 @@ public static partial class RoundScene
         var art = RoundEndArt.Of(e);
         var root = e.CreateTemplate(FauxGravityBody.GameOverWindowName);
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().sortingOrder = 10;
+        var windowCanvas = root.AddComponent<Canvas>();
+        windowCanvas.sortingOrder = 10;
+        windowCanvas.matchWidthOrHeight = 0f; // made anew each round end: fitted here, not at scene load
         var keys = root.AddComponent<KeyChecker>();
         var type = root.AddComponent<GameOverType>();
 
@@ -105,7 +107,7 @@ public static partial class RoundScene
         type.OtherGameOverStuffSmall = stuff.gameObject;
         type.OtherGameOverStuffBig = Marker(e, objects.transform, "Game Over Card Size", 1f);
         CardBack(stuff.gameObject);
-        var ask = Label(e, stuff.transform, "Revive Text", "Keep driving?", 72, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 110f), TextAnchor.MiddleCenter);
+        var ask = Label(e, stuff.transform, "Revive Text", "Keep driving?", 72, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(70f, -50f), new Vector2(640f, 110f), TextAnchor.MiddleCenter);
         ask.color = Gold;
 
         // The key button says what it does; its countdown runs in the badge beside it.
@@ -177,7 +179,8 @@ public static partial class RoundScene
         var badgePos = new Vector2(310f, 130f);
         shows.PlayAgainText = CountdownBadge(e, card.transform, "Play Again Text", badgePos, ScoreDisplayer.Label(shows.PlayAginTime), new Vector2(0.5f, 0f));
         var again = WideButton(e, card.transform, PlayAgainName, Vector2.Zero, againSize, Gold, RoundEndArt.Of(e).Play, ScoreDisplayer.PlayAgainLabel, 72, Key.Enter);
-        again.button.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), againPos, againSize);
+        // Once ready it takes the middle of the card, over the waiting button and its countdown.
+        again.button.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 160f));
         again.button.gameObject.SetActive(false);
         shows.PlayAgainButton = again.button.gameObject;
         var filler = shell.gameObject.AddComponent<PlayAgainFill>();

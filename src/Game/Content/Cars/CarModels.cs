@@ -18,15 +18,15 @@ public static class CarModels
         2 => FoodTruck(),
         3 => WhiteCar(),
         4 => AltoProMax(),
-        5 => FakeTaxi(),
+        5 => JokeTaxi(),
         6 => NoMercyDiss(),
         7 => RedPelsaro(),
         8 => WhiteMembrane(),
         9 => OpenoElEyeso(),
         10 => FolkSwwagen(),
         11 => BlueBerry(),
-        12 => Cumero(),
-        13 => FordFapter(),
+        12 => CometO(),
+        13 => RordRapter(),
         14 => RordMoustache(),
         15 => FyberTruck(),
         16 => Cheapigini(),
@@ -127,7 +127,7 @@ public static class CarModels
     }
 
     // Yellow taxi with a checker band and a roof sign.
-    static Mesh FakeTaxi()
+    static Mesh JokeTaxi()
     {
         Color body = Color.Hex("#FFC72C");
         var k = new CarKit();
@@ -256,7 +256,7 @@ public static class CarModels
     }
 
     // Angular yellow muscle car with black stripes and panel seams, as if it could change shape.
-    static Mesh Cumero()
+    static Mesh CometO()
     {
         Color body = Color.Hex("#FFCC1F"), stripe = Color.Hex("#1E1F24"), seam = Color.Hex("#C99A0C");
         var k = new CarKit();
@@ -277,7 +277,7 @@ public static class CarModels
     }
 
     // Big blue pickup: high cab, open bed, off-road tyres.
-    static Mesh FordFapter()
+    static Mesh RordRapter()
     {
         Color body = Color.Hex("#2E62C9"), dark = Color.Hex("#1C3B7A");
         var k = new CarKit();
