@@ -64,7 +64,9 @@ public static class LeaderboardServer
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            // The server counts chunk framing toward its own limit, which would refuse a chunked record that fits;
+            // it only backstops here, and the endpoint holds the exact limit on the record's bytes.
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * 8L;
             kestrel.Listen(options.BindAddress, options.Port, listen => listen.Protocols = HttpProtocols.Http1);
         });
         builder.Services.AddRoutingCore();

@@ -1,6 +1,7 @@
 using Tarvik.Engine.Storage;
 
-// Writes player data (up to a bound) and prints "ack <n>" once write n has returned; the durability test kills it mid-run.
+// Prints the engine file it runs on, then writes player data (up to a bound) and prints "ack <n>" once write n has
+// returned; the durability test kills it mid-run.
 // Usage: StoreCrashChild <store file> <key prefix>
 if (args.Length != 2)
 {
@@ -10,6 +11,8 @@ if (args.Length != 2)
 
 var prefix = args[1];
 var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true };
+// The test checks that this is the engine it tests, not a copy of its own.
+stdout.WriteLine("engine " + typeof(PlayerPrefs).Assembly.Location);
 using var prefs = new PlayerPrefs(args[0], message => stdout.WriteLine("error " + message));
 if (!prefs.IsPersistent)
     return 1;

@@ -84,6 +84,9 @@ public sealed class PlayerPrefs : IDisposable
         return list;
     }
 
+    /// <summary>The open file's value of a setting such as "synchronous"; null without a file.</summary>
+    internal object? FileSetting(string name) => _file?.Setting(name);
+
     public void Dispose()
     {
         if (_disposed)

@@ -115,6 +115,9 @@ internal sealed class PrefsFile : IDisposable
 
     public bool DeleteAll() => Run(_deleteAll, null);
 
+    /// <summary>The connection's current value of a setting such as "journal_mode"; for checks, not for play.</summary>
+    internal object? Setting(string name) => Scalar(_connection, $"PRAGMA {name}");
+
     public void Dispose()
     {
         _upsert.Dispose();
@@ -266,8 +269,12 @@ internal sealed class PrefsFile : IDisposable
         transaction.Commit();
     }
 
+    // How long a command waits for another program's lock on the file before giving up: long enough for its
+    // single-row write to finish, short enough not to freeze the game at launch behind a copy that holds the file.
+    private const int LockWaitSeconds = 2;
+
     private static string ConnectionString(string path, SqliteOpenMode mode) =>
-        new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString();
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = LockWaitSeconds }.ToString();
 
     private static void CheckColumns(SqliteConnection connection)
     {

@@ -17,6 +17,8 @@ public sealed class CoroutineTests
         { "realtime", 0f, 31 },    // real time runs on while frozen
         { "until", 1f, 10 },       // the condition holds from frame 10
         { "until", 0f, 10 },
+        { "while", 1f, 10 },       // the condition holds until frame 10
+        { "while", 0f, 10 },
         { "nested", 1f, 3 },       // a routine inside a routine: two frame waits
         { "started", 1f, 5 },      // another routine of three frame waits ends in frame 4; the waiter sees it in the next pass
     };
@@ -53,6 +55,51 @@ public sealed class CoroutineTests
         rec.StartCoroutine(AtEndOfFrame(engine));
         engine.Frame(TestWorld.Dt);
         Assert.Equal(["A.Update", "A.LateUpdate", "end of frame 2"], engine.Journal().Where(static l => l != "A.FixedUpdate"));
+    }
+
+    [Fact]
+    public void EndOfFrameWaitsResumeOnceInTheFrameTheyWereMadeAndNotLater()
+    {
+        var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
+        engine.Frame(TestWorld.Dt);
+        var rec = engine.Find("A")!.GetComponent<Recorder>()!;
+        rec.StartCoroutine(MixedWaits(engine));
+        rec.StartCoroutine(EveryEndOfFrame(engine, 3));
+        engine.Journal().Clear();
+        engine.RunFrames(6, TestWorld.Dt);
+        Assert.Equal(
+        [
+            "A.Update", "A.LateUpdate", "mixed end 2", "every end 2",
+            "A.Update", "mixed next 3", "A.LateUpdate", "mixed end 3", "every end 3",
+            "A.Update", "A.LateUpdate", "mixed end 4", "every end 4",
+            "A.Update", "mixed next 5", "A.LateUpdate",
+            "A.Update", "A.LateUpdate",
+            "A.Update", "A.LateUpdate",
+        ], engine.Journal().Where(static l => l != "A.FixedUpdate"));
+        Assert.Equal(0, engine.Coroutines.RunningCount);
+    }
+
+    static IEnumerator MixedWaits(GameEngine engine)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        engine.Journal().Add("mixed end " + engine.Time.frameCount);
+        yield return null;
+        engine.Journal().Add("mixed next " + engine.Time.frameCount);
+        yield return WaitForEndOfFrame.Instance;
+        engine.Journal().Add("mixed end " + engine.Time.frameCount);
+        yield return WaitForEndOfFrame.Instance;
+        engine.Journal().Add("mixed end " + engine.Time.frameCount);
+        yield return null;
+        engine.Journal().Add("mixed next " + engine.Time.frameCount);
+    }
+
+    static IEnumerator EveryEndOfFrame(GameEngine engine, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            engine.Journal().Add("every end " + engine.Time.frameCount);
+        }
     }
 
     public static TheoryData<string> Endings => new() { "destroy", "deactivate", "deactivate and reactivate", "stop" };
@@ -138,6 +185,7 @@ public sealed class CoroutineTests
                 case "seconds": yield return new WaitForSeconds(0.5f); break;
                 case "realtime": yield return new WaitForSecondsRealtime(0.5f); break;
                 case "until": yield return new WaitUntil(() => Time.frameCount >= 10); break;
+                case "while": yield return new WaitWhile(() => Time.frameCount < 10); break;
                 case "nested": yield return TwoFrames(); break;
                 case "started": yield return StartCoroutine(ThreeFrames()); break;
             }

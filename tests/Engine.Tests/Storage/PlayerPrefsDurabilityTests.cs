@@ -65,6 +65,8 @@ public sealed class PlayerPrefsDurabilityTests : IDisposable
         var last = -1;
         try
         {
+            var engine = ReadLine(process, stderr);
+            Assert.Equal("engine " + typeof(PlayerPrefs).Assembly.Location, engine);
             for (var count = 0; count < acksWanted; count++)
             {
                 var line = ReadLine(process, stderr);
@@ -109,35 +111,10 @@ public sealed class PlayerPrefsDurabilityTests : IDisposable
 
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    /// <summary>The writer program built beside this test build (same configuration); built here when missing.</summary>
+    /// <summary>The writer program, copied into this test build's folder, where it loads the same engine file as these tests.</summary>
     private static string ChildDll()
     {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = baseDir.Name;
-        var configuration = baseDir.Parent!.Name;
-        var root = baseDir;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "TarvikZudo.slnx")))
-            root = root.Parent;
-        Assert.NotNull(root);
-
-        var project = Path.Combine(root.FullName, "tests", "StoreCrashChild");
-        var dll = Path.Combine(project, "bin", configuration, framework, "StoreCrashChild.dll");
-        if (!File.Exists(dll))
-        {
-            var build = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in new[] { "build", Path.Combine(project, "StoreCrashChild.csproj"), "-c", configuration, "-nologo", "-v", "quiet" })
-                build.ArgumentList.Add(arg);
-            using var process = Process.Start(build)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"building the store writer failed: {output.Result} {errors}");
-        }
+        var dll = Path.Combine(AppContext.BaseDirectory, "StoreCrashChild.dll");
         Assert.True(File.Exists(dll), $"store writer not found at {dll}");
         return dll;
     }

@@ -12,21 +12,22 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
 
     private string StorePath => _folder.File();
 
-    public static TheoryData<string> Damages =>
-    [
-        "truncated to half",
-        "truncated inside the header",
-        "garbage bytes",
-        "pages overwritten",
-        "foreign database",
-        "wrong columns",
-        "unreadable row",
-        "folder in its place",
-    ];
+    // Each damage with the reason the log gives for it.
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "truncated to half", "database disk image is malformed" },
+        { "truncated inside the header", "database disk image is malformed" },
+        { "garbage bytes", "file is not a database" },
+        { "pages overwritten", "integrity check failed" },
+        { "foreign database", "(it is not a player data file)" },
+        { "wrong columns", "(its table has unknown columns)" },
+        { "unreadable row", "(the value of key 'key 3' is unreadable)" },
+        { "folder in its place", "(a folder is in its place)" },
+    };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void DamagedFileIsMovedAsideAndStoreStartsEmpty(string damage)
+    public void DamagedFileIsMovedAsideAndStoreStartsEmpty(string damage, string reason)
     {
         var damagedBytes = Damage(damage);
 
@@ -34,6 +35,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
         {
             var error = Assert.Single(_errors);
             Assert.Contains("is damaged", error);
+            Assert.Contains(reason, error);
             Assert.Contains(StorePath, error);
             Assert.DoesNotContain('\n', error);
             Assert.True(prefs.IsPersistent);
