@@ -13,7 +13,7 @@ using Tarvik.Game.Scenes;
 namespace Tarvik.Engine.Desktop.Tests;
 
 /// <summary>
-/// The main screens drawn in windows of the shapes players have (9:16, 9:19.5, 3:4, 16:9) and in the windows they open
+/// The main screens drawn in windows of the shapes players have (9:16, 9:19.5, 3:4; 16:9 is the 1280x720 window below) and in the windows they open
 /// (the default one on a 1366x768 laptop, --window 1280x720, full screen at 1920x1080 and 1280x1024): every control
 /// lies inside the game, no two controls a player can reach overlap, and every text reads against what lies behind it
 /// (measured from the window's pixels). Each picture is kept under artifacts/window-screens.
@@ -24,7 +24,7 @@ public sealed class ScreenLayoutWindowTests
     const double Dt = 1.0 / 60.0;
 
     public static readonly (string Name, int W, int H)[] Shapes =
-        [("9x16", 540, 960), ("9x19.5", 443, 960), ("3x4", 720, 960), ("16x9", 1280, 720)];
+        [("9x16", 540, 960), ("9x19.5", 443, 960), ("3x4", 720, 960)];
 
     /// <summary>Only these shapes when set (comma-separated names), to look at one shape while fixing it.</summary>
     static readonly string? OnlyShapes = Environment.GetEnvironmentVariable("TARVIK_SCREEN_SHAPES");
@@ -128,7 +128,10 @@ public sealed class ScreenLayoutWindowTests
         Assert.True(problems.Length == 0, $"at {shape} (pictures in {PictureDir}):\n{problems}");
     }
 
-    /// <summary>The windows players open: the default one on a laptop screen, an asked-for landscape size, and full screen on two monitors.</summary>
+    /// <summary>
+    /// The windows players open: the default one on a laptop screen, an asked-for landscape size (the 16:9 shape),
+    /// and full screen on two monitors.
+    /// </summary>
     public static IEnumerable<object[]> SetupCases() =>
     [
         ["default-1366x768", 1366, 768, 0, 0, false],

@@ -153,6 +153,19 @@ public sealed class WindowShapeTests
     }
 
     [WindowFact]
+    public void A_frame_laid_on_the_backdrop_allocates_nothing_in_steady_state()
+    {
+        VirtualDisplay.Ensure();
+        using var e = ButtonsEngine();
+        using var window = TestWindow.Open(e, new DesktopOptions { Width = 1280, Height = 720 });
+        for (int i = 0; i < 120; i++) window.Frame(Dt);
+        Assert.NotEqual(1280, e.Screen.width);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) window.Frame(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [WindowFact]
     public void A_default_window_fits_the_screen_remembers_its_place_and_a_landscape_scene_gets_a_fitted_landscape_window()
     {
         VirtualDisplay.Ensure();
