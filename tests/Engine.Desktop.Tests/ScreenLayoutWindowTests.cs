@@ -153,7 +153,26 @@ public sealed class ScreenLayoutWindowTests
         Assert.True(problems.Length == 0, $"{setup} (pictures in {PictureDir}):\n{problems}");
     }
 
-    static void Check(Session s, string screen, string prefix, StringBuilder problems, (int W, int H)? window)
+    [WindowFact]
+    public void The_first_launch_screens_read_well_too()
+    {
+        VirtualDisplay.Ensure();
+        var problems = new StringBuilder();
+        // Name entry, language and the tutorial in a portrait window; the story in a landscape one, once its words show.
+        foreach (var (scene, screen, seconds, w, h) in new[]
+                 {
+                     ("Name Entry", "name-entry", 1.5, 540, 960), ("Language", "language", 1.5, 540, 960),
+                     ("Tutorial", "tutorial", 6.0, 540, 960), ("Story Line", "story", 7.0, 1280, 720),
+                 })
+        {
+            using var s = new Session(scene, new DesktopOptions { Width = w, Height = h });
+            s.Run(seconds);
+            Check(s, screen, "first-launch", problems, null, needControls: false);
+        }
+        Assert.True(problems.Length == 0, $"first launch (pictures in {PictureDir}):\n{problems}");
+    }
+
+    static void Check(Session s, string screen, string prefix, StringBuilder problems, (int W, int H)? window, bool needControls = true)
     {
         // Moving things stand still while the screen is looked at.
         float speed = s.E.Time.timeScale;
@@ -183,7 +202,7 @@ public sealed class ScreenLayoutWindowTests
             if (!img.gameObject.activeInHierarchy || !img.gameObject.name.EndsWith(" Pill", StringComparison.Ordinal)) continue;
             controls.Add((img.gameObject.name, img.rectTransform!.ScreenRect, true, img.transform));
         }
-        if (controls.Count == 0) problems.AppendLine($"{where}: no controls");
+        if (controls.Count == 0 && needControls) problems.AppendLine($"{where}: no controls");
         foreach (var c in controls)
             if (c.R.xMin < -1 || c.R.yMin < -1 || c.R.xMax > gw + 1 || c.R.yMax > gh + 1)
                 problems.AppendLine($"{where}: {c.Name} runs outside the {gw}x{gh} game: {c.R}");
