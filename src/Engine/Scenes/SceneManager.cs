@@ -122,6 +122,8 @@ public sealed class SceneManager
     {
         var (name, build) = _build[index];
         _engine.UnloadSceneObjects();
+        // Every claim on the clock ends with its scene: each scene starts at scale 1 and the 0.02 s step.
+        _engine.Time.BeginScene();
         _active = new Scene(name, index);
         if (CollectGarbageOnLoad) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         long since = _engine.CurrentOrder;
