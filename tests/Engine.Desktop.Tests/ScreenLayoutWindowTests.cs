@@ -104,10 +104,18 @@ public sealed class ScreenLayoutWindowTests
             // The game-over window and its ad step aside; the results panel is what stays, its countdown short.
             s.E.Find("GameOverCanvas(Clone)")?.SetActive(false);
             var results = s.E.FindIncludingInactive(RoundScene.ResultsName)!;
-            results.GetComponent<ScoreDisplayer>()!.PlayAginTime = 0;
+            var shows = results.GetComponent<ScoreDisplayer>()!;
+            shows.PlayAginTime = 1;
+            shows.PlayAgainText!.text = ScoreDisplayer.Label(1);
             results.SetActive(true);
+            s.Run(0.8);
+            // Play again waits as a disabled button filling beside its countdown, then shows.
+            var fill = s.E.Find("Play Again Waiting")?.transform.Find("Fill")?.gameObject.GetComponent<Image>();
+            if (fill == null || fill.fillAmount <= 0.05f || fill.fillAmount >= 1f) problems.AppendLine($"results at {prefix}: the waiting play-again button is not filling ({fill?.fillAmount})");
+            Check(s, "results-waiting", prefix, problems, window);
             s.Run(1.6);
             Check(s, "results", prefix, problems, window);
+            if (s.E.Find("Play Again Waiting") != null || s.E.Find(RoundScene.PlayAgainName) == null) problems.AppendLine($"results at {prefix}: play again did not take over from its waiting button");
         }
         return problems.ToString();
     }
