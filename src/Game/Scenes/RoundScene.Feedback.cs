@@ -152,21 +152,20 @@ public static partial class RoundScene
         return p.Sprite();
     }
 
-    /// <summary>The revive countdown's ring round the key icon of the give-key control.</summary>
-    static void AddReviveRing(GameEngine e, Button give, GameOverType type)
+    /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
+    static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
     {
         var p = new Painter(128, 128, "Revive Ring");
-        p.Ring(64f, 64f, 56f, 10f, Color.white);
-        var size = give.GetComponent<RectTransform>()!.sizeDelta.Y * 0.56f + 44f;
-        var ring = Picture(e, give.transform, "Revive Ring", p.Sprite(), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f),
-            new Vector2(give.GetComponent<RectTransform>()!.sizeDelta.Y * 0.32f + (size - 44f) * 0.5f, 0f), new Vector2(size, size));
-        ring.color = Ink;
+        p.Ring(64f, 64f, 57f, 9f, Color.white);
+        var ring = Picture(e, badge, "Revive Ring", p.Sprite(), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 196f));
+        ring.color = Gold;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 1f;
-        var r = give.gameObject.AddComponent<ReviveRing>();
+        var r = badge.gameObject.AddComponent<ReviveRing>();
         r.gameOverType = type;
         r.Ring = ring;
         r.Full = type.TimerForHome;
     }
+
 }

@@ -28,5 +28,6 @@ public static class SceneCatalog
         Frontend.Layout.FpsReadout.Keep(e);
         // Stored values that choose a scene, a car or a class are sound before any scene reads them.
         e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug);
+        Presentation.CanvasFit.Hook(e);
     }
 }
