@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     /// <summary>Where F12 screenshots go.</summary>
     public string DataDir = ".";
     public string Title = "Tarvik Zudo";
+    /// <summary>Runs the frames instead of the host (a replay): given the real seconds since the last call and the window's own frame step.</summary>
+    public Action<double, Action<double>>? FrameDriver;
 }
 
 /// <summary>
@@ -62,7 +64,8 @@ public static class DesktopHost
             last = now;
             bool shoot = options.ScreenshotPath != null && engine.Time.realtimeSinceStartupAsDouble + dt >= options.ScreenshotAt;
             if (shoot) renderer.RequestScreenshot(options.ScreenshotPath!);
-            window.Frame(dt);
+            if (options.FrameDriver != null) options.FrameDriver(dt, window.Frame);
+            else window.Frame(dt);
             if (shoot)
             {
                 shotTaken = renderer.LastScreenshot == options.ScreenshotPath;

@@ -32,10 +32,12 @@ internal static class Cli
         public readonly Option<string?> ScreenshotEachScene = new("--screenshot-each-scene") { Description = "Window: save a screenshot 1.5 s after every scene change (and at each script snapshot line) into this folder, named by time and scene", HelpName = "DIR" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the car drive itself round after round; report rounds, average score and survival, and deaths by cause at the end" };
         public readonly Option<int?> Monkey = new("--monkey") { Description = "Headless: a random player with this seed steers, taps what it can see and presses keys through menus, garage, store and rounds; what it visited is summed up at the end", HelpName = "SEED" };
+        public readonly Option<string?> Record = new("--record") { Description = "Also write the whole run's recording (seed, frame times, input) to this file", HelpName = "FILE" };
+        public readonly Option<string?> Replay = new("--replay") { Description = "Play a recording back (in the window: Space pauses, F lets it run at 2x; headless: reports as any run)", HelpName = "FILE" };
         public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Autoplay, Monkey, Reset];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Autoplay, Monkey, Record, Replay, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -80,6 +82,11 @@ internal static class Cli
         }
 
         if (p.GetValue(s.Autoplay) && p.GetValue(s.Monkey) != null) throw new CliException("choose either --autoplay or --monkey");
+        if (p.GetValue(s.Replay) != null)
+        {
+            foreach (var o in new Option[] { s.Record, s.Input, s.Scene, s.Seconds, s.Fps, s.Seed, s.Pref, s.Autoplay, s.Monkey })
+                if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} cannot go with --replay (a replay plays what was recorded)");
+        }
 
         var screenshot = p.GetValue(s.Screenshot);
         var at = p.GetValue(s.At);
@@ -131,6 +138,8 @@ internal static class Cli
             Reset = p.GetValue(s.Reset),
             Autoplay = p.GetValue(s.Autoplay),
             Monkey = p.GetValue(s.Monkey),
+            RecordPath = p.GetValue(s.Record),
+            ReplayPath = p.GetValue(s.Replay),
         };
     }
 
@@ -160,8 +169,17 @@ internal static class Cli
     {
         if (l.Reset) return ResetData(l.DataDir, output, error);
 
+        // A recording is read and checked before anything else; a bad one is refused in one line.
+        Tarvik.Engine.Headless.Recording? replay = null;
+        if (l.ReplayPath != null)
+        {
+            try { replay = RecordingFile.Read(l.ReplayPath, Tarvik.Game.Replays.RoundReplays.GameVersion); }
+            catch (RecordingException e) { throw new CliException($"cannot replay: {e.Message}"); }
+        }
+
         var overrides = new List<KeyValuePair<string, string>>();
-        if (l.Offline) overrides.Add(new(GameSettings.Offline, "true"));
+        // A replay writes to no leaderboard.
+        if (l.Offline || replay != null) overrides.Add(new(GameSettings.Offline, "true"));
         if (l.Leaderboard != null) overrides.Add(new(GameSettings.LeaderboardRoot, l.Leaderboard));
         overrides.AddRange(l.Sets);
         Tarvik.Engine.Platform.Settings settings;
@@ -169,8 +187,8 @@ internal static class Cli
         settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides,
             problem => error.WriteLine($"tarvik: warning: {problem}"));
 
-        using var leaderboard = EmbeddedLeaderboard.Start(l, settings, error);
-        return l.Headless ? RunHeadless(l, settings, output) : WindowSession.Run(l, settings);
+        using var leaderboard = replay != null ? null : EmbeddedLeaderboard.Start(l, settings, error);
+        return l.Headless ? RunHeadless(l, settings, output, replay) : WindowSession.Run(l, settings, replay);
     }
 
     // Clears the player-data store as the settings panel's reset does, without starting the game.
@@ -181,7 +199,7 @@ internal static class Cli
         return 0;
     }
 
-    static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output)
+    static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output, Tarvik.Engine.Headless.Recording? replay)
     {
         List<string>? summary = null;
         Monkey? monkey = null;
@@ -219,6 +237,11 @@ internal static class Cli
             ReportPath = l.ReportPath,
             SceneLoaded = sceneLoaded,
             RunEnding = runEnding,
+            GameVersion = Tarvik.Game.Replays.RoundReplays.GameVersion,
+            RoundScenes = Tarvik.Game.Replays.RoundReplays.IsRound,
+            RecordPath = l.RecordPath,
+            Replay = replay,
+            RecorderReady = (engine, recorder) => Tarvik.Game.Replays.RoundReplays.Install(engine, recorder, l.DataDir),
         });
         if (l.ReportPath == null) output.WriteLine(result.Json);
         // With the report on standard output the summary is in its log; otherwise it is printed here too.

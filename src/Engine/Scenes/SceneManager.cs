@@ -33,6 +33,9 @@ public sealed class SceneManager
     /// <summary>Raised after each load, once the new scene's objects have had their creation and enable calls.</summary>
     public event Action<Scene>? sceneLoaded;
 
+    /// <summary>Raised during a load once the old scene is gone and before the new one is built (replays start here).</summary>
+    public event Action<Scene>? sceneBuilding;
+
     public int sceneCountInBuildSettings => _build.Count;
 
     /// <summary>Adds a scene to the build list; its position is the order of registration.</summary>
@@ -123,6 +126,8 @@ public sealed class SceneManager
         var (name, build) = _build[index];
         _engine.UnloadSceneObjects();
         _active = new Scene(name, index);
+        try { sceneBuilding?.Invoke(_active); }
+        catch (Exception e) { _engine.Debug.LogException(e, "sceneBuilding"); }
         if (CollectGarbageOnLoad) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         long since = _engine.CurrentOrder;
         _engine.BeginBuild();

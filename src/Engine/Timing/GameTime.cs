@@ -1,7 +1,7 @@
 namespace Tarvik.Engine.Timing;
 
 /// <summary>The engine's clocks: the scaled game clock since the application started, frame times and real time.</summary>
-public sealed class GameTime
+public sealed partial class GameTime
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
