@@ -178,8 +178,7 @@ internal static class Cli
         }
 
         var overrides = new List<KeyValuePair<string, string>>();
-        // A replay writes to no leaderboard.
-        if (l.Offline || replay != null) overrides.Add(new(GameSettings.Offline, "true"));
+        if (l.Offline) overrides.Add(new(GameSettings.Offline, "true"));
         if (l.Leaderboard != null) overrides.Add(new(GameSettings.LeaderboardRoot, l.Leaderboard));
         overrides.AddRange(l.Sets);
         Tarvik.Engine.Platform.Settings settings;
@@ -187,6 +186,8 @@ internal static class Cli
         settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides,
             problem => error.WriteLine($"tarvik: warning: {problem}"));
 
+        // A replay runs with the settings it was recorded with; its web requests are never sent (no board writes).
+        if (replay != null) settings = replay.ToSettings();
         using var leaderboard = replay != null ? null : EmbeddedLeaderboard.Start(l, settings, error);
         return l.Headless ? RunHeadless(l, settings, output, replay) : WindowSession.Run(l, settings, replay);
     }

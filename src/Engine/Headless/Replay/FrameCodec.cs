@@ -14,7 +14,7 @@ public readonly record struct ControlLine(int Line, string Text);
 /// </summary>
 public sealed class FrameEncoder
 {
-    internal const byte Dt = 1, Keys = 2, Pointer = 4, Typed = 8, Controls = 16, App = 32, Screen = 64;
+    internal const byte Dt = 1, Keys = 2, Pointer = 4, Typed = 8, Controls = 16, App = 32, Screen = 64, Http = 128;
 
     readonly ByteWriter _out = new(16 * 1024);
     bool _first = true;
@@ -29,8 +29,11 @@ public sealed class FrameEncoder
     public byte[] ToArray() => _out.ToArray();
 
     public void Frame(double dt, in InputSnapshot before, in InputSnapshot after, string? typed,
-        List<ControlLine> controls, List<(AppEvent Kind, bool Value)> app, int screenW, int screenH)
+        List<ControlLine> controls, List<(AppEvent Kind, bool Value)> app, int screenW, int screenH,
+        List<(long Index, HttpAnswer Answer)> http, long httpBase)
     {
+        int answers = 0;
+        foreach (var h in http) if (h.Index >= httpBase) answers++;
         byte flags = 0;
         bool dtChanged = _first || BitConverter.DoubleToInt64Bits(dt) != BitConverter.DoubleToInt64Bits(_dt);
         if (dtChanged) flags |= Dt;
@@ -40,6 +43,7 @@ public sealed class FrameEncoder
         if (controls.Count > 0) flags |= Controls;
         if (app.Count > 0) flags |= App;
         if (_first || screenW != _screenW || screenH != _screenH) flags |= Screen;
+        if (answers > 0) flags |= Http;
         _out.Byte(flags);
 
         if (dtChanged)
@@ -68,6 +72,21 @@ public sealed class FrameEncoder
             foreach (var (kind, value) in app) _out.Byte((byte)((byte)kind << 1 | (value ? 1 : 0)));
         }
         if ((flags & Screen) != 0) { _out.VarUInt((ulong)screenW); _out.VarUInt((ulong)screenH); _screenW = screenW; _screenH = screenH; }
+        if (answers > 0)
+        {
+            // Answers to requests made before the recording began are left out: a replay never made those requests.
+            _out.VarUInt((ulong)answers);
+            foreach (var (index, a) in http)
+            {
+                if (index < httpBase) continue;
+                _out.VarUInt((ulong)(index - httpBase));
+                _out.VarInt(a.Status);
+                _out.Byte((byte)((a.Text != null ? 1 : 0) | (a.ETag != null ? 2 : 0) | (a.Error != null ? 4 : 0) | (a.NetworkError ? 8 : 0)));
+                if (a.Text != null) _out.Text(a.Text);
+                if (a.ETag != null) _out.Text(a.ETag);
+                if (a.Error != null) _out.Text(a.Error);
+            }
+        }
         _first = false;
         FrameCount++;
         Seconds += dt;
@@ -114,6 +133,7 @@ public sealed class FrameDecoder
     public readonly List<(AppEvent Kind, bool Value)> App = new();
     public int ScreenWidth = -1, ScreenHeight = -1;
     public bool ScreenChanged;
+    public readonly List<(long Index, HttpAnswer Answer)> Http = new();
 
     public bool AtEnd => _pos >= _data.Length;
 
@@ -123,7 +143,6 @@ public sealed class FrameDecoder
         if (AtEnd) return false;
         var r = new ByteReader(_data.AsSpan(_pos));
         byte flags = r.Byte();
-        if ((flags & 0x80) != 0) throw new RecordingException("the recording is damaged (a frame holds an unknown part)");
         if ((flags & FrameEncoder.Dt) != 0)
         {
             byte kind = r.Byte();
@@ -159,6 +178,22 @@ public sealed class FrameDecoder
         }
         ScreenChanged = (flags & FrameEncoder.Screen) != 0;
         if (ScreenChanged) { ScreenWidth = r.Count(1 << 16); ScreenHeight = r.Count(1 << 16); }
+        Http.Clear();
+        if ((flags & FrameEncoder.Http) != 0)
+        {
+            int n = r.Count(10_000);
+            for (int i = 0; i < n; i++)
+            {
+                long index = (long)r.VarUInt();
+                int status = r.Int(0, 999);
+                byte parts = r.Byte();
+                if (parts > 15) throw new RecordingException("the recording is damaged (a bad web answer)");
+                string? text = (parts & 1) != 0 ? r.Text() : null;
+                string? etag = (parts & 2) != 0 ? r.Text() : null;
+                string? error = (parts & 4) != 0 ? r.Text() : null;
+                Http.Add((index, new HttpAnswer(status, text, etag, error, (parts & 8) != 0)));
+            }
+        }
         _pos += r.Position;
         return true;
     }

@@ -21,6 +21,17 @@ public sealed class Recording
     public int ScreenHeight { get; init; } = 960;
     /// <summary>The player data as the scene was built.</summary>
     public IReadOnlyList<PrefSetting> Prefs { get; init; } = [];
+    /// <summary>The settings the game ran with (a replay runs with them).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
+
+    /// <summary>The recorded settings as an engine's settings.</summary>
+    public Platform.Settings ToSettings()
+    {
+        var s = new Platform.Settings();
+        foreach (var kv in Settings) s[kv.Key] = kv.Value;
+        return s;
+    }
+
     /// <summary>Name of the input script whose control lines the frames hold (their warnings name it).</summary>
     public string ScriptSource { get; init; } = "input";
     /// <summary>Wall-clock time the recording started, Unix milliseconds.</summary>

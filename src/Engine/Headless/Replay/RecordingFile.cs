@@ -41,6 +41,8 @@ public static class RecordingFile
                 default: throw new ArgumentException($"player-data value for \"{p.Key}\" must be an int, float or string");
             }
         }
+        w.VarUInt((ulong)r.Settings.Count);
+        foreach (var kv in r.Settings) { w.Text(kv.Key); w.Text(kv.Value); }
         w.Text(r.ScriptSource);
         w.VarInt(r.StartedAt);
         w.VarUInt((ulong)r.FrameCount);
@@ -102,6 +104,9 @@ public static class RecordingFile
             };
             prefs.Add(new PrefSetting(key, value));
         }
+        int settingCount = r.Count(100_000);
+        var settings = new List<KeyValuePair<string, string>>(settingCount);
+        for (int i = 0; i < settingCount; i++) settings.Add(new(r.Text(), r.Text()));
         string source = r.Text();
         long started = r.VarInt();
         int frameCount = r.Count(int.MaxValue);
@@ -115,7 +120,7 @@ public static class RecordingFile
         return new Recording
         {
             GameVersion = version, Scene = scene, LoadInFrame = inFrame, Seed = seed, Clock = clock,
-            ScreenWidth = sw, ScreenHeight = sh, Prefs = prefs, ScriptSource = source, StartedAt = started,
+            ScreenWidth = sw, ScreenHeight = sh, Prefs = prefs, Settings = settings, ScriptSource = source, StartedAt = started,
             FrameCount = frameCount, Seconds = seconds, Result = result, Frames = frames,
         };
     }

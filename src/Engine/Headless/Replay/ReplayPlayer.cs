@@ -18,6 +18,7 @@ public sealed class ReplayPlayer : IInputSource
     readonly Action<double> _frame;
     readonly List<ControlLine> _due = new();
     ReplayRecorder? _recorder;
+    RecordedHttp? _web;
 
     public ReplayPlayer(GameEngine engine, Recording recording)
     {
@@ -59,6 +60,9 @@ public sealed class ReplayPlayer : IInputSource
         _engine.Screen.width = _screenW = _recording.ScreenWidth;
         _engine.Screen.height = _screenH = _recording.ScreenHeight;
         _engine.Time.Restore(_recording.Clock);
+        // Nothing is sent anywhere: the recorded web answers come back at their frames.
+        _web = RecordedHttp.Replay(_engine.Settings);
+        _engine.Platform.Register<Platform.Http.IHttp>(_web);
         _engine.InputSource = this;
         _engine.InputDispatch += _dispatch;
         _recorder = new ReplayRecorder(_engine, _recording.GameVersion, startsSegment) { KeepSegments = false, FirstSeed = _recording.Seed };
@@ -104,6 +108,16 @@ public sealed class ReplayPlayer : IInputSource
         if (_frames.Typed != null) input.Type(_frames.Typed);
         _due.Clear();
         _due.AddRange(_frames.Controls);
+        // Answers reach the game in this frame's platform pump, as they did in play.
+        if (_frames.Http.Count > 0 && _web != null)
+        {
+            var pump = Platform.PlatformPump.For(engine);
+            foreach (var (index, answer) in _frames.Http)
+            {
+                var web = _web;
+                pump.Post(() => web.Deliver(index, answer));
+            }
+        }
     }
 
     void Dispatch()

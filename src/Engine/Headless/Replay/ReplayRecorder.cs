@@ -17,6 +17,7 @@ public sealed class ReplayRecorder : IInputTap
     {
         internal readonly FrameEncoder Encoder = new();
         internal Recording Header = null!;
+        internal long HttpBase;
         public string Scene => Header.Scene;
         /// <summary>Set by the game once the scene is loaded: reads what the play came to when the segment ends.</summary>
         public Func<IReadOnlyList<KeyValuePair<string, long>>>? ReadResult { get; set; }
@@ -32,6 +33,9 @@ public sealed class ReplayRecorder : IInputTap
     readonly Action<ScriptEvent> _onControl;
     readonly List<ControlLine> _controls = new();
     readonly List<(AppEvent, bool)> _app = new();
+    readonly List<(long, HttpAnswer)> _http = new();
+    readonly Action<long, HttpAnswer> _onAnswer;
+    RecordedHttp? _web;
     ScriptPlayer? _script;
     InputSnapshot _before, _after;
     string? _typed;
@@ -63,6 +67,7 @@ public sealed class ReplayRecorder : IInputTap
         _onLoaded = OnLoaded;
         _onFrameEnded = OnFrameEnded;
         _onControl = OnControl;
+        _onAnswer = (i, a) => _http.Add((i, a));
     }
 
     /// <summary>Hooks into the engine (before the first scene load); <paramref name="script"/> is the run's input script, if any.</summary>
@@ -73,6 +78,17 @@ public sealed class ReplayRecorder : IInputTap
         _engine.Scenes.sceneLoaded += _onLoaded;
         _engine.FrameEnded += _onFrameEnded;
         SetScript(script);
+        // Web answers are input too: the platform's requests go through a recording wrapper.
+        if (KeepSegments || RecordRun)
+        {
+            var http = _engine.Platform.Get<Platform.Http.IHttp>();
+            if (http != null && http is not RecordedHttp)
+            {
+                _web = RecordedHttp.Live(http);
+                _web.Answered += _onAnswer;
+                _engine.Platform.Register<Platform.Http.IHttp>(_web);
+            }
+        }
         _between = _engine.Time.Capture();
         _endedFrame = _engine.Time.frameCount;
     }
@@ -92,6 +108,7 @@ public sealed class ReplayRecorder : IInputTap
         _engine.Scenes.sceneLoaded -= _onLoaded;
         _engine.FrameEnded -= _onFrameEnded;
         SetScript(null);
+        if (_web != null) _web.Answered -= _onAnswer;
     }
 
     /// <summary>Ends the open round segment (the run is ending) and returns the whole run's recording when it was kept.</summary>
@@ -123,13 +140,14 @@ public sealed class ReplayRecorder : IInputTap
         {
             GameVersion = GameVersion, Scene = s.name, LoadInFrame = inFrame, Seed = seed,
             Clock = inFrame ? _between : _engine.Time.Capture(),
-            ScreenWidth = _engine.Screen.width, ScreenHeight = _engine.Screen.height, Prefs = prefs,
+            ScreenWidth = _engine.Screen.width, ScreenHeight = _engine.Screen.height, Prefs = prefs, Settings = RecordableSettings(_engine.Settings),
             ScriptSource = _script?.Source ?? "input", StartedAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             Frames = [],
         };
-        if (!_started && RecordRun) _run = new Segment { Header = header };
+        long httpBase = _web?.Requests ?? 0;
+        if (!_started && RecordRun) _run = new Segment { Header = header, HttpBase = httpBase };
         _started = true;
-        if (round && KeepSegments) _round = new Segment { Header = header };
+        if (round && KeepSegments) _round = new Segment { Header = header, HttpBase = httpBase };
     }
 
     void OnLoaded(Scene s)
@@ -156,10 +174,25 @@ public sealed class ReplayRecorder : IInputTap
         return new Recording
         {
             GameVersion = h.GameVersion, Scene = h.Scene, LoadInFrame = h.LoadInFrame, Seed = h.Seed, Clock = h.Clock,
-            ScreenWidth = h.ScreenWidth, ScreenHeight = h.ScreenHeight, Prefs = h.Prefs, ScriptSource = h.ScriptSource,
+            ScreenWidth = h.ScreenWidth, ScreenHeight = h.ScreenHeight, Prefs = h.Prefs, Settings = h.Settings, ScriptSource = h.ScriptSource,
             StartedAt = h.StartedAt, FrameCount = seg.Encoder.FrameCount, Seconds = seg.Encoder.Seconds,
             Frames = seg.Encoder.ToArray(), Result = result,
         };
+    }
+
+    /// <summary>The settings a replay needs (they steer the game: offline, ads, timings); names that look like secrets are left out.</summary>
+    static List<KeyValuePair<string, string>> RecordableSettings(Platform.Settings settings)
+    {
+        var list = new List<KeyValuePair<string, string>>();
+        foreach (var kv in settings.All)
+        {
+            var k = kv.Key;
+            if (k.Contains("password", StringComparison.OrdinalIgnoreCase) || k.Contains("secret", StringComparison.OrdinalIgnoreCase)
+                || k.Contains("token", StringComparison.OrdinalIgnoreCase)) continue;
+            list.Add(kv);
+        }
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
     }
 
     void IInputTap.BeforePoll(InputState input) => input.Capture(out _before);
@@ -180,12 +213,13 @@ public sealed class ReplayRecorder : IInputTap
         {
             double dt = _engine.LastFrameSeconds;
             int w = _engine.Screen.width, h = _engine.Screen.height;
-            _run?.Encoder.Frame(dt, _before, _after, _typed, _controls, _app, w, h);
-            _round?.Encoder.Frame(dt, _before, _after, _typed, _controls, _app, w, h);
+            if (_run != null) _run.Encoder.Frame(dt, _before, _after, _typed, _controls, _app, w, h, _http, _run.HttpBase);
+            if (_round != null) _round.Encoder.Frame(dt, _before, _after, _typed, _controls, _app, w, h, _http, _round.HttpBase);
             _round?.EachFrame?.Invoke();
         }
         _controls.Clear();
         _app.Clear();
+        _http.Clear();
         _typed = null;
         _between = _engine.Time.Capture();
         _endedFrame = _engine.Time.frameCount;
