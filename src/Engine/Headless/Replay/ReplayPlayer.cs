@@ -52,7 +52,7 @@ public sealed class ReplayPlayer : IInputSource
     /// Sets the engine up as it was when the recording began and loads its scene (for a load in play, at the start of
     /// the first frame). <paramref name="startsSegment"/> picks the scenes the recorded game reseeded at (its rounds).
     /// </summary>
-    public void Start(Func<Scenes.Scene, bool> startsSegment)
+    public void Start(Func<Scenes.Scene, bool> startsSegment, Action<ReplayRecorder>? recorderReady = null)
     {
         if (_engine.Scenes.IndexOf(_recording.Scene) < 0)
             throw new RecordingException($"the recording starts in scene \"{_recording.Scene}\", which this game does not have");
@@ -65,8 +65,9 @@ public sealed class ReplayPlayer : IInputSource
         _engine.Platform.Register<Platform.Http.IHttp>(_web);
         _engine.InputSource = this;
         _engine.InputDispatch += _dispatch;
-        _recorder = new ReplayRecorder(_engine, _recording.GameVersion, startsSegment) { KeepSegments = false, FirstSeed = _recording.Seed };
+        _recorder = new ReplayRecorder(_engine, _recording.GameVersion, startsSegment) { KeepSegments = recorderReady != null, FirstSeed = _recording.Seed };
         _recorder.Attach();
+        recorderReady?.Invoke(_recorder);
         if (_recording.LoadInFrame) _engine.Scenes.LoadScene(_recording.Scene);
         else _engine.Scenes.LoadNow(_recording.Scene);
     }
@@ -92,8 +93,10 @@ public sealed class ReplayPlayer : IInputSource
         return true;
     }
 
+    /// <summary>Ends the replay; the rounds its recorder kept (when asked for) are finished first.</summary>
     public void Stop()
     {
+        _recorder?.Finish();
         if (_engine.InputSource == this) _engine.InputSource = null;
         _engine.InputDispatch -= _dispatch;
         _recorder?.Detach();

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Tarvik.Engine.Headless;
+using Tarvik.Engine.Platform;
+using Tarvik.Game.Replays;
+using Tarvik.Game.Scenes;
+
+namespace Tarvik.Bench;
+
+/// <summary>
+/// Recordings: size per minute of a busy round at 60 and 300 frames a second, and how fast one core replays and
+/// verifies a 5-minute round (the round recorded once, then checked again and again in fresh engines).
+/// </summary>
+public static class ReplayBenchmarks
+{
+    public static int Run(string[] args)
+    {
+        int seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
+        int checks = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        foreach (int fps in new[] { 60, 300 })
+        {
+            var sw = Stopwatch.StartNew();
+            var file = RecordRound(seconds, fps, out var claimed);
+            double recordSeconds = sw.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{fps} fps: {seconds} s round, score {claimed}, recording {file.Length / 1024.0:0.0} KB ({file.Length / 1024.0 / (seconds / 60.0):0.0} KB a minute); played headless in {recordSeconds:0.00} s"));
+            RoundVerifier.Replay(file, TimeSpan.FromMinutes(5)); // warm-up
+            double total = 0;
+            RoundCheck? last = null;
+            for (int i = 0; i < checks; i++)
+            {
+                var t = Stopwatch.StartNew();
+                var (ok, reason, check) = RoundVerifier.CheckScore(file, claimed, TimeSpan.FromMinutes(5));
+                total += t.Elapsed.TotalSeconds;
+                last = check;
+                if (!ok) { Console.WriteLine("  not reproduced: " + reason); return 1; }
+            }
+            double per = total / checks;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  verified {checks}x: {per * 1000:0} ms a round, {1 / per:0.00} rounds a second on one core, {seconds / per:0}x real time ({last!.Frames} frames)"));
+        }
+        return 0;
+    }
+
+    /// <summary>A busy round: the car weaving, its life topped up so every hazard keeps coming, recorded as the game records rounds.</summary>
+    static byte[] RecordRound(int seconds, int fps, out long score)
+    {
+        var script = new StringBuilder();
+        bool left = true;
+        for (double t = 0.5; t < seconds; t += 1.3, left = !left)
+        {
+            string key = left ? "Left" : "Right";
+            script.Append(string.Create(CultureInfo.InvariantCulture, $"{t:0.00} keydown {key}\n{t + 0.7:0.00} keyup {key}\n"));
+        }
+        for (double t = 2; t < seconds; t += 2)
+            script.Append(string.Create(CultureInfo.InvariantCulture, $"{t:0.00} set \"Score And Life Keeper\" ScoreKeeper.Life 100000\n"));
+        Recording? round = null;
+        var settings = new Settings();
+        settings[Tarvik.Game.GameSettings.Offline] = "true";
+        HeadlessRunner.Run(new RunOptions
+        {
+            RegisterScenes = SceneCatalog.RegisterAll,
+            Scene = "1st Main",
+            Seconds = seconds,
+            Fps = fps,
+            Seed = 7,
+            Settings = settings,
+            InputText = script.ToString(),
+            GameVersion = RoundReplays.GameVersion,
+            RoundScenes = RoundReplays.IsRound,
+            Prefs = [new PrefSetting(Tarvik.Game.Garage.PlayerDataKeys.CarNumber, 19)],
+            RecorderReady = (engine, recorder) =>
+            {
+                RoundReplays.Install(engine, recorder, null);
+                recorder.SegmentFinished += r => round = r;
+            },
+        });
+        score = round!.ResultValue("score") ?? 0;
+        return RecordingFile.Encode(round);
+    }
+}
