@@ -5,6 +5,7 @@ using Tarvik.Engine.Headless;
 using Tarvik.Engine.Platform;
 using Tarvik.Game.Replays;
 using Tarvik.Game.Scenes;
+using Tarvik.Engine.UI;
 
 namespace Tarvik.Bench;
 
@@ -16,6 +17,7 @@ public static class ReplayBenchmarks
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "probe") return Probe();
         int seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
         int checks = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         foreach (int fps in new[] { 60, 300 })
@@ -40,6 +42,31 @@ public static class ReplayBenchmarks
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  verified {checks}x: {per * 1000:0} ms a round, {1 / per:0.00} rounds a second on one core, {seconds / per:0}x real time ({last!.Frames} frames)"));
         }
+        return 0;
+    }
+
+    static int Probe()
+    {
+        var file = RecordRound(300, 60, out _);
+        var rec = RecordingFile.Decode(file, RoundReplays.GameVersion);
+        for (int k = 0; k < 4; k++) RoundVerifier.Replay(file, TimeSpan.FromMinutes(1));
+        Tarvik.Game.Content.SharedContent.Enabled = true;
+        var engine = new Tarvik.Engine.Core.GameEngine(new Tarvik.Engine.Core.EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings() });
+        SceneCatalog.RegisterAll(engine);
+        DesktopPlatform.Install(engine, Path.GetTempPath());
+        Tarvik.Game.Content.ContentWarmup.Of(engine).Enabled = false;
+        var sw = Stopwatch.StartNew();
+        long gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2), alloc = GC.GetAllocatedBytesForCurrentThread();
+        var player = new ReplayPlayer(engine, rec);
+        player.Start(RoundReplays.IsRound);
+        Console.WriteLine($"start {sw.Elapsed.TotalMilliseconds:0.0} ms, alloc {(GC.GetAllocatedBytesForCurrentThread() - alloc) / 1e6:0.0} MB");
+        sw.Restart(); alloc = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; player.Step(); i++)
+            if (i % 3600 == 0) Console.WriteLine($"{i}: {sw.Elapsed.TotalMilliseconds:0.0} ms canvases {engine.UI.Canvases.Count} objects {engine.CountActiveNamesContaining("")}");
+        var t2 = Stopwatch.StartNew();
+        for (int i = 0; i < 18000; i++) engine.UI.Layout();
+        Console.WriteLine($"18000 layouts {t2.Elapsed.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"frames {sw.Elapsed.TotalMilliseconds:0.0} ms, alloc {(GC.GetAllocatedBytesForCurrentThread() - alloc) / 1e6:0.0} MB, gc0 {GC.CollectionCount(0) - gc0} gc2 {GC.CollectionCount(2) - gc2}");
         return 0;
     }
 

@@ -28,9 +28,14 @@ public static class RoundVerifier
         catch (RecordingException e) { return Failed(e.Message, "", clock); }
         if (!RoundReplays.IsRound(new Engine.Scenes.Scene(rec.Scene, -1))) return Failed($"the recording starts in \"{rec.Scene}\", not in a round", rec.Scene, clock);
 
+        // Sounds and painted art are made once for every check of the process; content is made on this thread only.
+        Content.SharedContent.Enabled = true;
         var engine = new GameEngine(new EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings(), Headless = true });
         try
         {
+            Content.ContentWarmup.Of(engine).Enabled = false;
+            // One short-lived scene: no full collection at its load.
+            engine.Scenes.CollectGarbageOnLoad = false;
             SceneCatalog.RegisterAll(engine);
             DesktopPlatform.Install(engine, Scratch);
             var player = new ReplayPlayer(engine, rec);

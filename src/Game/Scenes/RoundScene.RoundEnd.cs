@@ -275,7 +275,7 @@ public static partial class RoundScene
 
         sealed class Holder { public RoundEndArt? Art; }
 
-        public static RoundEndArt Of(GameEngine e) => e.Shared<Holder>().Art ??= Paint();
+        public static RoundEndArt Of(GameEngine e) => e.Shared<Holder>().Art ??= Content.SharedContent.Enabled ? Content.SharedContent.Get("RoundEndArt", Paint) : Paint();
 
         static RoundEndArt Paint() => new()
         {
