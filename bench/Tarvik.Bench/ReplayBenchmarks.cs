@@ -18,6 +18,7 @@ public static class ReplayBenchmarks
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "probe") return Probe();
+        WindowSizes();
         int seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
         int checks = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         foreach (int fps in new[] { 60, 300 })
@@ -43,6 +44,46 @@ public static class ReplayBenchmarks
                 $"  verified {checks}x: {per * 1000:0} ms a round, {1 / per:0.00} rounds a second on one core, {seconds / per:0}x real time ({last!.Frames} frames)"));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The size of a window's recording, whose frame times jitter (whole microseconds around 1/fps, a spread of a
+    /// tenth of a frame, the odd long frame), with steering key changes every 0.7 s: ten minutes at 60 and 300 fps.
+    /// </summary>
+    static void WindowSizes()
+    {
+        foreach (int fps in new[] { 60, 300 })
+        {
+            var rng = new Random(fps);
+            var enc = new FrameEncoder();
+            var before = default(Tarvik.Engine.Input.InputSnapshot);
+            var after = before;
+            double t = 0, nextKey = 0.5;
+            bool left = false;
+            int frames = fps * 600;
+            for (int i = 0; i < frames; i++)
+            {
+                double jitter = (rng.NextDouble() + rng.NextDouble() + rng.NextDouble() - 1.5) * 0.2 / fps;
+                if (rng.Next(500) == 0) jitter += 0.02;
+                double dt = System.Math.Round((1.0 / fps + jitter) * 1e6) / 1e6;
+                t += dt;
+                before = after;
+                before.Down = before.Up = 0;
+                after = before;
+                if (t >= nextKey)
+                {
+                    left = !left;
+                    uint k = 1u << (int)(left ? Tarvik.Engine.Input.Key.Left : Tarvik.Engine.Input.Key.Right);
+                    after.Up = after.Held;
+                    after.Held = k; after.Down = k;
+                    nextKey += 0.7;
+                }
+                enc.Frame(dt, before, after, null, [], [], 540, 960, [], 0);
+            }
+            var file = RecordingFile.Encode(new Recording { GameVersion = RoundReplays.GameVersion, Scene = "1st Main", Frames = enc.ToArray(), FrameCount = frames, Seconds = t });
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window timing, {fps} fps, 10 min: frames {enc.Length / 1024.0:0} KB unpacked, file {file.Length / 1024.0:0.0} KB ({file.Length / 1024.0 / 10:0.0} KB a minute)"));
+        }
     }
 
     static int Probe()

@@ -35,12 +35,15 @@ public static class RoundReplays
     {
         public Recording? Round;
         public string? DataDir;
+        /// <summary>The live recorder (null in replays and checks).</summary>
+        public ReplayRecorder? Recorder;
     }
 
     /// <summary>Hooks a run's recorder: each round's result is read as it ends; with a data directory, the round is kept there.</summary>
     public static void Install(GameEngine engine, ReplayRecorder recorder, string? dataDir)
     {
         engine.Shared<Latest>().DataDir = dataDir;
+        if (dataDir != null) engine.Shared<Latest>().Recorder = recorder;
         recorder.SegmentStarted += seg => WatchRound(engine, seg);
         recorder.SegmentFinished += rec =>
         {
@@ -53,22 +56,31 @@ public static class RoundReplays
     {
         var keeper = engine.Find(KeyChecker.KeeperName)?.GetComponent<ScoreKeeper>();
         var body = engine.Find(FauxGravityBody.PlayerName)?.GetComponent<FauxGravityBody>();
-        int deaths = 0, wasOver = 0;
-        // A death is each time the car's game-over window opens (a revive closes it again).
+        var results = engine.FindIncludingInactive(Scenes.RoundScene.ResultsName)?.GetComponent<ScoreDisplayer>();
+        int deaths = 0, wasOver = 0, resultsFrames = 0;
+        long[]? shown = null;
         seg.EachFrame = () =>
         {
+            // A death is each time the car's game-over window opens (a revive closes it again).
             int over = body?.OnceInstantiateGameOver ?? 0;
             if (over == 1 && wasOver == 0) deaths++;
             wasOver = over;
+            // The round's result is what its results screen shows (and pays out), read once it has filled in its
+            // numbers (its start comes the frame after it is shown at the latest).
+            if (shown == null && results != null && results.gameObject.activeInHierarchy && ++resultsFrames == 2)
+                shown = [Number(results.Score), Number(results.Coins), Number(results.Kills)];
         };
         seg.ReadResult = () =>
         [
-            new("score", keeper?.Score ?? 0),
-            new("coins", keeper?.CoinCollected ?? 0),
-            new("blood", keeper?.BloodGain ?? 0),
+            new("score", shown?[0] ?? keeper?.Score ?? 0),
+            new("coins", shown?[1] ?? keeper?.CoinCollected ?? 0),
+            new("blood", shown?[2] ?? keeper?.TotalKilled ?? 0),
             new("deaths", deaths),
         ];
     }
+
+    static long Number(Engine.UI.Text? t) =>
+        t != null && long.TryParse(t.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : 0;
 
     /// <summary>Writes the round, replaces its world's best when it scored more, and prunes the oldest rounds.</summary>
     public static void Keep(GameEngine engine, string dataDir, Recording rec)

@@ -121,6 +121,10 @@ public sealed class ReplayRecorder : IInputTap
         return r;
     }
 
+    /// <summary>The open round as recorded so far (the results screen's "Watch replay"), or null outside a round.</summary>
+    public Recording? SnapshotRound() =>
+        _round == null || _round.Encoder.FrameCount == 0 ? null : Close(_round, _round.ReadResult?.Invoke() ?? []);
+
     /// <summary>The open round segment, if a round is being recorded.</summary>
     public Segment? CurrentRound => _round;
 
