@@ -36,6 +36,9 @@ public sealed class LeaderboardOptions
     /// <summary>When set, only these position names exist; any other answers 404.</summary>
     public IReadOnlyCollection<string>? Positions { get; set; }
 
+    /// <summary>The positions of the board the web page at "/" shows, best first: the game's five by default.</summary>
+    public IReadOnlyList<string> BoardPositions { get; set; } = ["first", "second", "third", "fourth", "fifth"];
+
     /// <summary>Requests one client address may make per <see cref="RateLimitWindow"/> on average; 0 means no limit.</summary>
     public int RateLimitPerClient { get; set; }
 

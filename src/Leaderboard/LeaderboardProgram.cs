@@ -52,6 +52,7 @@ public static class LeaderboardProgram
         await using (running)
         {
             Console.Out.WriteLine($"Database root for the game: {running.ScoresRoot}   health: {running.HealthUrl}");
+            Console.Out.WriteLine($"Top five page for a browser: {running.BaseUrl}");
             await stop.Task.ConfigureAwait(false);
         }
         return 0;

@@ -90,6 +90,7 @@ public static class LeaderboardServer
         app.Use(next => context => context.GetEndpoint() == null ? endpoints.NotFound(context) : next(context));
         app.MapGet("/health", endpoints.Health);
         app.Map("/scores/{position}", endpoints.Position);
+        new Web.BoardPage(store, options).Map(app);
         return app;
     }
 

@@ -60,7 +60,7 @@ internal sealed class TextCache : IDisposable
     /// <summary>The texture for a text element at a raster scale (pixels per canvas unit) and wrap width (pixels).</summary>
     public Entry Get(UIText text, float scale, int wrapWidth)
     {
-        string s = text.text ?? "";
+        string s = text.DrawnText;
         if (_entries.TryGetValue(text, out var e))
         {
             if ((ReferenceEquals(e.Text, s) || e.Text == s) && e.ContentVersion == text.contentVersion && e.FontSize == text.fontSize && e.Style == text.fontStyle && e.Rich == text.supportRichText

@@ -338,7 +338,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>Draws a text element; returns the box its text takes (empty when nothing was drawn).</summary>
     Rectangle DrawText(UIText text, RectTransform rt, Rectangle dst, Vector3 scale, ER.Color color, float dx, float dy)
     {
-        if (color.a <= 0.003f || string.IsNullOrEmpty(text.text) || text.fontSize <= 0) return default;
+        if (color.a <= 0.003f || text.DrawnText.Length == 0 || text.fontSize <= 0) return default;
         float actual = MathF.Abs(scale.Y);
         if (actual < 1e-4f) return default;
         // Raster at a scale rounded to eighth-octaves, so a growing or shrinking label re-shapes only now and then.

@@ -128,6 +128,8 @@ public sealed class ComponentAccess
     public static string? Set(Component target, string field, string value)
     {
         var type = target.GetType();
+        // A text element's text is a property (numbers are drawn from a buffer), set like a field.
+        if (target is Tarvik.Engine.UI.Text shown && field == "text") { shown.text = value; return null; }
         var f = type.GetField(field, BindingFlags.Public | BindingFlags.Instance);
         if (f == null || f.IsInitOnly || f.IsLiteral) return $"{type.Name} has no public field {field}";
         if (!IsPlain(f.FieldType)) return $"{type.Name}.{field} is a {f.FieldType.Name}, not a number, boolean or text";

@@ -37,7 +37,10 @@ public sealed class FieldInspector
             if (!c.Alive) continue;
             string key = c.GetType().Name;
             for (int n = 2; result.ContainsKey(key); n++) key = $"{c.GetType().Name} ({n})";
-            result[key] = Fields(c, 0);
+            var fields = Fields(c, 0);
+            // A text element's text is a property: the string read is its own and keeps this moment's value.
+            if (c is Text shown) fields["text"] = shown.text;
+            result[key] = fields;
         }
         return result;
     }

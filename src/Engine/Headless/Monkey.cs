@@ -277,18 +277,21 @@ public sealed class Monkey : IInputSource
         if (_random.NextDouble() < 0.5) _wait = _random.Next(60, 180);
     }
 
-    // The control on show that leads to the scene left longest ago (one never tapped counts as leading somewhere new).
+    // The control on show that leads to the scene left longest ago (one never tapped counts as leading somewhere new);
+    // ties are drawn at random, so a control late in the list is not always passed over for an earlier one.
     Button? Explore()
     {
         Button? best = null;
         double bestScore = -1;
+        int ties = 0;
         for (int i = 0; i < _visible.Count; i++)
         {
             var b = _visible[i];
             double score = _leadsTo.TryGetValue(TapKey(b), out var to)
                 ? (to == _scene ? 0 : Now - _lastVisit.GetValueOrDefault(to, -1e6))
                 : 1e5;
-            if (score > bestScore) { bestScore = score; best = b; }
+            if (score > bestScore) { bestScore = score; best = b; ties = 1; }
+            else if (score == bestScore && _random.Next(++ties) == 0) best = b;
         }
         return best;
     }

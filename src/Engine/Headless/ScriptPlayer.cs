@@ -113,14 +113,21 @@ public sealed class ScriptPlayer : IInputSource
                 if (go == null) { Skip(e, $"no active object \"{e.Target}\""); return; }
                 var button = go.GetComponent<Button>() ?? go.GetComponentInChildren<Button>();
                 if (button == null) { Skip(e, $"\"{e.Target}\" has no control"); return; }
+                if (e.Verb != ScriptVerb.Up && button.IsInteractable())
+                {
+                    // A player's tap reaches only controls that no shown layer covers.
+                    var ui = _engine.UI;
+                    ui.RefreshLayers();
+                    if (!ui.TapReaches(button)) { Skip(e, $"\"{e.Target}\" is covered by another layer"); return; }
+                }
                 bool done;
                 if (e.Verb == ScriptVerb.Down) done = button.Press();
                 else if (e.Verb == ScriptVerb.Up) done = button.Release();
                 else
                 {
-                    // A tap: down and up over the control.
+                    // A tap: down and up over the control, acting at most once a frame.
                     done = button.Press();
-                    if (done) { button.Release(); button.Click(); }
+                    if (done) { button.Release(); done = button.Activate(); }
                 }
                 if (!done) Skip(e, $"\"{e.Target}\" is not interactable");
                 return;

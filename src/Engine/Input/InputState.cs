@@ -48,6 +48,9 @@ public sealed partial class InputState
     public bool HasTypedText => _typed.Length > 0;
 
     public bool GetKey(Key k) => _held.Contains(k);
+
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown => _down.Count > 0;
     public bool GetKeyDown(Key k) => _down.Contains(k);
     public bool GetKeyUp(Key k) => _up.Contains(k);
 

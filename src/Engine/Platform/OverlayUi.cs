@@ -14,7 +14,7 @@ internal static class OverlayUi
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>A root canvas kept across scene loads, with a full-window backdrop that takes every touch.</summary>
+    /// <summary>A root canvas kept across scene loads, with a full-window backdrop; an input layer that takes every tap and key.</summary>
     public static GameObject Root(GameEngine engine, string name, int sortingOrder, Color backdrop)
     {
         var root = engine.CreateObject(name);
@@ -22,6 +22,8 @@ internal static class OverlayUi
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         root.AddComponent<CanvasGroup>();
+        // A full window of its own: while it is up, nothing beneath gets a tap or a key.
+        InputLayer.On(root);
         if (backdrop.a > 0f)
         {
             var img = Panel(root.transform, "Backdrop", backdrop);

@@ -125,6 +125,8 @@ public sealed class SceneManager
     {
         var (name, build) = _build[index];
         _engine.UnloadSceneObjects();
+        // Every claim on the clock ends with its scene: each scene starts at scale 1 and the 0.02 s step.
+        _engine.Time.BeginScene();
         _active = new Scene(name, index);
         try { sceneBuilding?.Invoke(_active); }
         catch (Exception e) { _engine.Debug.LogException(e, "sceneBuilding"); }

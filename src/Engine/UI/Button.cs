@@ -8,7 +8,9 @@ namespace Tarvik.Engine.UI;
 /// A control: a pointer press on it raises <see cref="onPress"/>, the release <see cref="onRelease"/>, and a release
 /// still over it <see cref="onClick"/>. A held <see cref="keyBinding"/> works the same way (Left also answers to A,
 /// Right to D): key down presses, key up releases and clicks. While pressed, <see cref="targetGraphic"/> is drawn
-/// darker. Nothing happens while it is not interactable (its own flag or a canvas group above it).
+/// darker. Nothing happens while it is not interactable (its own flag or a canvas group above it). It acts at most
+/// once a frame, however many clicks and keys reach it. A key reaches it only while no layer that blocks keys covers
+/// it (see <see cref="InputLayer"/>); hidden, disabled or covered while held, it gets its release without a click.
 /// </summary>
 public sealed class Button : Component
 {
@@ -25,6 +27,10 @@ public sealed class Button : Component
 
     internal bool PointerHeld;
     internal bool KeyHeld;
+    // The key that holds it, and the layer it was found in by the latest numbering of layers.
+    internal Key HeldKey;
+    internal int LayerPass = -1, LayerRank;
+    int _clickedFrame = -1;
 
     /// <summary>Held by the pointer or its key.</summary>
     public bool isPressed => PointerHeld || KeyHeld;
@@ -35,13 +41,24 @@ public sealed class Button : Component
     /// <summary>Own flag, alive, active, and every canvas group above allows interaction.</summary>
     public bool IsInteractable() => interactable && Alive && gameObject.activeInHierarchy && UISystem.GroupsAllowInteraction(transform);
 
-    /// <summary>Runs the click operations as a tap would; false (and nothing runs) when not interactable.</summary>
+    /// <summary>Runs the click operations; false (and nothing runs) when not interactable.</summary>
     public bool Click()
     {
         if (!IsInteractable()) return false;
+        _clickedFrame = Engine.Time.frameCount;
         onClick.Invoke();
         return true;
     }
+
+    /// <summary>A player's click (a tap or a key): as <see cref="Click"/>, but at most once a frame.</summary>
+    public bool Activate()
+    {
+        if (IsAttached && _clickedFrame == Engine.Time.frameCount) return false;
+        return Click();
+    }
+
+    /// <summary>Whether it has already acted in the current frame.</summary>
+    public bool ActedThisFrame => IsAttached && _clickedFrame == Engine.Time.frameCount;
 
     /// <summary>Starts holding the control (press operations); false when not interactable.</summary>
     public bool Press()
@@ -71,11 +88,6 @@ public sealed class Button : Component
     }
 
     protected internal override void OnDetached() => Engine.UI.Unregister(this);
-
-    protected internal override void OnParticipationChanged(bool participating)
-    {
-        if (!participating) { PointerHeld = false; KeyHeld = false; }
-    }
 
     protected internal override void CopyExtraFrom(Component source, CloneMap map)
     {

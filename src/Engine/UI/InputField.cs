@@ -20,6 +20,7 @@ public sealed class InputField : Component
     [NotCopied] public UIEvent<string> onSubmit = new();
 
     string _text = "";
+    internal int LayerPass = -1, LayerRank;
 
     public string text
     {

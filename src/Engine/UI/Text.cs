@@ -16,7 +16,7 @@ public enum VerticalWrapMode : byte { Truncate, Overflow }
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    string _text = "";
     public int fontSize = 40;
     public FontStyle fontStyle = FontStyle.Normal;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -27,21 +27,56 @@ public sealed class Text : Graphic
     /// <summary>A font family to prefer; empty for the default sans family.</summary>
     public string font = "";
 
-    // Strings this element owns for SetNumber, one per character count, rewritten in place so a changing count allocates nothing.
-    string?[]? _numberTexts;
+    // Digit buffers this element owns for SetNumber, one per character count, rewritten in place so a changing count
+    // allocates nothing. They are drawn from, never handed out.
+    [KeepOnReuse] string?[]? _numberTexts;
+    // The buffer holding the number shown, or null while a plain text is shown.
+    string? _number;
+    // True while _text holds a copy of the number shown (made when someone read it).
+    bool _numberCopied;
     int _contentVersion;
 
     public Text() { raycastTarget = false; }
 
     /// <summary>
-    /// Grows whenever <see cref="SetNumber"/> rewrites the characters of <see cref="text"/> in place; a renderer that keeps
-    /// drawn text compares it along with the text itself.
+    /// The text shown. After <see cref="SetNumber"/> it reads as a string of its own, made when first read and never
+    /// changed afterwards, so a string handed out (to a log, a report, a test) keeps the value it had.
+    /// </summary>
+    public string text
+    {
+        get
+        {
+            if (_number != null && !_numberCopied)
+            {
+                _text = new string(_number.AsSpan());
+                _numberCopied = true;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _number = null;
+            _numberCopied = false;
+        }
+    }
+
+    /// <summary>
+    /// What a renderer draws: the text, or the digit buffer of a number. Read it to draw only: a number's buffer
+    /// changes with the next <see cref="SetNumber"/> (along with <see cref="contentVersion"/>).
+    /// </summary>
+    internal string DrawnText => _number ?? _text;
+
+    /// <summary>
+    /// Grows whenever <see cref="SetNumber"/> shows another number; a renderer that keeps drawn text compares it along
+    /// with the text itself.
     /// </summary>
     public int contentVersion => _contentVersion;
 
     /// <summary>
-    /// Shows a whole number in decimal digits (culture-neutral). The digits go into a string this element keeps for numbers
-    /// of that length, so a readout that changes every frame makes no new string once each length has been shown.
+    /// Shows a whole number in decimal digits (culture-neutral). The digits go into a buffer this element keeps for
+    /// numbers of that length, so a readout that changes every frame makes no new string once each length has been
+    /// shown; a string is made only when someone reads <see cref="text"/>.
     /// </summary>
     public void SetNumber(long value)
     {
@@ -53,7 +88,7 @@ public sealed class Text : Graphic
 
         _numberTexts ??= NumberTexts();
         var owned = _numberTexts[length];
-        if (owned != null && ReferenceEquals(text, owned) && Matches(owned, magnitude, negative)) return;
+        if (owned != null && ReferenceEquals(_number, owned) && Matches(owned, magnitude, negative)) return;
         owned ??= _numberTexts[length] = new string('0', length);
 
         var chars = MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(owned.AsSpan()), length);
@@ -63,11 +98,12 @@ public sealed class Text : Graphic
             magnitude /= 10;
         }
         if (negative) chars[0] = '-';
-        text = owned;
+        _number = owned;
+        _numberCopied = false;
         _contentVersion++;
     }
 
-    // The strings of the usual readout lengths are made with the first number, so a count growing a digit in play allocates nothing.
+    // The buffers of the usual readout lengths are made with the first number, so a count growing a digit in play allocates nothing.
     static string?[] NumberTexts()
     {
         var texts = new string?[21];
@@ -86,11 +122,15 @@ public sealed class Text : Graphic
         return true;
     }
 
-    // A copy never shares the strings the source rewrites in place.
+    // A copy shows what the source shows, in buffers of its own.
     protected internal override void CopyExtraFrom(Component source, CloneMap map)
     {
-        if (source is not Text t || t._numberTexts == null) return;
-        foreach (var owned in t._numberTexts)
-            if (ReferenceEquals(owned, text)) { text = new string(text.AsSpan()); return; }
+        if (source is not Text t) return;
+        if (t._number == null) text = t._text;
+        else
+        {
+            text = "";
+            SetNumber(long.Parse(t._number, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 }

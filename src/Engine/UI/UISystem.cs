@@ -13,14 +13,19 @@ public struct UIGraphicEntry
     public float alpha;
     public bool interactable;
     public bool blocksRaycasts;
+    /// <summary>The input layer the graphic belongs to: a higher number is drawn later (nearer the player).</summary>
+    public int layer;
 }
 
 /// <summary>
 /// The UI of one engine: canvases in draw order, layout, and the event system. Each frame, right after input is
-/// polled, it lays the canvases out, hit-tests the pointer against graphics in reverse draw order (only raycast
-/// targets under canvas groups that block raycasts), and sends press, release and click to the control under it
-/// (or above it in the tree); held keys work bound controls; typing and Enter go to the focused input field.
-/// Works the same headless.
+/// polled, it lays the canvases out, numbers the input layers in draw order (every root canvas, and every shown
+/// <see cref="InputLayer"/>), hit-tests the pointer against graphics in reverse draw order (only raycast targets under
+/// canvas groups that block raycasts, and only in layers at or above the top-most shown layer that blocks taps), and
+/// sends press, release and click to the control under it (or above it in the tree). A key goes to one control: the
+/// one bound to it in the top-most layer at or above the top-most layer that blocks keys. A held control is released
+/// when it can no longer be reached (hidden, disabled, covered), and a key held since then presses nothing until it is
+/// pressed again. Typing and Enter go to the focused input field. Works the same headless.
 /// </summary>
 public sealed class UISystem
 {
@@ -33,6 +38,14 @@ public sealed class UISystem
     Action? _onInput;
     Button? _pointerButton;
     bool _touchSeen;
+    bool _pointerActed;
+
+    // The latest numbering of the input layers: its stamp, the running number, the floors taps and keys stop at.
+    int _pass, _rank, _tapFloor, _keyFloor;
+
+    // Per key, the control that takes this frame's press (the nearest layer wins; ties go to the first registered).
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    readonly Button?[] _taker = new Button?[KeyCount];
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -114,15 +127,28 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>Every graphic that draws this frame, in draw order (canvases by sorting order, then sibling order).</summary>
+    /// <summary>
+    /// Every graphic that draws this frame, in draw order (canvases by sorting order, then sibling order); numbers the
+    /// input layers on the way and marks each control with its layer.
+    /// </summary>
     public void CollectGraphics(List<UIGraphicEntry> into)
     {
         into.Clear();
+        _pass++;
+        _rank = 0;
+        _tapFloor = 0;
+        _keyFloor = 0;
         var roots = SortedRootCanvases();
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform, roots[i], 1f, true, true, into);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform, roots[i], 1f, true, true, ++_rank, into);
     }
 
-    static void Collect(Transform t, Canvas canvas, float alpha, bool interactable, bool blocks, List<UIGraphicEntry> into)
+    /// <summary>The layer number of the top-most shown layer that blocks taps (0 for none), as of the latest pass.</summary>
+    public int TapFloor => _tapFloor;
+
+    /// <summary>The layer number of the top-most shown layer that blocks keys (0 for none), as of the latest pass.</summary>
+    public int KeyFloor => _keyFloor;
+
+    void Collect(Transform t, Canvas canvas, float alpha, bool interactable, bool blocks, int layer, List<UIGraphicEntry> into)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
@@ -136,11 +162,46 @@ public sealed class UISystem
         if (t != canvas.transform && comps.Count > 0 && go.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic gr && gr.enabled && gr.Alive)
-                into.Add(new UIGraphicEntry { graphic = gr, canvas = canvas, alpha = alpha, interactable = interactable, blocksRaycasts = blocks });
+            if (comps[i] is not InputLayer l || !l.enabled || !l.Alive) continue;
+            // A layer on the root canvas is the canvas's own layer; below it, a new one drawn over what came before.
+            if (t != canvas.transform) layer = ++_rank;
+            if (l.blocksTaps && blocks) _tapFloor = layer;
+            if (l.blocksKeys) _keyFloor = layer;
+            break;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Graphic gr && gr.enabled && gr.Alive)
+                into.Add(new UIGraphicEntry { graphic = gr, canvas = canvas, alpha = alpha, interactable = interactable, blocksRaycasts = blocks, layer = layer });
+            else if (c is Button b) { b.LayerPass = _pass; b.LayerRank = layer; }
+            else if (c is InputField f) { f.LayerPass = _pass; f.LayerRank = layer; }
         }
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) Collect(kids[i], canvas, alpha, interactable, blocks, into);
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], canvas, alpha, interactable, blocks, layer, into);
+    }
+
+    /// <summary>Whether a tap could reach <paramref name="b"/> now: shown, interactable and not covered by a layer that blocks taps.</summary>
+    public bool TapReaches(Button b) => b.IsInteractable() && (b.LayerPass == _pass ? b.LayerRank >= _tapFloor : OutsideCanvases(b.transform));
+
+    /// <summary>Whether a key could reach <paramref name="b"/> now: shown, interactable and not covered by a layer that blocks keys.</summary>
+    public bool KeyReaches(Button b) => b.IsInteractable() && (b.LayerPass == _pass ? b.LayerRank >= _keyFloor : OutsideCanvases(b.transform));
+
+    bool KeyReaches(InputField f) => f.IsInteractable() && (f.LayerPass == _pass ? f.LayerRank >= _keyFloor : OutsideCanvases(f.transform));
+
+    // A control under no canvas is in no layer (nothing covers it); under a canvas that did not draw, it is not shown.
+    static bool OutsideCanvases(Transform t)
+    {
+        for (var x = t; x != null; x = x.parent)
+            if (x.gameObject.GetComponent<Canvas>() != null) return false;
+        return true;
+    }
+
+    /// <summary>Numbers the layers as they stand now (after a change made outside the frame's dispatch).</summary>
+    public void RefreshLayers()
+    {
+        Layout();
+        CollectGraphics(_hitEntries);
     }
 
     /// <summary>Whether no enabled canvas group above (or on) <paramref name="t"/> forbids interaction.</summary>
@@ -167,7 +228,7 @@ public sealed class UISystem
         for (int i = _hitEntries.Count - 1; i >= 0; i--)
         {
             var e = _hitEntries[i];
-            if (!e.blocksRaycasts || !e.graphic.raycastTarget) continue;
+            if (!e.blocksRaycasts || !e.graphic.raycastTarget || e.layer < _tapFloor) continue;
             var rt = e.graphic.rectTransform;
             if (rt != null && rt.ContainsScreenPoint(screenPoint)) return e.graphic;
         }
@@ -192,8 +253,38 @@ public sealed class UISystem
         if (_engine == null) return;
         var input = _engine.Input;
         Layout();
+        // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver.
+        if (!input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed()) { _touchSeen = false; return; }
+        CollectGraphics(_hitEntries);
+        ReleaseUnreachable();
+        _pointerActed = false;
         DispatchPointer(input);
+        // A tap may have opened or closed a layer: keys go by the layers as they are now.
+        if (_pointerActed) { RefreshLayers(); ReleaseUnreachable(); }
         DispatchKeys(input);
+    }
+
+    bool AnyPressed()
+    {
+        for (int i = 0; i < _buttons.Count; i++) if (_buttons[i].isPressed) return true;
+        return false;
+    }
+
+    // A held control that went out of reach (hidden, disabled, covered) gets its release, without a click.
+    void ReleaseUnreachable()
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!b.isPressed) continue;
+            if (b.KeyHeld && !KeyReaches(b)) b.KeyHeld = false;
+            if (b.PointerHeld && !TapReaches(b))
+            {
+                b.PointerHeld = false;
+                if (_pointerButton == b) _pointerButton = null;
+            }
+            if (!b.isPressed && b.Alive) b.onRelease.Invoke();
+        }
     }
 
     void DispatchPointer(InputState input)
@@ -213,6 +304,7 @@ public sealed class UISystem
     public void PointerDown(Vector2 screenPoint)
     {
         var handler = HandlerOf(Raycast(screenPoint));
+        _pointerActed = true;
         if (handler is InputField field)
         {
             if (field.IsInteractable()) Focus(field);
@@ -228,17 +320,18 @@ public sealed class UISystem
         var b = _pointerButton;
         _pointerButton = null;
         if (b == null) return;
+        _pointerActed = true;
         bool keyStillHolds = b.KeyHeld;
         b.PointerHeld = false;
         if (!keyStillHolds) b.Release();
-        if (mayClick && b.Alive && HandlerOf(Raycast(screenPoint)) == b) b.Click();
+        if (mayClick && b.Alive && HandlerOf(Raycast(screenPoint)) == b) b.Activate();
     }
 
     void DispatchKeys(InputState input)
     {
         var field = FocusedField;
         if (field != null && (!field.Alive || !field.gameObject.activeInHierarchy)) { Focus(null); field = null; }
-        if (field != null)
+        if (field != null && KeyReaches(field))
         {
             // The focused field takes the keyboard: typing, Backspace, Enter; Escape only unfocuses.
             if (input.HasTypedText) field.Type(input.TypedText);
@@ -247,35 +340,59 @@ public sealed class UISystem
             else if (input.GetKeyDown(Key.Escape)) Focus(null);
             return;
         }
+
+        // Held keys let go: release, and click when the control is still there.
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!b.KeyHeld || input.GetKey(b.HeldKey)) continue;
+            b.KeyHeld = false;
+            if (!b.PointerHeld) b.onRelease.Invoke();
+            b.Activate();
+        }
+
+        // New presses: each key goes to the one control bound to it in the nearest layer that keys reach.
+        bool anyDown = false;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             var k = b.keyBinding;
-            if (k == Key.None || !b.Alive) continue;
+            if (k == Key.None || b.KeyHeld || !b.Alive) continue;
             var alt = Alias(k);
-            bool held = input.GetKey(k) || (alt != Key.None && input.GetKey(alt));
             bool down = input.GetKeyDown(k) || (alt != Key.None && input.GetKeyDown(alt));
-            if (held && !b.KeyHeld)
+            if (!down || !KeyReaches(b)) continue;
+            Offer(input, k, b);
+            if (alt != Key.None) Offer(input, alt, b);
+            anyDown = true;
+        }
+        if (!anyDown) return;
+        for (int p = 0; p < _taker.Length; p++)
+        {
+            var b = _taker[p];
+            if (b == null) continue;
+            _taker[p] = null;
+            if (b.KeyHeld || !b.Alive) continue; // the same control took its other key this frame
+            if (input.GetKey((Key)p))
             {
-                if (!b.IsInteractable()) continue;
                 bool wasHeld = b.PointerHeld;
                 b.KeyHeld = true;
+                b.HeldKey = (Key)p;
                 if (!wasHeld) b.onPress.Invoke();
             }
-            else if (!held && b.KeyHeld)
-            {
-                b.KeyHeld = false;
-                if (!b.PointerHeld) b.onRelease.Invoke();
-                b.Click();
-            }
-            else if (!held && down && b.IsInteractable())
+            else
             {
                 // Pressed and released within one frame: a tap.
-                b.onPress.Invoke();
-                b.onRelease.Invoke();
-                b.Click();
+                if (!b.PointerHeld) { b.onPress.Invoke(); b.onRelease.Invoke(); }
+                b.Activate();
             }
         }
+    }
+
+    void Offer(InputState input, Key k, Button b)
+    {
+        if (!input.GetKeyDown(k)) return;
+        var current = _taker[(int)k];
+        if (current == null || b.LayerRank > current.LayerRank) _taker[(int)k] = b;
     }
 
     static Key Alias(Key k) => k switch { Key.Left => Key.A, Key.Right => Key.D, Key.A => Key.Left, Key.D => Key.Right, _ => Key.None };
@@ -285,7 +402,7 @@ public sealed class UISystem
     {
         var go = _engine?.Find(objectName);
         var b = go?.GetComponent<Button>() ?? go?.GetComponentInChildren<Button>();
-        return b != null && b.Click();
+        return b != null && b.Activate();
     }
 
     /// <summary>The graphics drawn last frame's way, for the backend (reused list, do not keep).</summary>

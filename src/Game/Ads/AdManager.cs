@@ -29,7 +29,7 @@ public class AdManager : Behaviour
     int ThriceAd = 1;
     public LeaderboardScript? leaderboardScript;
 
-    Action<ShowResult>? _handleShowResult, _singleResult, _doubleResult, _trippleResult, _followUpEnded;
+    Action<ShowResult>? _handleShowResult, _singleResult, _doubleResult, _trippleResult;
     IVideoAdNetwork? _network;
     // This component asked for the banner; it takes it down when it goes with its scene.
     bool _bannerRequested;
@@ -48,7 +48,6 @@ public class AdManager : Behaviour
         _singleResult = SingleResult;
         _doubleResult = DoubleResult;
         _trippleResult = TrippleResult;
-        _followUpEnded = FollowUpEnded;
         if (gameId.Length == 0) gameId = Engine.Settings[GameSettings.SecondAdsGameId];
     }
 
@@ -138,7 +137,7 @@ public class AdManager : Behaviour
     {
         LogResult(result);
         if (result != ShowResult.Finished) return;
-        Time.timeScale = 1f;
+        Time.Release(ClockClaims.RoundEnd);
         StartCoroutine(TwiceRoutine());
     }
 
@@ -146,26 +145,23 @@ public class AdManager : Behaviour
     {
         LogResult(result);
         if (result != ShowResult.Finished) return;
-        Time.timeScale = 1f;
+        Time.Release(ClockClaims.RoundEnd);
         StartCoroutine(ThriceRoutine());
         ThriceAd += 1;
     }
 
-    /// <summary>A second later the game freezes for the follow-up video.</summary>
+    /// <summary>A second later the follow-up video (the game stands still under it while it is up).</summary>
     public IEnumerator TwiceRoutine()
     {
         yield return new WaitForSeconds(1f);
-        Time.timeScale = 0f;
         ShowFollowUp();
     }
 
-    /// <summary>A second later the game freezes for the follow-up video, while at most three thrice-videos have finished.</summary>
+    /// <summary>A second later the follow-up video, while at most three thrice-videos have finished.</summary>
     public IEnumerator ThriceRoutine()
     {
         yield return new WaitForSeconds(1f);
-        Time.timeScale = 0f;
         if (ThriceAd <= 3) ShowFollowUp();
-        else Time.timeScale = 1f;
     }
 
     /// <summary>Opens the leaderboard and starts fetching the top five.</summary>
@@ -176,15 +172,13 @@ public class AdManager : Behaviour
         leaderboardScript?.LoadTopFive();
     }
 
-    // The follow-up video; the game runs again when it ends, or at once when none can be shown.
+    // The follow-up video; the ad screen holds the clock while it is up, so the game runs again when it ends.
     void ShowFollowUp()
     {
         placementId = RewardedPlacement;
-        if (Ready(RewardedPlacement)) Network!.Show(RewardedPlacement, _followUpEnded);
-        else Time.timeScale = 1f;
+        if (Ready(RewardedPlacement)) Network!.Show(RewardedPlacement, null);
     }
 
-    void FollowUpEnded(ShowResult result) => Time.timeScale = 1f;
 
     void ShowRewarded(Action<ShowResult>? handler)
     {
@@ -195,7 +189,7 @@ public class AdManager : Behaviour
     void AfterLeaderboardVideo()
     {
         if (isLeaderboadAd) FetchingScoreCanvas?.SetActive(true);
-        else Time.timeScale = 1f;
+        else Time.Release(ClockClaims.RoundEnd);
     }
 
     bool Ready(string placement)

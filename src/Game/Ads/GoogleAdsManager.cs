@@ -159,7 +159,8 @@ public class GoogleAdsManager : Behaviour
         }
         if (noInternet != 0) return;
         if (ShowInterstitial()) return;
-        Time.timeScale = 1f;
+        // The round end's slow motion is over; a pause still holds (the way home leaves the scene, which ends it).
+        Time.Release(ClockClaims.RoundEnd);
         if (IsWayHome(InterType)) WorldMenu();
         else if (InterType == GameOver) CanvasHandler();
     }
@@ -303,7 +304,7 @@ public class GoogleAdsManager : Behaviour
     {
         yield return null;
         Debug.Log("HandleAdClosed event received");
-        Time.timeScale = 1f;
+        Time.Release(ClockClaims.RoundEnd);
         if (IsWayHome(InterType)) WorldMenu();
         else
         {
@@ -312,13 +313,19 @@ public class GoogleAdsManager : Behaviour
         }
     }
 
-    /// <summary>A frame after an interstitial failed to load: normal speed, and what was waiting for it goes on.</summary>
+    /// <summary>
+    /// A frame after an interstitial failed to load, what was waiting for it goes on: the round end's results at normal
+    /// speed, or the way home. A failure that nothing waits for leaves the clock alone, so a paused game stays paused.
+    /// </summary>
     IEnumerator InterFailed()
     {
         yield return null;
-        Time.timeScale = 1f;
         if (IsWayHome(InterType)) WorldMenu();
-        else if (InterType == GameOver) CanvasHandler();
+        else if (InterType == GameOver)
+        {
+            Time.Release(ClockClaims.RoundEnd);
+            CanvasHandler();
+        }
     }
 
     // After a rewarded ad closed: once its reward (if any) has been granted, the music goes on where it was,

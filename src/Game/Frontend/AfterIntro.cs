@@ -66,7 +66,8 @@ public class AfterIntro : Behaviour
         var c = GetCamera!.backgroundColor;
         if (StartLerping == 1)
         {
-            c = new Color(c.r - c.r * FadeShare, c.g - c.g * FadeShare, c.b - c.b * FadeShare, c.a + (1f - c.a) * FadeShare);
+            float share = Time.PerFrameFraction(FadeShare);
+            c = new Color(c.r - c.r * share, c.g - c.g * share, c.b - c.b * share, c.a + (1f - c.a) * share);
             GetCamera.backgroundColor = c;
         }
         if (c.r < DarkRed)

@@ -13,17 +13,15 @@ public class SceneLoad : Behaviour
     /// <summary>The scene <see cref="LoadScener"/> loads.</summary>
     public string SceneName = "";
 
-    /// <summary>Normal time and physics step, then the scene named <see cref="SceneName"/>.</summary>
+    /// <summary>The scene named <see cref="SceneName"/> (which starts at normal time and physics step, as every scene does).</summary>
     public void LoadScener()
     {
-        ResetTime();
         SceneManager.LoadScene(SceneName);
     }
 
-    /// <summary>Normal time and physics step, then build position <paramref name="Index"/>.</summary>
+    /// <summary>Build position <paramref name="Index"/> (which starts at normal time and physics step, as every scene does).</summary>
     public void LoadScenerIndex(int Index)
     {
-        ResetTime();
         SceneManager.LoadScene(Index);
     }
 
@@ -41,9 +39,4 @@ public class SceneLoad : Behaviour
         SceneManager.LoadScene(menu.Length == 0 ? FirstMenu : menu);
     }
 
-    void ResetTime()
-    {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
-    }
 }

@@ -26,12 +26,13 @@ public class ShatterScript : Behaviour
     {
         if (!startShatter) return;
         int n = System.Math.Min(shatterObjects.Count, positions.Count);
+        float share = Time.PerFrameFraction(0.001f);
         for (int i = 0; i < n; i++)
         {
             var piece = shatterObjects[i];
             if (!piece.IsAlive()) continue;
             var pt = piece.transform;
-            pt.position = Vector3.Lerp(pt.position, positions[i], 0.001f);
+            pt.position = Vector3.Lerp(pt.position, positions[i], share);
         }
     }
 }

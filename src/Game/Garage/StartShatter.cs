@@ -43,6 +43,8 @@ public class StartShatter : Behaviour
     /// <summary>Global car number of the shown car, recomputed every frame.</summary>
     public int CarNumber;
     string CarT = "";
+    // Set once a class change has started: the garage reloads, further requests wait for it.
+    bool _changingClass;
     /// <summary>Objects whose animators (page animations) a class change switches on.</summary>
     public GameObject? ShitCarGame, OkayCarGame, SupeCarGame;
 
@@ -99,7 +101,7 @@ public class StartShatter : Behaviour
         if (GoToCentre == 1 && MainCar.IsAlive() && CentreTransform.IsAlive())
         {
             var t = MainCar!.transform;
-            t.position = System.Numerics.Vector3.Lerp(t.position, CentreTransform!.position, 0.1f);
+            t.position = System.Numerics.Vector3.Lerp(t.position, CentreTransform!.position, Time.PerFrameFraction(0.1f));
         }
     }
 
@@ -127,6 +129,8 @@ public class StartShatter : Behaviour
     /// <summary>Shatters the shown car; half a second later the next car of the class comes in.</summary>
     public void Next()
     {
+        // The arrows are out of use while a shatter runs: a second Next before they are disabled would skip a car.
+        if (Wait == 1) return;
         // The next arrow is hidden at the last car; a stray call there would run past the class.
         if (CarIndex + 1 >= Cars.Count)
         {
@@ -159,6 +163,7 @@ public class StartShatter : Behaviour
     /// <summary>Removes the shown car and brings the previous one in at once, with no effect.</summary>
     public void ReverseExplosion()
     {
+        if (Wait == 1) return;
         // The back arrow is hidden at the first car; a stray call there would run before the class.
         if (CarIndex <= 0)
         {
@@ -182,6 +187,8 @@ public class StartShatter : Behaviour
     /// <summary>Switches class: plays a page animation, and 0.3 s later stores the class and reloads the garage.</summary>
     public void ChangeCarType(string CarType)
     {
+        if (_changingClass) return;
+        _changingClass = true;
         CarT = CarType;
         if (CarType == CarCatalogue.SupeCars) SwitchOn(ShitCarGame);
         else if (CarType == CarCatalogue.ShitCars) SwitchOn(OkayCarGame);

@@ -46,10 +46,10 @@ public class StoreHead : Behaviour
         if (panel.IsAlive() && LeftObject.IsAlive()) panel!.transform.position = LeftObject!.transform.position;
     }
 
-    static void Glide(GameObject? panel, GameObject? towards)
+    void Glide(GameObject? panel, GameObject? towards)
     {
         if (!panel.IsAlive() || !towards.IsAlive()) return;
         var t = panel!.transform;
-        t.position = Vector3.Lerp(t.position, towards!.transform.position, 0.1f);
+        t.position = Vector3.Lerp(t.position, towards!.transform.position, Time.PerFrameFraction(0.1f));
     }
 }

@@ -105,7 +105,7 @@ public class FlashFader : Behaviour
 
     /// <summary>
     /// One step of the closing flash in, twice as fast; at full white the strike ends. When the round has ended
-    /// meanwhile, the spawner stays stopped and the round end's slow motion stays.
+    /// meanwhile, the spawner stays stopped and the round end's slow motion stays (it is its own claim on the clock).
     /// </summary>
     public void ColorFaderInTwo()
     {
@@ -120,11 +120,8 @@ public class FlashFader : Behaviour
         // A spawner that another strike's close has restarted already is not started a second time.
         if (!roundOver && spawner != null && !spawner.IsSpawning) spawner.StartSpawning();
         if (playerController != null) playerController.MeteorSpeedHandler = 0;
-        if (!roundOver)
-        {
-            Time.timeScale = 1f;
-            Time.fixedDeltaTime = 0.02f;
-        }
+        // The strike lets go of the clock; a round end, a pause or an ad keeps its own hold.
+        Time.Release(ClockClaims.MeteorStrike);
         if (MeteorObject.IsAlive()) MeteorObject!.SetActive(false);
         DestroyAll(MeteorCoinsSpawned);
         InvokeRepeating(nameof(ColorFaderOutTwo), 0f, 0.01f);
@@ -142,12 +139,8 @@ public class FlashFader : Behaviour
         CancelInvoke(nameof(ColorFaderOutTwo));
     }
 
-    /// <summary>Slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
-    public void SlowDown()
-    {
-        Time.timeScale = 0.2f;
-        Time.fixedDeltaTime = 0.2f * 0.02f;
-    }
+    /// <summary>The strike's slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
+    public void SlowDown() => Time.Claim(ClockClaims.MeteorStrike, ClockClaims.SlowMotion);
 
     // The round is over while the car's life is spent and the game-over window is up.
     bool RoundIsOver()

@@ -13,6 +13,6 @@ public class MeteorScript : Behaviour
     protected override void Update()
     {
         if (!StartMeteor || !LastPosition.IsAlive()) return;
-        transform.position = MathX.Lerp(transform.position, LastPosition!.transform.position, 0.01f);
+        transform.position = MathX.Lerp(transform.position, LastPosition!.transform.position, Time.PerFrameFraction(0.01f));
     }
 }

@@ -20,7 +20,7 @@ public class MoveFarAway : Behaviour
 
     protected override void Update()
     {
-        if (FarObject.IsAlive()) transform.position = MathX.Lerp(transform.position, FarObject!.transform.position, 0.01f);
-        transform.Rotate(Random.Range(0, 180), Random.Range(0, 180), Random.Range(0, 180));
+        if (FarObject.IsAlive()) transform.position = MathX.Lerp(transform.position, FarObject!.transform.position, Time.PerFrameFraction(0.01f));
+        transform.Rotate(Random.Range(0, 180) * Time.perFrame, Random.Range(0, 180) * Time.perFrame, Random.Range(0, 180) * Time.perFrame);
     }
 }

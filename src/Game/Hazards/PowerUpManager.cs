@@ -152,12 +152,8 @@ public class PowerUpManager : Behaviour
     /// <summary>Asks the spawner for one meteor at a random spawn point.</summary>
     public void Meteor() => GetSpawner?.MeteorSpawned();
 
-    /// <summary>Slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
-    public void SlowDown()
-    {
-        Time.timeScale = 0.2f;
-        Time.fixedDeltaTime = 0.2f * 0.02f;
-    }
+    /// <summary>The strike's slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
+    public void SlowDown() => Time.Claim(ClockClaims.MeteorStrike, ClockClaims.SlowMotion);
 
     // A box of the kind at a random point of the unit sphere round the world origin, unturned.
     void Place(GameObject? template)

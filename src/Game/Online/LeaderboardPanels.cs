@@ -75,6 +75,7 @@ public static class LeaderboardPanels
         // Round end: the fetching cover.
         var fetching = e.CreateObject("Fetching Score Canvas");
         fetching.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        InputLayer.On(fetching);
         Backdrop(e, fetching.transform);
         Label(e, fetching.transform, "Fetching Text", "Fetching scores . . .", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), TextAnchor.MiddleCenter);
         fetching.SetActive(false);
@@ -82,6 +83,7 @@ public static class LeaderboardPanels
         // Round end: the leaderboard window, its five rows and its offline notice.
         var board = e.CreateObject("LeaderBoard Canvas");
         board.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        InputLayer.On(board);
         Backdrop(e, board.transform);
         var window = WindowFrame(e, board.transform, "Leaderboard Window", "TOP FIVE");
         var list = Rect(e, window.transform, "Leaderboard Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -111,6 +113,7 @@ public static class LeaderboardPanels
         // Round end, offline: shown instead of the leaderboard.
         var noNet = e.CreateObject("No Internet Leaderboard");
         noNet.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        InputLayer.On(noNet);
         Backdrop(e, noNet.transform);
         var noNetWindow = WindowFrame(e, noNet.transform, "No Internet Window", "TOP FIVE");
         OfflineMessage(e, noNetWindow.transform);

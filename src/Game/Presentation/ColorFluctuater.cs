@@ -20,12 +20,12 @@ public class ColorFluctuater : Behaviour
         if (GetImage == null) return;
         if (Fluctulator == 1)
         {
-            GetImage.color = Color.Lerp(GetImage.color, FirstColor, 0.01f);
+            GetImage.color = Color.Lerp(GetImage.color, FirstColor, Time.PerFrameFraction(0.01f));
             if (GetImage.color.r > FirstColor.r - 0.01f) Fluctulator = 0;
         }
         else if (Fluctulator == 0)
         {
-            GetImage.color = Color.Lerp(GetImage.color, SecondColor, 0.01f);
+            GetImage.color = Color.Lerp(GetImage.color, SecondColor, Time.PerFrameFraction(0.01f));
             if (GetImage.color.r < SecondColor.r + 0.01f) Fluctulator = 1;
         }
     }

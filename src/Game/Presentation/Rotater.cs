@@ -19,12 +19,13 @@ public class Rotater : Behaviour
                 : n.Contains("Bottle", StringComparison.Ordinal) ? 2
                 : n.Contains("Coin", StringComparison.Ordinal) ? 3 : 0;
         }
+        float k = Time.perFrame;
         switch (_kind)
         {
-            case 1: transform.Rotate(0f, 1f, 0f); break;
+            case 1: transform.Rotate(0f, 1f * k, 0f); break;
             case 2: break;
-            case 3: transform.Rotate(0f, 4f, 0f); break;
-            default: transform.Rotate(1000f, 0f, 0f); break;
+            case 3: transform.Rotate(0f, 4f * k, 0f); break;
+            default: transform.Rotate(1000f * k, 0f, 0f); break;
         }
     }
 }

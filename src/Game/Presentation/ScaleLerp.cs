@@ -12,6 +12,6 @@ public class ScaleLerp : Behaviour
     protected override void Update()
     {
         if (Main == null || BigS == null) return;
-        Main.localScale = Vector3.Lerp(Main.localScale, BigS.localScale, 0.1f);
+        Main.localScale = Vector3.Lerp(Main.localScale, BigS.localScale, Time.PerFrameFraction(0.1f));
     }
 }

@@ -19,8 +19,9 @@ public class ScaleUpAndDown : Behaviour
 
     protected override void Update()
     {
-        if (ScaleInt == 1) transform.localScale = Vector3.Lerp(transform.localScale, BigScale, 0.05f);
-        else if (ScaleInt == 2) transform.localScale = Vector3.Lerp(transform.localScale, ShortScale, 0.05f);
+        float share = Time.PerFrameFraction(0.05f);
+        if (ScaleInt == 1) transform.localScale = Vector3.Lerp(transform.localScale, BigScale, share);
+        else if (ScaleInt == 2) transform.localScale = Vector3.Lerp(transform.localScale, ShortScale, share);
     }
 
     /// <summary>Turns the pulse round near either end.</summary>

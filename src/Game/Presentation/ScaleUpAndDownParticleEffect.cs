@@ -21,8 +21,9 @@ public class ScaleUpAndDownParticleEffect : Behaviour
     {
         if (particleSystem == null) return;
         float s = particleSystem.startSize;
-        if (ScaleInt == 1) particleSystem.startSize = s + (BigScale - s) * 0.05f;
-        else if (ScaleInt == 2) particleSystem.startSize = s + (ShortScale - s) * 0.05f;
+        float share = Time.PerFrameFraction(0.05f);
+        if (ScaleInt == 1) particleSystem.startSize = s + (BigScale - s) * share;
+        else if (ScaleInt == 2) particleSystem.startSize = s + (ShortScale - s) * share;
     }
 
     /// <summary>Turns the pulse round near either end.</summary>

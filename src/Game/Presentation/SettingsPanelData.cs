@@ -30,6 +30,7 @@ public static class SettingsPanelData
         var root = UIFactory.Fill(canvas, PanelName);
         var panel = root.gameObject.AddComponent<SettingsPanel>();
         panel.Panel = root.gameObject;
+        InputLayer.On(root.gameObject);
         UIFactory.Panel(UIFactory.Fill(root.transform, "Settings Backdrop"), new Color(0f, 0f, 0f, 0.6f));
 
         var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1180f));

@@ -199,12 +199,7 @@ public sealed class Autopilot : Behaviour
             RestartAt = double.PositiveInfinity;
             var menu = e.FindObjectOfType<UIHandler>(true);
             if (menu != null) menu.Restart();
-            else
-            {
-                e.Time.timeScale = 1f;
-                e.Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
-                e.Scenes.LoadScene(RoundScene);
-            }
+            else e.Scenes.LoadScene(RoundScene);
         }
 
         /// <summary>The summary lines, each starting "Autoplay:"; a round still running is named but not averaged.</summary>

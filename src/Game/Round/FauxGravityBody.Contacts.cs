@@ -148,8 +148,8 @@ public partial class FauxGravityBody
         if (Has(n, "Camel") || Has(n, "Deer") || Has(n, "Penguin") || Has(n, "Polar Bear") || Has(n, "Man"))
         {
             if (CameraObject.IsAlive())
-                transform.position = MathX.MoveTowards(transform.position, CameraObject!.transform.position, 0.5f);
-            transform.Rotate(Random.Range(0, 360), Random.Range(0, 360), Random.Range(0, 360));
+                transform.position = MathX.MoveTowards(transform.position, CameraObject!.transform.position, 0.5f * Time.perFrame);
+            transform.Rotate(Random.Range(0, 360) * Time.perFrame, Random.Range(0, 360) * Time.perFrame, Random.Range(0, 360) * Time.perFrame);
             if (OnceRemoveFromList == 0)
             {
                 spawnerKeeper?.SpawnedObjects.Remove(gameObject);
@@ -198,12 +198,8 @@ public partial class FauxGravityBody
     /// <summary>Removes a hit body, 3 s after the hit.</summary>
     public void Dead() => Destroy(gameObject);
 
-    /// <summary>Slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
-    public void SlowDown()
-    {
-        Time.timeScale = 0.2f;
-        Time.fixedDeltaTime = 0.2f * 0.02f;
-    }
+    /// <summary>The round end's slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
+    public void SlowDown() => Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
 
     void CopyOf(GameObject? template)
     {

@@ -105,8 +105,7 @@ public class GameOverType : Behaviour
     public void ExitToHome()
     {
         SceneManager.LoadScene(SceneManager.GetActiveScene().name.Replace("Main", "Menu", StringComparison.Ordinal));
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+        Time.Release(ClockClaims.RoundEnd);
     }
 
     /// <summary>The key button's countdown text: "Give Key " + seconds + "s".</summary>
@@ -121,10 +120,10 @@ public class GameOverType : Behaviour
     }
 
     // A tenth of the way from the object's scale toward the target's, each frame.
-    static void Grow(GameObject? grows, GameObject? target)
+    void Grow(GameObject? grows, GameObject? target)
     {
         if (!grows.IsAlive() || !target.IsAlive()) return;
         var t = grows!.transform;
-        t.localScale = Vector3.Lerp(t.localScale, target!.transform.localScale, 0.1f);
+        t.localScale = Vector3.Lerp(t.localScale, target!.transform.localScale, Time.PerFrameFraction(0.1f));
     }
 }

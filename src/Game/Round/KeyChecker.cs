@@ -65,8 +65,8 @@ public class KeyChecker : Behaviour
         _revived = true;
         var music = Engine.Find(BackgroundMusicScript.ObjectName)?.GetComponent<BackgroundMusicScript>();
         if (music != null) music.SetAudio = 2;
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+        // The round end's slow motion ends; a pause or a strike still running keeps its own hold.
+        Time.Release(ClockClaims.RoundEnd);
         if (Player.IsAlive())
         {
             Player!.SetActive(true);

@@ -24,11 +24,11 @@ public class ScoreDisplayer : Behaviour
     public int PlayAginTime = 5;
     public GameObject? PlayAgainButton;
 
-    // The round has left its slow motion for good: normal speed and the normal physics step.
+    // The round has left its slow motion for good, a strike's included: the results run at normal speed.
     protected override void OnEnable()
     {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+        Time.Release(ClockClaims.RoundEnd);
+        Time.Release(ClockClaims.MeteorStrike);
     }
 
     protected override void Start()

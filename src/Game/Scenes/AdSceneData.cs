@@ -86,6 +86,7 @@ public static class AdSceneData
             bonus.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
         }
         var home = IconButton(card, ResultsHomeName, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(110f, 110f), Cloud, art.Home, null);
+        home.keyBinding = Key.Escape; // the results' way back
         home.onClick.AddCall(ads, nameof(GoogleAdsManager.CloseLoadIntersetial));
         home.gameObject.AddComponent<CheckNetAndEnable>();
 
@@ -154,6 +155,7 @@ public static class AdSceneData
 
         // The reward window, over the whole menu until the reward is collected.
         var window = UIFactory.Fill(canvasRoot, RewardWindowName);
+        InputLayer.On(window.gameObject);
         UIFactory.Panel(window, Dim, 0f, true);
         var card = UIFactory.Centered(window.transform, "Reward Card", new Vector2(0f, 40f), new Vector2(860f, 980f));
         UIFactory.Panel(card, Card, 56f, true);
@@ -217,6 +219,7 @@ public static class AdSceneData
     static GameObject ResumePanel(GameEngine e, GoogleAdsManager ads)
     {
         var canvas = UIFactory.Canvas(e, ResumeCanvasName, ResumeSortingOrder);
+        InputLayer.On(canvas.gameObject);
         UIFactory.Panel(UIFactory.Fill(canvas.transform, "Dim"), Dim, 0f, true);
         var card = UIFactory.Centered(canvas.transform, "Resume Card", new Vector2(0f, 60f), new Vector2(860f, 600f));
         UIFactory.Panel(card, Card, 56f, true);

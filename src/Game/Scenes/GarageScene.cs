@@ -275,7 +275,7 @@ public static class GarageScene
 
         var coins = Popup(e, canvas.transform, "Not Enough Coins", hud.Coin, "Not enough coins!",
             "Pick up coins in your rounds, then come back for this car.");
-        var ok = Control(e, coins.Card, "Coins OK Button", V(0.5f, 0f), V(0f, 110f), V(420f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Backspace);
+        var ok = Control(e, coins.Card, "Coins OK Button", V(0.5f, 0f), V(0f, 110f), V(420f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Escape);
         Label(e, ok.transform, "Label", "OK", 54, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
         ok.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
         details.NotEnoughCoins = coins.Root;
@@ -288,7 +288,7 @@ public static class GarageScene
         Label(e, trade.transform, "Get", "for 1000", 44, Color.white, V(0.5f, 0.5f), V(150f, 0f), V(200f, 100f));
         Picture(e, trade.transform, "Blood", hud.Blood, V(0.5f, 0.5f), V(275f, 0f), V(50f, 50f));
         trade.onClick.AddCall(details, nameof(GetCarDetails.TradeCoinsForBlood));
-        var close = Control(e, blood.Card, "Blood Close Button", V(0.5f, 0f), V(0f, 90f), V(420f, 110f), Color.Hex("#8A90AD"), 55f, Key.Backspace);
+        var close = Control(e, blood.Card, "Blood Close Button", V(0.5f, 0f), V(0f, 90f), V(420f, 110f), Color.Hex("#8A90AD"), 55f, Key.Escape);
         Label(e, close.transform, "Label", "Close", 48, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
         close.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
         details.NotEnoughBlood = blood.Root;
@@ -299,6 +299,7 @@ public static class GarageScene
     static PopupParts Popup(GameEngine e, Transform canvas, string name, Sprite icon, string title, string text)
     {
         var root = Fill(e, canvas, name);
+        InputLayer.On(root.gameObject);
         Paint(root, new Color(0.03f, 0.04f, 0.12f, 0.62f), 0f, blocks: true);
         var card = Panel(e, root.transform, name + " Card", V(0.5f, 0.5f), V(0f, 40f), V(860f, 700f), Card, 60f, blocks: true);
         Lift(card, 14f);

@@ -72,18 +72,21 @@ public static class LanguageScene
         var englishLine = Spot(root, "English Line", new Vector2(0, -110), new Vector3(0.5f, 1.4f, 1f));
         var hindiLine = Spot(root, "Hindi Line", new Vector2(0, -110), new Vector3(0.42f, 1.4f, 1f));
 
-        var english = Label(root, EnglishButtonName, "English Text", "English", new Vector2(-250, 0), setter, nameof(LanguageSetter.English), Key.A);
-        var hindi = Label(root, HindiButtonName, "Hindi Text", "हिन्दी", new Vector2(250, 0), setter, nameof(LanguageSetter.Hindi), Key.D);
+        // Keys: ← (or A) chooses English, → (or D) chooses Hindi, Enter confirms the language chosen.
+        var english = Label(root, EnglishButtonName, "English Text", "English", new Vector2(-250, 0), setter, nameof(LanguageSetter.English), Key.Left);
+        var hindi = Label(root, HindiButtonName, "Hindi Text", "हिन्दी", new Vector2(250, 0), setter, nameof(LanguageSetter.Hindi), Key.Right);
 
         var line = UIFactory.Centered(root, "Line", new Vector2(0, -110), new Vector2(860, 12));
         UIFactory.Panel(line, Gold, 6f, false);
 
-        var left = Arrow(root, LeftArrowName, "◀", new Vector2(-330, -420), setter, nameof(LanguageSetter.ArrowLeft), Key.Left);
-        var right = Arrow(root, RightArrowName, "▶", new Vector2(330, -420), setter, nameof(LanguageSetter.ArrowRight), Key.Right);
+        var left = Arrow(root, LeftArrowName, "◀", new Vector2(-330, -420), setter, nameof(LanguageSetter.ArrowLeft), Key.None);
+        var right = Arrow(root, RightArrowName, "▶", new Vector2(330, -420), setter, nameof(LanguageSetter.ArrowRight), Key.Enter);
         var hint = UIFactory.Centered(root, "Arrow Hint", new Vector2(0, -560), new Vector2(900, 90));
         UIFactory.Label(hint, "Tap a language, then an arrow", 44, new Color(1f, 1f, 1f, 0.55f), TextAnchor.MiddleCenter, FontStyle.Italic);
 
         var cover = UIFactory.Fill(root, "Black Cover");
+        // Once a language is confirmed nothing beneath the cover reacts.
+        InputLayer.On(cover.gameObject);
         var coverImage = UIFactory.Panel(cover, new Color(0f, 0f, 0f, 0f), 0f, true);
         cover.gameObject.SetActive(false);
 

@@ -285,6 +285,7 @@ public static class MenuScene
         for (int i = 0; i < screens.Length; i++)
         {
             var s = UIFactory.Fill(root, "Loading Screen " + i);
+            InputLayer.On(s.gameObject);
             var img = s.gameObject.AddComponent<Image>();
             img.sprite = LoadingArt.Screen(theme, i);
             img.raycastTarget = true;
@@ -299,6 +300,7 @@ public static class MenuScene
         textRect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
         textRect.gameObject.SetActive(false);
         var black = UIFactory.Fill(root, BlackName);
+        InputLayer.On(black.gameObject);
         var blackImage = UIFactory.Panel(black, new Color(0f, 0f, 0f, 0f), 0f, true);
         black.gameObject.SetActive(false);
 

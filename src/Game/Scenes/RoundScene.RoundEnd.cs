@@ -84,6 +84,7 @@ public static partial class RoundScene
         var root = e.CreateTemplate(FauxGravityBody.GameOverWindowName);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().sortingOrder = 10;
+        InputLayer.On(root);
         var keys = root.AddComponent<KeyChecker>();
         var type = root.AddComponent<GameOverType>();
 
@@ -131,6 +132,8 @@ public static partial class RoundScene
     {
         var hud = HudArt.Of(e);
         var canvas = UIFactory.Canvas(e, ResultsName, ResultsSortingOrder);
+        // Shown with the leaderboard as one screen: it takes the keys, taps beside its card reach the board.
+        InputLayer.On(canvas.gameObject, blocksTaps: false);
         var card = Rect(e, canvas.transform, "Results Card", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(920f, 680f));
         CardBack(card.gameObject);
         var shows = canvas.gameObject.AddComponent<ScoreDisplayer>();
@@ -179,6 +182,7 @@ public static partial class RoundScene
     static GameObject ResumePanel(GameEngine e, GoogleAdsManager ads)
     {
         var canvas = UIFactory.Canvas(e, ResumeCanvasName, ResumeSortingOrder);
+        InputLayer.On(canvas.gameObject);
         UIFactory.Panel(Rect(e, canvas.transform, "Dim", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero), new Color(0.04f, 0.06f, 0.16f, 0.6f));
         var card = Rect(e, canvas.transform, "Resume Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 560f));
         CardBack(card.gameObject);
@@ -204,12 +208,14 @@ public static partial class RoundScene
         menu.GreenBlurObject = blur.gameObject;
 
         var panel = Rect(e, canvas.transform, "Green Main Menu", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        // While the menu is up (opening and closing too) it takes every tap and key; Escape resumes.
+        InputLayer.On(panel.gameObject);
         Label(e, panel.transform, "Paused Title", "PAUSED", 140, new Vector2(0.5f, 0.8f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 200f), TextAnchor.MiddleCenter);
         menu.GreenFullSize = Marker(e, panel.transform, "Green Full Size", MenuButtonScale).transform;
         menu.GreenZeroSize = Marker(e, panel.transform, "Green Zero Size", 0f).transform;
 
         // Laid out at open size over the button scale, so an open button is 720 x 180 on the reference screen.
-        var resume = MenuButton(e, panel.transform, ResumeName, 330f, "Resume", Mint, Ink, Key.Enter);
+        var resume = MenuButton(e, panel.transform, ResumeName, 330f, "Resume", Mint, Ink, Key.Escape);
         resume.onClick.AddCall(menu, nameof(UIHandler.GreenBackBlur));
         var restart = MenuButton(e, panel.transform, RestartName, 110f, "Restart", Sky, Ink, Key.None);
         restart.onClick.AddCall(menu, nameof(UIHandler.Restart));

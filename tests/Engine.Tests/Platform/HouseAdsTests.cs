@@ -103,6 +103,34 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
+    public void AFullWindowAdHoldsTheClockFrozenWhileOnScreenEvenAcrossASceneLoadAndLetsGoWhenItCloses()
+    {
+        using var w = new PlatformWorld(Base);
+        w.Engine.Scenes.Register("Next", static _ => { });
+        var (ad, seen) = Rewarded(w);
+        w.RunUntil(ad.IsLoaded);
+        w.Engine.Time.Claim("Pause", 0f);
+        ad.Show();
+        Assert.True(w.Engine.Time.IsClaimed(HouseAds.ClockClaim));
+        w.Engine.Time.Release("Pause");
+        w.Frames(5);
+        Assert.Equal(0f, w.Engine.Time.timeScale);      // the pause let go; the ad still holds
+        double clock = w.Engine.Time.timeAsDouble;
+
+        w.Engine.Scenes.LoadScene("Next");
+        w.Frames(3);
+        Assert.True(w.Engine.Time.IsClaimed(HouseAds.ClockClaim));
+        Assert.Equal(0f, w.Engine.Time.timeScale);
+
+        w.RunUntil(() => seen.Count == 4, 20);
+        w.Frames(1);
+        Assert.False(w.Engine.Time.IsClaimed(HouseAds.ClockClaim));
+        Assert.Equal(1f, w.Engine.Time.timeScale);
+        // Only the frame the scene switched in ran at the new scene's scale 1; under the ad the clock stood.
+        Assert.InRange(w.Engine.Time.timeAsDouble - clock, 0, PlatformWorld.Dt * 3 + 1e-6);
+    }
+
+    [Fact]
     public void ClosingARewardedAdEarlyGivesNoReward()
     {
         using var w = new PlatformWorld(Base);

@@ -1,5 +1,6 @@
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Tests.Core;
+using Tarvik.Engine.Timing;
 
 namespace Tarvik.Engine.Tests.Timing;
 
@@ -75,21 +76,101 @@ public sealed class GameTimeTests
     }
 
     [Fact]
-    public void TheClockAndTheGlobalSettingsRunOnAcrossSceneLoads()
+    public void TheClockRunsOnAcrossSceneLoadsButEveryClaimEndsWithItsScene()
     {
         var engine = TestWorld.Empty();
         engine.Scenes.Register("Next", e => e.CreateObject("B").With<StepProbe>());
-        engine.Time.timeScale = 0.5f;
-        engine.Time.fixedDeltaTime = 0.01f;
+        engine.Time.Claim("Slow", 0.5f);
+        engine.Time.Claim("Pause", 0f);
+        engine.RunSeconds(2);
+        engine.Time.Release("Pause");
         engine.RunSeconds(2);
         engine.Scenes.LoadScene("Next");
         engine.Frame(TestWorld.Dt);
 
         var probe = engine.Find("B")!.GetComponent<StepProbe>()!;
-        Assert.Equal((2 + 1 / 60.0) * 0.5, probe.TimeAtStart, 5); // since the application started, not the scene
-        Assert.Equal(0.5f, engine.Time.timeScale);
-        Assert.Equal(0.01f, engine.Time.fixedDeltaTime);
-        Assert.Equal(121, engine.Time.frameCount);
+        // Since the application started, not the scene; the first frame of the new scene counts at scale 1.
+        Assert.Equal(2 * 0.5 + 1 / 60.0, probe.TimeAtStart, 5);
+        Assert.Equal(1f, engine.Time.timeScale);
+        Assert.Equal(GameTime.DefaultFixedDeltaTime, engine.Time.fixedDeltaTime);
+        Assert.Equal(0, engine.Time.claimCount);
+        Assert.Equal(241, engine.Time.frameCount);
+    }
+
+    // Claims made in order ("reason=scale", "-reason" releases) → the scale and the step in force.
+    [Theory]
+    [InlineData("", 1f, 0.02f)]
+    [InlineData("end=0.2", 0.2f, 0.004f)]
+    [InlineData("end=0.2 pause=0", 0f, 0.02f)]
+    [InlineData("end=0.2 pause=0 -pause", 0.2f, 0.004f)]
+    [InlineData("strike=0.2 pause=0 -pause", 0.2f, 0.004f)]
+    [InlineData("strike=0.2 end=0.2 -strike", 0.2f, 0.004f)]
+    [InlineData("strike=0.2 end=0.2 -strike -end", 1f, 0.02f)]
+    [InlineData("pause=0 ad=0 -ad", 0f, 0.02f)]
+    [InlineData("pause=0 ad=0 -ad -pause", 1f, 0.02f)]
+    [InlineData("strike=0.2 strike=0 -strike", 1f, 0.02f)]
+    [InlineData("-pause end=0.2 -pause", 0.2f, 0.004f)]
+    public void TheSmallestClaimIsInForceAndTheStepFollowsIt(string claims, float scale, float step)
+    {
+        var engine = TestWorld.Empty();
+        foreach (var c in claims.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (c[0] == '-') engine.Time.Release(c[1..]);
+            else
+            {
+                var parts = c.Split('=');
+                engine.Time.Claim(parts[0], float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        Assert.Equal(scale, engine.Time.timeScale);
+        Assert.Equal(step, engine.Time.fixedDeltaTime);
+    }
+
+    [Fact]
+    public void AClaimedSlowMotionTakesTheSameStepsAsTheDirectOne()
+    {
+        var engine = TestWorld.With(e => e.CreateObject("A").With<StepProbe>());
+        engine.Time.Claim("Slow", 0.2f);
+        engine.RunSeconds(10);
+        var probe = engine.Find("A")!.GetComponent<StepProbe>()!;
+        Assert.Equal(499, probe.FixedUpdates);
+        Assert.Equal(0.004f, probe.FixedUpdateDelta);
+        Assert.False(engine.Time.Release("Other"));
+        Assert.True(engine.Time.Release("Slow"));
+        Assert.Equal(0.02f, engine.Time.fixedDeltaTime);
+    }
+
+    // Frames per second → a per-frame step of 1 unit covers 60 units per real second, and a tenth of the way per
+    // 60 fps frame leaves 0.9^60 of the distance after a second, at any rate; at 60 fps the numbers are exact.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    [InlineData(300)]
+    public void PerFrameStepsCoverTheSameGroundPerSecondAtAnyFrameRate(int fps)
+    {
+        var engine = TestWorld.Empty();
+        double moved = 0, left = 1;
+        for (int i = 0; i < fps; i++)
+        {
+            engine.Frame(1.0 / fps);
+            moved += engine.Time.perFrame;
+            left -= left * engine.Time.PerFrameFraction(0.1f);
+        }
+        Assert.Equal(60, moved, 3);
+        Assert.Equal(System.Math.Pow(0.9, 60), left, 5);
+        if (fps == 60)
+        {
+            Assert.Equal(1f, engine.Time.perFrame);
+            Assert.Equal(0.1f, engine.Time.PerFrameFraction(0.1f));
+        }
+
+        // Unscaled steps go on while frozen; scaled ones stop.
+        engine.Time.Claim("Pause", 0f);
+        engine.Frame(1.0 / fps);
+        Assert.Equal(60f / fps, engine.Time.perFrame, 4);
+        Assert.Equal(0f, engine.Time.perFrameScaled);
+        Assert.Equal(0f, engine.Time.PerFrameFractionScaled(0.1f));
     }
 
     sealed class StepProbe : Behaviour

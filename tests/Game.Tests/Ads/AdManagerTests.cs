@@ -1,5 +1,6 @@
 using Tarvik.Engine.Platform.Ads;
 using Tarvik.Game.Ads;
+using Tarvik.Game.Round;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Scenes;
 
@@ -127,14 +128,14 @@ public class AdManagerTests
     {
         using var w = new AdsWorld(scene: "1st Menu", settings: s => s[GameSettings.AdsFill] = "0");
         w.Settle();
-        w.E.Time.timeScale = 0.2f;
+        w.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         w.Video.DoubleResult(ShowResult.Finished);
         Assert.Equal(1f, w.E.Time.timeScale);
         w.Run(1.2);
         Assert.Null(w.Showing);
         Assert.Equal(1f, w.E.Time.timeScale);
         // Skipped and failed views start no follow-up at all.
-        w.E.Time.timeScale = 0.2f;
+        w.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         w.Video.DoubleResult(ShowResult.Skipped);
         w.Video.TrippleResult(ShowResult.Failed);
         w.Run(1.2);
@@ -187,7 +188,7 @@ public class AdManagerTests
     {
         using var w = new AdsWorld();
         w.Video.isLeaderboadAd = false;
-        w.E.Time.timeScale = 0.2f;
+        w.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         w.Video.HandleShowResult(ShowResult.Failed);
         Assert.Contains(w.E.Debug.Entries, l => l.Text == "The ad failed to be shown." && l.Level == Tarvik.Engine.Logging.LogLevel.Error);
         Assert.Contains("Failed", w.Lines);

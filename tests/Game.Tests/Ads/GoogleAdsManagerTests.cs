@@ -1,5 +1,6 @@
 using Tarvik.Engine.Platform.Ads;
 using Tarvik.Game.Ads;
+using Tarvik.Game.Round;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Scenes;
 
@@ -30,7 +31,8 @@ public class GoogleAdsManagerTests
         w.Click(RoundScene.WatchAdName);
         Assert.Equal(AdKind.Rewarded, w.Showing?.Kind);
         Assert.False(w.Music.isPlaying);
-        Assert.Equal(0.2f, w.E.Time.timeScale);
+        Assert.Equal(0f, w.E.Time.timeScale); // the round stands still under the ad, its slow motion held for after
+        Assert.True(w.E.Time.IsClaimed(ClockClaims.RoundEnd));
 
         w.WatchToTheEnd();
         InOrder(w.LinesSince(from), "HandleRewardedAdOpening event received", "HandleRewardedAdRewarded event received for 10 Reward",
@@ -66,7 +68,8 @@ public class GoogleAdsManagerTests
         w.E.Find(AdsWorld.Window)!.GetComponent<Tarvik.Game.Round.GameOverType>()!.CloseWindow();
         w.E.Frame(AdsWorld.Frame);
         Assert.Equal(AdKind.Interstitial, w.Showing?.Kind);
-        Assert.Equal(0.2f, w.E.Time.timeScale); // left alone until the ad has closed
+        Assert.Equal(0f, w.E.Time.timeScale); // frozen under the ad; the round end's slow motion is left alone until it has closed
+        Assert.True(w.E.Time.IsClaimed(ClockClaims.RoundEnd));
         Assert.False(w.Ads.LeaderBoardCanvas!.activeSelf);
         Assert.Equal(w.Keeper.Score, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));
 
@@ -79,7 +82,7 @@ public class GoogleAdsManagerTests
     }
 
     [Fact]
-    public void With_no_fill_the_round_end_goes_on_at_once_and_a_load_failure_before_it_only_sets_normal_speed()
+    public void With_no_fill_the_round_end_goes_on_at_once_and_a_load_failure_before_it_leaves_the_clock_alone()
     {
         using var w = new AdsWorld(settings: s => s[GameSettings.AdsFill] = "0");
         w.E.Time.timeScale = 0.5f;
@@ -87,7 +90,8 @@ public class GoogleAdsManagerTests
         w.E.Frame(AdsWorld.Frame);
         Assert.Contains("HandleFailedToReceiveAd event received with message: No fill", w.Lines);
         Assert.Contains("HandleRewardedAdFailedToLoad event received with message: No fill", w.Lines);
-        Assert.Equal(1f, w.E.Time.timeScale);
+        Assert.Equal(0.5f, w.E.Time.timeScale); // nothing waited for the interstitial
+        w.E.Time.timeScale = 1f;
         Assert.DoesNotContain("LeaderBoard On", w.Lines);
 
         w.Die();
@@ -109,7 +113,7 @@ public class GoogleAdsManagerTests
     {
         using var w = new AdsWorld(settings: s => s[GameSettings.AdsFill] = "0");
         w.Settle();
-        w.E.Time.timeScale = 0.2f;
+        w.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         w.Ads.LoadIntersetial(reason);
         Assert.Equal(1f, w.E.Time.timeScale);
         Assert.Equal(leaderboard, w.Ads.LeaderBoardCanvas!.activeSelf);
@@ -141,7 +145,9 @@ public class GoogleAdsManagerTests
         if (scene == AdsWorld.Round)
         {
             Assert.True(w.Ads.LeaderBoardCanvas!.activeSelf);
-            Assert.Equal(1f, w.E.Time.timeScale);
+            // The round end's slow motion is over; the video on screen still holds the game still.
+            Assert.False(w.E.Time.IsClaimed(ClockClaims.RoundEnd));
+            Assert.Equal(0f, w.E.Time.timeScale);
         }
     }
 
@@ -150,7 +156,7 @@ public class GoogleAdsManagerTests
     {
         using var w = new AdsWorld(scene: "2nd Main", settings: s => s[GameSettings.AdsFill] = "0");
         w.Settle();
-        w.E.Time.timeScale = 0.2f;
+        w.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         w.Ads.CloseLoadIntersetial();
         Assert.Equal(GoogleAdsManager.CloseInter, w.Ads.PendingReason);
         Assert.Equal(0.2f, w.E.Time.timeScale);
@@ -359,7 +365,7 @@ public class GoogleAdsManagerTests
         w.Ads.LoadIntersetial("none");
         w.Ads.LoadIntersetial(GoogleAdsManager.GameOver);
         w.Ads.LeaderBoardCanvas!.SetActive(false);
-        w.E.Time.timeScale = 0.2f;
+        w.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         w.Ads.InterHandleOnAdFailedToLoad(null, new AdErrorEventArgs("No fill"));
         Assert.Equal(0.2f, w.E.Time.timeScale);
         Assert.False(w.Ads.LeaderBoardCanvas.activeSelf);
@@ -368,7 +374,7 @@ public class GoogleAdsManagerTests
         Assert.True(w.Ads.LeaderBoardCanvas.activeSelf);
 
         w.Ads.LeaderBoardCanvas.SetActive(false);
-        w.E.Time.timeScale = 0.2f;
+        w.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         w.Ads.InterHandleOnAdClosed(null, EventArgs.Empty);
         Assert.Equal(0.2f, w.E.Time.timeScale);
         w.E.Frame(AdsWorld.Frame);

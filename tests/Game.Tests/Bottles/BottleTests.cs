@@ -11,7 +11,7 @@ namespace Tarvik.Game.Tests.Bottles;
 
 public class BottleTests
 {
-    const double Frame = 0.02;
+    const double Frame = 1.0 / 60;
 
     /// <summary>"BottlePlace" at the origin, the crack (image off) and the bottle display (renderer off), the manager and the car's drive.</summary>
     sealed class World

@@ -9,7 +9,7 @@ namespace Tarvik.Game.Tests.Creatures;
 
 public class CreatureTests
 {
-    const double Frame = 0.02;
+    const double Frame = 1.0 / 60;
 
     static GameEngine Load(Action<GameEngine> build)
     {
@@ -47,9 +47,9 @@ public class CreatureTests
         Assert.True(runner.activeSelf);
         e.RunFrames(10, Frame);
         Near(start - right * 0.5f * 10, runner.transform.position);
-        // Per frame, not per second: the same ten frames at another frame length move as far.
+        // Per 60 fps frame of real time: ten frames of 0.1 s move six times as far as ten of a sixtieth.
         e.RunFrames(10, 0.1);
-        Near(start - right * 0.5f * 20, runner.transform.position);
+        Near(start - right * 0.5f * 70, runner.transform.position);
     }
 
     [Fact]

@@ -110,13 +110,16 @@ public class MeteorTests
             glide = en.CreateObject("Strike Meteor").AddComponent<MeteorScript>();
             glide.LastPosition = target;
         });
-        e.Frame(0.02);
+        e.Frame(1.0 / 60);
         Assert.Equal(Vector3.Zero, glide!.transform.position);
         glide.StartMeteor = true;
-        e.Frame(0.02);
+        e.Frame(1.0 / 60);
         Assert.Equal(1f, glide.transform.position.Z, 4);
-        e.RunFrames(99, 0.02);
+        e.RunFrames(99, 1.0 / 60);
         Assert.Equal(100f * (1f - MathF.Pow(0.99f, 100)), glide.transform.position.Z, 2);
+        // A hundredth per 60 fps frame: twice the frames at 120 fps come as far.
+        e.RunFrames(200, 1.0 / 120);
+        Assert.Equal(100f * (1f - MathF.Pow(0.99f, 200)), glide.transform.position.Z, 2);
     }
 
     static (GameEngine e, Crater crater) CraterWith(float scale, float shrinkSpeed)

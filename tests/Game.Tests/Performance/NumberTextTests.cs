@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Headless;
+using Tarvik.Game.Scenes;
 using UIText = Tarvik.Engine.UI.Text;
 
 namespace Tarvik.Game.Tests.Performance;
@@ -62,5 +64,39 @@ public class NumberTextTests
         t.SetNumber(8765);
         Assert.Equal("4321", copy.text);
         Assert.Equal("8765", t.text);
+    }
+
+    [Fact]
+    public void A_number_read_out_keeps_its_value_when_the_readout_moves_on()
+    {
+        using var e = new GameEngine(new EngineOptions { Seed = 1 });
+        var t = NewText(e);
+        t.SetNumber(4321);
+        string handedOut = t.text;
+        Assert.Same(handedOut, t.text); // read again without a change: the same string
+        t.SetNumber(8765);
+        t.SetNumber(1234);
+        Assert.Equal("4321", handedOut);
+        Assert.Equal("1234", t.text);
+    }
+
+    [Fact]
+    public void The_runners_snapshots_of_the_score_show_the_score_of_their_moment()
+    {
+        var r = HeadlessRunner.Run(new RunOptions
+        {
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Seconds = 7,
+            InputText = "3.0 snapshot Score\n3.0 snapshot \"Score And Life Keeper\"\n6.0 snapshot Score\n6.0 snapshot \"Score And Life Keeper\"\n",
+        }).Report;
+        Assert.Equal(4, r.Snapshots.Count);
+        var shown = new List<string>();
+        for (int i = 0; i < 4; i += 2)
+        {
+            string text = r.Snapshots[i].Components!["Text"]!["text"]!.GetValue<string>();
+            int score = r.Snapshots[i + 1].Components!["ScoreKeeper"]!["Score"]!.GetValue<int>();
+            Assert.Equal(score.ToString(CultureInfo.InvariantCulture), text);
+            shown.Add(text);
+        }
+        Assert.NotEqual(shown[0], shown[1]);
     }
 }

@@ -179,7 +179,9 @@ public class ContactTests
             float before = Vector3.Distance(man.transform.position, w.Centre.transform.position);
             w.Frame();
             float after = Vector3.Distance(man.transform.position, w.Centre.transform.position);
-            Assert.True(before - after <= 0.5f + 1e-3f && before - after > 0.3f, $"moved {before - after}");
+            // Half a unit per 60 fps frame, so 0.6 in a frame of 0.02 s.
+            float most = 0.5f * (float)(HazardWorld.Step * 60);
+            Assert.True(before - after <= most + 1e-3f && before - after > 0.3f, $"moved {before - after}");
         }
         w.E.RunUntil(w.E.Time.timeAsDouble + 3.1);
         Assert.False(man.gameObject.IsAlive());

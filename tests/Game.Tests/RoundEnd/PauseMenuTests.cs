@@ -4,6 +4,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Timing;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Round;
 using Tarvik.Game.Round.Menu;
 using Tarvik.Game.Scenes;
 
@@ -217,13 +218,15 @@ public class PauseMenuTests
         var oldCar = w.Car;
         w.Click(RoundScene.PauseButtonName);
         Assert.True(w.RunUntil(() => w.E.Time.timeScale == 0f, 1));
-        // A slow-motion step left behind (as by a strike or round end before the pause) goes too.
-        w.E.Time.fixedDeltaTime = 0.004f;
+        // A slow motion held under the pause (a strike's, the round end's) ends with the scene too.
+        w.E.Time.Claim(ClockClaims.MeteorStrike, ClockClaims.SlowMotion);
         w.Click(button);
-        Assert.Equal(1f, w.E.Time.timeScale);
-        Assert.Equal(GameTime.DefaultFixedDeltaTime, w.E.Time.fixedDeltaTime);
+        Assert.False(w.E.Time.IsClaimed(ClockClaims.Pause));
         w.E.Frame(F);
         Assert.Equal(scene, w.E.Scenes.GetActiveScene().name);
+        Assert.Equal(1f, w.E.Time.timeScale);
+        Assert.Equal(GameTime.DefaultFixedDeltaTime, w.E.Time.fixedDeltaTime);
+        Assert.Equal(0, w.E.Time.claimCount);
         if (scene == RoundEndWorld.Round)
         {
             Assert.NotSame(oldCar, w.Car);

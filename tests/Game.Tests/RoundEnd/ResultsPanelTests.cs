@@ -53,8 +53,7 @@ public class ResultsPanelTests
         p.Keeper.CoinCollected = 12;
         p.Keeper.BloodGain = 5;
         p.E.Frame(F);
-        p.E.Time.timeScale = 0.2f;
-        p.E.Time.fixedDeltaTime = 0.004f;
+        p.E.Time.Claim(ClockClaims.RoundEnd, ClockClaims.SlowMotion);
         p.Shows.gameObject.SetActive(true);
         Assert.Equal(1f, p.E.Time.timeScale);
         Assert.Equal(GameTime.DefaultFixedDeltaTime, p.E.Time.fixedDeltaTime);

@@ -177,7 +177,9 @@ public class TutorialStepTests
         Assert.True(s.E.Find("Deer End Position").IsAlive());
         Assert.Null(s.EndDeer.GetComponent<SphereCollider>());
         var far = s.Far.transform.position;
-        Assert.True(Vector3.Distance(before + (far - before) * 0.01f, s.EndDeer.transform.position) < 1e-3f);
+        // A hundredth of the way per 60 fps frame, compounded over this frame's length.
+        float share = (float)(1 - System.Math.Pow(0.99, Frame * 60));
+        Assert.True(Vector3.Distance(before + (far - before) * share, s.EndDeer.transform.position) < 1e-3f);
     }
 
     [Fact]

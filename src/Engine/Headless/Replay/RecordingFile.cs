@@ -28,6 +28,7 @@ public static class RecordingFile
         w.Double(c.Time); w.Double(c.Real); w.Double(c.FixedTime); w.Float(c.TimeScale); w.Float(c.FixedDeltaTime);
         w.Float(c.UnscaledDeltaTime); w.VarInt(c.FrameCount); w.Float(c.MaximumDeltaTime); w.VarInt(c.TargetFrameRate);
         w.Float(c.FrameDelta); w.Double(c.PhysicsAccumulator);
+        w.Float(c.DirectScale); w.Float(c.DirectStep); w.Double(c.FrameCapped); w.Double(c.FrameScaled); w.Float(c.PerFrame); w.Float(c.PerFrameScaled);
         w.VarUInt((ulong)r.ScreenWidth); w.VarUInt((ulong)r.ScreenHeight);
         w.VarUInt((ulong)r.Prefs.Count);
         foreach (var p in r.Prefs)
@@ -88,7 +89,8 @@ public static class RecordingFile
         bool inFrame = r.Byte() != 0;
         int seed = r.Int(int.MinValue, int.MaxValue);
         var clock = new ClockState(r.Double(), r.Double(), r.Double(), r.Float(), r.Float(), r.Float(),
-            r.Int(0, int.MaxValue), r.Float(), r.Int(int.MinValue, int.MaxValue), r.Float(), r.Double());
+            r.Int(0, int.MaxValue), r.Float(), r.Int(int.MinValue, int.MaxValue), r.Float(), r.Double(),
+            r.Float(), r.Float(), r.Double(), r.Double(), r.Float(), r.Float());
         int sw = r.Count(1 << 16), sh = r.Count(1 << 16);
         int prefCount = r.Count(100_000);
         var prefs = new List<PrefSetting>(prefCount);

@@ -36,6 +36,9 @@ public sealed class HouseAds : IFrameTicker
     /// <summary>The house creatives the ads rotate through (the game fills these with its own worlds and cars).</summary>
     public List<AdCreative> Creatives { get; } = new();
 
+    /// <summary>The reason under which a full-window ad on show holds the clock frozen.</summary>
+    public const string ClockClaim = "Full-Window Ad";
+
     /// <summary>The full-window ad on show, if any.</summary>
     public AdSession? Current { get; private set; }
 
@@ -99,13 +102,19 @@ public sealed class HouseAds : IFrameTicker
         var s = new AdSession(kind, source, duration, closeAfter, skipAfter, AutoClose, testMode, NextCreative(), Now);
         s.Closing += OnSessionClosing;
         Current = s;
+        // The game stands still under the ad, as it does on a phone where the ad is a screen of its own.
+        _engine.Time.Claim(ClockClaim, 0f);
         Screen.Open(s);
         return s;
     }
 
     void OnSessionClosing(AdSession s)
     {
-        if (Current == s) Current = null;
+        if (Current == s)
+        {
+            Current = null;
+            _engine.Time.Release(ClockClaim);
+        }
         Screen.Close(s);
     }
 
@@ -120,6 +129,8 @@ public sealed class HouseAds : IFrameTicker
         }
         var s = Current;
         if (s == null) return;
+        // A scene loaded under the ad ended its claim; the ad still covers the game.
+        if (s.IsOpen && !_engine.Time.IsClaimed(ClockClaim)) _engine.Time.Claim(ClockClaim, 0f);
         s.Advance(realTime);
         if (s.IsOpen) Screen.Refresh(s);
     }

@@ -50,6 +50,7 @@ public sealed class UiAdScreen : IAdScreen
 
         var close = OverlayUi.Control(t, "Close", "X", ControlColour, screen, nameof(HouseAdScreen.Close), 64);
         ((Graphic)close.targetGraphic!).Place(new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(140f, 140f));
+        close.keyBinding = Input.Key.Escape; // the way back, once the ad offers it
         screen.CloseControl = close.gameObject;
         if (session.SkipAllowedAfter < double.PositiveInfinity)
         {

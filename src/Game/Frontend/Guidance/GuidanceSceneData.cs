@@ -47,6 +47,8 @@ public static class GuidanceSceneData
         Ring(e, first, "Next Ring", next, art);
         Hand(e, first, "Next Hand", next.Anchor, next.Position + new Vector2(-170f, -20f), -90f, 1f, art);
         var nextSpot = Hotspot(e, first.transform, "First Stage Next", next.Anchor, next.Position, next.Size);
+        // Drawn over the real control, the hotspot takes its key too, so a keyboard player moves the guidance on.
+        nextSpot.keyBinding = Tarvik.Engine.Input.Key.Right;
         nextSpot.onClick.AddCall(showroom, nameof(StartShatter.Next));
         nextSpot.onClick.AddCall(guide, nameof(FirstTimeGame.CarChangePressed));
 
@@ -118,6 +120,7 @@ public static class GuidanceSceneData
         Frame(e, group, name + " Frame", buy.Size * (scale > 1f ? 1.06f : 1f), art);
         Hand(e, group, name + " Hand", new(0.5f, 0.5f), new(250f * scale, 120f * scale), 180f + 25f, scale, art);
         var spot = Hotspot(e, group.transform, name + " Press", new(0.5f, 0.5f), Vector2.Zero, buy.Size);
+        spot.keyBinding = Tarvik.Engine.Input.Key.Space;
         spot.onClick.AddCall(details, nameof(GetCarDetails.BuyCar));
         spot.onClick.AddCall(guide, nameof(FirstTimeGame.CarBuyed));
         spot.onClick.AddCall(guide, nameof(FirstTimeGame.UseCarButtonClicked));

@@ -139,12 +139,13 @@ public class LanguageSetter : Behaviour
         }
     }
 
-    // A tenth of the remaining distance, in position and (when asked) in scale.
-    static void MoveTowards(Transform? moved, Transform? target, bool scale)
+    // A tenth of the remaining distance per 60 fps frame, in position and (when asked) in scale.
+    void MoveTowards(Transform? moved, Transform? target, bool scale)
     {
         if (!moved.IsAlive() || !target.IsAlive()) return;
-        moved!.position = Vector3.Lerp(moved.position, target!.position, MoveShare);
-        if (scale) moved.localScale = Vector3.Lerp(moved.localScale, target.localScale, MoveShare);
+        float share = Time.PerFrameFraction(MoveShare);
+        moved!.position = Vector3.Lerp(moved.position, target!.position, share);
+        if (scale) moved.localScale = Vector3.Lerp(moved.localScale, target.localScale, share);
     }
 
     void ShowArrows(bool shown)

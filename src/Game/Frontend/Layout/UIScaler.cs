@@ -62,8 +62,9 @@ public class UIScaler : Behaviour
     void MoveTowards(Transform? target)
     {
         if (!NormalUI.IsAlive() || !target.IsAlive()) return;
-        NormalUI!.position = Vector3.Lerp(NormalUI.position, target!.position, 0.1f);
-        NormalUI.localScale = Vector3.Lerp(NormalUI.localScale, target.localScale, 0.1f);
+        float share = Time.PerFrameFraction(0.1f);
+        NormalUI!.position = Vector3.Lerp(NormalUI.position, target!.position, share);
+        NormalUI.localScale = Vector3.Lerp(NormalUI.localScale, target.localScale, share);
     }
 
     void SetTouchable(bool on)

@@ -48,8 +48,8 @@ public class CollisonForTutorial : Behaviour
             if (endPosition != null) CapsuleDuplicate.PositionsChilds.Remove(endPosition);
             if (end != null) CapsuleDuplicate.ObjectChilds.Remove(end);
         }
-        if (Far.IsAlive()) transform.position = MathX.Lerp(transform.position, Far!.transform.position, 0.01f);
-        transform.Rotate(Random.Range(0, 180), Random.Range(0, 180), Random.Range(0, 180));
+        if (Far.IsAlive()) transform.position = MathX.Lerp(transform.position, Far!.transform.position, Time.PerFrameFraction(0.01f));
+        transform.Rotate(Random.Range(0, 180) * Time.perFrame, Random.Range(0, 180) * Time.perFrame, Random.Range(0, 180) * Time.perFrame);
         CapsuleDuplicate?.DeleteAll();
     }
 }

@@ -17,6 +17,7 @@ public static class TutorialEndWindow
     {
         var canvas = UIFactory.Canvas(e, Name, 20);
         var root = canvas.transform;
+        InputLayer.On(canvas.gameObject);
         UIFactory.Panel(UIFactory.Fill(root, "Dim"), new Color(0.04f, 0.06f, 0.16f, 0.62f));
 
         var card = UIFactory.Centered(root, "Card", new Vector2(0f, 80f), new Vector2(900f, 760f));

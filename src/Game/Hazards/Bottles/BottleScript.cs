@@ -41,7 +41,7 @@ public class BottleScript : Behaviour
     {
         if (!MainCamera.IsAlive()) return;
         var place = MainCamera!.transform.position;
-        transform.position = MathX.MoveTowards(transform.position, place, StepPerFrame);
+        transform.position = MathX.MoveTowards(transform.position, place, StepPerFrame * Time.perFrame);
         if (System.Numerics.Vector3.Distance(transform.position, place) < 1f) Arrive();
     }
 

@@ -17,6 +17,6 @@ public class bottleOffsetRotater : Behaviour
     protected override void Update()
     {
         if (rend.IsAlive()) rend!.material.mainTextureOffset = new Vector2(offset, 0f);
-        offset += StepPerFrame;
+        offset += StepPerFrame * Time.perFrame;
     }
 }

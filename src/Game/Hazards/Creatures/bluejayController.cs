@@ -29,6 +29,6 @@ public class bluejayController : Behaviour
     protected override void Update()
     {
         if (StartFlying != 1 || !nextposition.IsAlive()) return;
-        transform.position = MathX.Lerp(transform.position, nextposition!.transform.position, 0.01f);
+        transform.position = MathX.Lerp(transform.position, nextposition!.transform.position, Time.PerFrameFraction(0.01f));
     }
 }

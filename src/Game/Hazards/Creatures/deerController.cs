@@ -33,7 +33,7 @@ public class deerController : Behaviour
             var d = movingDeer[i];
             if (!d.IsAlive()) continue;
             var t = d.transform;
-            t.position += t.right * StepPerFrame;
+            t.position += t.right * (StepPerFrame * Time.perFrame);
         }
     }
 }

@@ -26,7 +26,7 @@ public class planeController : Behaviour
 
     protected override void Update()
     {
-        if (StartFling == 1) transform.position += transform.forward * StepPerFrame;
+        if (StartFling == 1) transform.position += transform.forward * (StepPerFrame * Time.perFrame);
     }
 
     void SetChildren(bool on)

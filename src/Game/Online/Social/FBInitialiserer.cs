@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Platform.Social;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Round;
 
 namespace Tarvik.Game.Online.Social;
 
@@ -50,7 +51,9 @@ public class FBInitialiserer : Behaviour
     // handler for the whole run, so it works on the engine even after this component's scene has gone.
     void OnHideUnity(bool isGameShown)
     {
-        if (_engine != null) _engine.Time.timeScale = isGameShown ? 1f : 0f;
+        if (_engine == null) return;
+        if (isGameShown) _engine.Time.Release(ClockClaims.SocialWindow);
+        else _engine.Time.Claim(ClockClaims.SocialWindow, ClockClaims.Frozen);
     }
 
     public void FacebookLogin() => _social?.LogInWithReadPermissions(ReadPermissions);

@@ -41,6 +41,7 @@ public static class SocialSceneData
         var share = social.AddComponent<ShareAndRate>();
 
         var root = UIFactory.Fill(canvas, PanelName);
+        InputLayer.On(root.gameObject);
         UIFactory.Panel(UIFactory.Fill(root.transform, "Social Backdrop"), new Color(0f, 0f, 0f, 0.6f));
         var card = UIFactory.Centered(root.transform, "Social Card", new Vector2(0f, 40f), new Vector2(900f, 1320f));
         UIFactory.Panel(card, CardColor, 56f);

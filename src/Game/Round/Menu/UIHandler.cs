@@ -38,17 +38,27 @@ public class UIHandler : Behaviour
     /// <summary>True while a freeze is scheduled or in force.</summary>
     public bool FreezePending => Updater != 0;
 
-    /// <summary>The pause button: freezes the round half a second from now (round scenes only).</summary>
+    /// <summary>
+    /// The pause button: freezes the round half a second from now (round scenes only). Pressed while the menu is still
+    /// closing, the menu opens again, so the freeze to come always has its menu.
+    /// </summary>
     public void PauseGame()
     {
+        if (Green_StartBluring == 2) Reopen();
         if (Updater != 0) return;
         if (!InRound()) return;
         Invoke(nameof(Freeze), 0.5f);
         Updater = 1;
     }
 
-    /// <summary>The round stands still.</summary>
-    public void Freeze() => Time.timeScale = 0f;
+    /// <summary>The round stands still, if the pause that asked for it still stands and its menu is open.</summary>
+    public void Freeze()
+    {
+        if (Updater == 0) return;
+        // No menu to resume from: no freeze, and the pause button works again.
+        if (Green_StartBluring != 1) { Updater = 0; return; }
+        Time.Claim(ClockClaims.Pause, ClockClaims.Frozen);
+    }
 
     /// <summary>The pause button opens the menu; each later run is one step of the backdrop's blur.</summary>
     public void GreenMenuOn()
@@ -115,15 +125,13 @@ public class UIHandler : Behaviour
         }
     }
 
-    /// <summary>The resume button: the round runs again (a freeze still pending is called off) and the menu shrinks away.</summary>
+    /// <summary>
+    /// The resume button: the pause's freeze ends (one still pending is called off) and the menu shrinks away. Any
+    /// other hold on the clock (the round end's or the strike's slow motion) stays in force.
+    /// </summary>
     public void GreenBackBlur()
     {
-        if (InRound())
-        {
-            CancelInvoke(nameof(Freeze));
-            Time.timeScale = 1f;
-            Updater = 0;
-        }
+        if (InRound()) EndPause();
         CancelInvoke(nameof(GreenFullSizeButtoner));
         CancelInvoke(nameof(GreenSize));
         CancelInvoke(nameof(GreenMenuOn));
@@ -137,14 +145,14 @@ public class UIHandler : Behaviour
     public void Restart()
     {
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
-        NormalTime();
+        EndPause();
     }
 
     /// <summary>The main-menu button: the world's menu scene, at normal speed.</summary>
     public void MainMenu()
     {
         SceneManager.LoadScene(SceneManager.GetActiveScene().name.Replace("Main", "Menu", StringComparison.Ordinal));
-        NormalTime();
+        EndPause();
     }
 
     /// <summary>The sound button: all sound off or on again; its label names what the next press does.</summary>
@@ -184,10 +192,24 @@ public class UIHandler : Behaviour
 
     bool InRound() => SceneManager.GetActiveScene().name.Contains("Main", StringComparison.Ordinal);
 
-    // Leaving the round for good: normal speed and the normal physics step, whatever the round left behind.
-    void NormalTime()
+    // The pause lets go of the clock and a freeze still pending is called off; the next scene starts at normal speed anyway.
+    void EndPause()
     {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+        CancelInvoke(nameof(Freeze));
+        Time.Release(ClockClaims.Pause);
+        Updater = 0;
+    }
+
+    // Back to opening from part-way through closing: the buttons grow again from where they are.
+    void Reopen()
+    {
+        CancelInvoke(nameof(GreenFullSizeButtoner));
+        CancelInvoke(nameof(GreenSize));
+        CancelInvoke(nameof(GreenMenuOn));
+        GreenBlurObject?.SetActive(true);
+        GreenMainMenu?.SetActive(true);
+        Green_StartBluring = 1;
+        GreenMainMenuSize = 0;
+        StartAnimations();
     }
 }
