@@ -43,6 +43,7 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool shotTaken = false;
+        Action<double> step = window.Frame;
         while (!window.CloseRequested && !engine.QuitRequested)
         {
             int fps = engine.Time.targetFrameRate > 0 ? engine.Time.targetFrameRate : 300;
@@ -64,7 +65,7 @@ public static class DesktopHost
             last = now;
             bool shoot = options.ScreenshotPath != null && engine.Time.realtimeSinceStartupAsDouble + dt >= options.ScreenshotAt;
             if (shoot) renderer.RequestScreenshot(options.ScreenshotPath!);
-            if (options.FrameDriver != null) options.FrameDriver(dt, window.Frame);
+            if (options.FrameDriver != null) options.FrameDriver(dt, step);
             else window.Frame(dt);
             if (shoot)
             {

@@ -18,7 +18,7 @@ public sealed class ReplayDriver(GameEngine engine, ReplayPlayer player)
     public double Speed { get; private set; } = 1;
 
     /// <summary>Status for the badge: "Replay", with "paused", "2x" or "ended".</summary>
-    public string Status => "Replay" + (player.Done ? " ended" : Paused ? " paused" : Speed > 1 ? " 2x" : "");
+    public string Status => player.Done ? "Replay ended" : Paused ? "Replay paused" : Speed > 1 ? "Replay 2x" : "Replay";
 
     public void Drive(double realSeconds, Action<double> frame)
     {
