@@ -164,11 +164,12 @@ internal static class Cli
         return text.TrimEnd('/') + "/scores/";
     }
 
+    /// <summary>Exit code of a launch refused because another copy runs on the data directory.</summary>
+    public const int InUseExitCode = 3;
+
     /// <summary>Loads the settings and starts the chosen session.</summary>
     static int Start(LaunchOptions l, TextWriter output, TextWriter error)
     {
-        if (l.Reset) return ResetData(l.DataDir, output, error);
-
         // A recording is read and checked before anything else; a bad one is refused in one line.
         Tarvik.Engine.Headless.Recording? replay = null;
         if (l.ReplayPath != null)
@@ -176,6 +177,18 @@ internal static class Cli
             try { replay = RecordingFile.Read(l.ReplayPath, Tarvik.Game.Replays.RoundReplays.GameVersion); }
             catch (RecordingException e) { throw new CliException($"cannot replay: {e.Message}"); }
         }
+
+        // One game per data directory: a second copy would write the wallet over the first one's. A replay writes
+        // no player data, so it runs beside the game (the results' "Watch replay" opens one).
+        using var claim = replay != null ? null : DataDirectory.TryClaim(l.DataDir);
+        if (replay == null && claim == null)
+        {
+            error.WriteLine($"tarvik: Tarvik Zudo is already running on {l.DataDir}; this copy exits.");
+            WindowSession.AskRunningToComeForward(l.DataDir);
+            return InUseExitCode;
+        }
+        if (l.Reset) return ResetData(l.DataDir, output, error);
+
 
         var overrides = new List<KeyValuePair<string, string>>();
         if (l.Offline) overrides.Add(new(GameSettings.Offline, "true"));

@@ -50,6 +50,7 @@ public static partial class HeadlessRunner
             if (o.DataDir != null && o.Replay == null) DataDirectory.Open(engine, o.DataDir);
             if (o.Settings?.GetBool(EchoWritesSetting, false) == true) engine.Prefs.WriteObserver = WriteEcho.Print;
             if (o.Replay == null) DataDirectory.WritePrefs(engine, o.Prefs);
+            if (o.Replay != null) ReplayPlayer.PrepareEngine(engine, o.Replay);
             // Ads, HTTP, sharing and notifications as on the desktop; without a data directory they keep their files in a scratch folder.
             Platform.DesktopPlatform.Install(engine, (o.Replay == null ? o.DataDir : null) ?? Path.Combine(Path.GetTempPath(), "tarvik-zudo-run-" + Environment.ProcessId));
 

@@ -33,7 +33,7 @@ public sealed class SceneManager
     /// <summary>Raised after each load, once the new scene's objects have had their creation and enable calls.</summary>
     public event Action<Scene>? sceneLoaded;
 
-    /// <summary>Raised during a load once the old scene is gone and before the new one is built (replays start here).</summary>
+    /// <summary>Told just before a scene is built (the previous one is gone), with the new scene.</summary>
     public event Action<Scene>? sceneBuilding;
 
     public int sceneCountInBuildSettings => _build.Count;
@@ -128,10 +128,10 @@ public sealed class SceneManager
         // Every claim on the clock ends with its scene: each scene starts at scale 1 and the 0.02 s step.
         _engine.Time.BeginScene();
         _active = new Scene(name, index);
-        try { sceneBuilding?.Invoke(_active); }
-        catch (Exception e) { _engine.Debug.LogException(e, "sceneBuilding"); }
         if (CollectGarbageOnLoad) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         long since = _engine.CurrentOrder;
+        try { sceneBuilding?.Invoke(_active); }
+        catch (Exception e) { _engine.Debug.LogException(e, "sceneBuilding"); }
         _engine.BeginBuild();
         try { build(_engine); }
         catch (Exception e) { _engine.Debug.LogException(e, $"building scene '{name}'"); }

@@ -37,6 +37,7 @@ public static class RoundVerifier
             // One short-lived scene: no full collection at its load.
             engine.Scenes.CollectGarbageOnLoad = false;
             SceneCatalog.RegisterAll(engine);
+            ReplayPlayer.PrepareEngine(engine, rec);
             DesktopPlatform.Install(engine, Scratch);
             var player = new ReplayPlayer(engine, rec);
             player.Start(RoundReplays.IsRound, recorder => RoundReplays.Install(engine, recorder, null));

@@ -34,6 +34,12 @@ public sealed class Recording
 
     /// <summary>Name of the input script whose control lines the frames hold (their warnings name it).</summary>
     public string ScriptSource { get; init; } = "input";
+    /// <summary>
+    /// The game's wall clock as "this start plus the engine's real seconds" (UTC ticks): exact for a headless run's
+    /// simulated clock, to the millisecond for a window's system clock. A replay's wall clock runs from it.
+    /// </summary>
+    public long WallClockStart { get; init; }
+
     /// <summary>Wall-clock time the recording started, Unix milliseconds.</summary>
     public long StartedAt { get; init; }
     public int FrameCount { get; init; }

@@ -46,6 +46,7 @@ public static class RecordingFile
         foreach (var kv in r.Settings) { w.Text(kv.Key); w.Text(kv.Value); }
         w.Text(r.ScriptSource);
         w.VarInt(r.StartedAt);
+        w.VarInt(r.WallClockStart);
         w.VarUInt((ulong)r.FrameCount);
         w.Double(r.Seconds);
         w.VarUInt((ulong)r.Result.Count);
@@ -111,6 +112,8 @@ public static class RecordingFile
         for (int i = 0; i < settingCount; i++) settings.Add(new(r.Text(), r.Text()));
         string source = r.Text();
         long started = r.VarInt();
+        long wallStart = r.VarInt();
+        if (wallStart < 0 || wallStart > DateTime.MaxValue.Ticks) throw new RecordingException("the recording is damaged (a bad wall clock)");
         int frameCount = r.Count(int.MaxValue);
         double seconds = r.Double();
         int resultCount = r.Count(1000);
@@ -122,7 +125,7 @@ public static class RecordingFile
         return new Recording
         {
             GameVersion = version, Scene = scene, LoadInFrame = inFrame, Seed = seed, Clock = clock,
-            ScreenWidth = sw, ScreenHeight = sh, Prefs = prefs, Settings = settings, ScriptSource = source, StartedAt = started,
+            ScreenWidth = sw, ScreenHeight = sh, Prefs = prefs, Settings = settings, ScriptSource = source, StartedAt = started, WallClockStart = wallStart,
             FrameCount = frameCount, Seconds = seconds, Result = result, Frames = frames,
         };
     }

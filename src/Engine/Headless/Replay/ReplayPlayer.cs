@@ -49,6 +49,16 @@ public sealed class ReplayPlayer : IInputSource
     }
 
     /// <summary>
+    /// Gives a fresh engine the recording's wall clock: call before the platform is installed, while the engine's
+    /// clock is still at 0 (the platform keeps a clock already there).
+    /// </summary>
+    public static void PrepareEngine(GameEngine engine, Recording recording)
+    {
+        var start = new DateTime(recording.WallClockStart, DateTimeKind.Utc);
+        engine.Platform.Register<Platform.IWallClock>(new Platform.SimulatedWallClock(engine, start));
+    }
+
+    /// <summary>
     /// Sets the engine up as it was when the recording began and loads its scene (for a load in play, at the start of
     /// the first frame). <paramref name="startsSegment"/> picks the scenes the recorded game reseeded at (its rounds).
     /// </summary>

@@ -146,6 +146,7 @@ public sealed class ReplayRecorder : IInputTap
             Clock = inFrame ? _between : _engine.Time.Capture(),
             ScreenWidth = _engine.Screen.width, ScreenHeight = _engine.Screen.height, Prefs = prefs, Settings = RecordableSettings(_engine.Settings),
             ScriptSource = _script?.Source ?? "input", StartedAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            WallClockStart = WallClockStart(),
             Frames = [],
         };
         long httpBase = _web?.Requests ?? 0;
@@ -179,7 +180,7 @@ public sealed class ReplayRecorder : IInputTap
         {
             GameVersion = h.GameVersion, Scene = h.Scene, LoadInFrame = h.LoadInFrame, Seed = h.Seed, Clock = h.Clock,
             ScreenWidth = h.ScreenWidth, ScreenHeight = h.ScreenHeight, Prefs = h.Prefs, Settings = h.Settings, ScriptSource = h.ScriptSource,
-            StartedAt = h.StartedAt, FrameCount = seg.Encoder.FrameCount, Seconds = seg.Encoder.Seconds,
+            StartedAt = h.StartedAt, WallClockStart = h.WallClockStart, FrameCount = seg.Encoder.FrameCount, Seconds = seg.Encoder.Seconds,
             Frames = seg.Encoder.ToArray(), Result = result,
         };
     }
@@ -197,6 +198,19 @@ public sealed class ReplayRecorder : IInputTap
         }
         list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
+    }
+
+    // The wall clock as a start the engine's real seconds run on from (see Recording.WallClockStart).
+    long WallClockStart()
+    {
+        var wall = _engine.Platform.Get<Platform.IWallClock>();
+        DateTime start = wall switch
+        {
+            null => DateTime.UnixEpoch,
+            Platform.SimulatedWallClock s => s.StartUtc + s.Offset,
+            _ => wall.UtcNow - TimeSpan.FromSeconds(_engine.Time.realtimeSinceStartupAsDouble),
+        };
+        return System.Math.Clamp(start.Ticks, 0, DateTime.MaxValue.Ticks);
     }
 
     void IInputTap.BeforePoll(InputState input) => input.Capture(out _before);
