@@ -29,6 +29,7 @@ public static class RoundVerifier
         if (!RoundReplays.IsRound(new Engine.Scenes.Scene(rec.Scene, -1))) return Failed($"the recording starts in \"{rec.Scene}\", not in a round", rec.Scene, clock);
 
         // Sounds and painted art are made once for every check of the process; content is made on this thread only.
+        bool shared = Content.SharedContent.Enabled;
         Content.SharedContent.Enabled = true;
         var engine = new GameEngine(new EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings(), Headless = true });
         try
@@ -57,7 +58,11 @@ public static class RoundVerifier
                 round.ResultValue("blood") ?? 0, round.ResultValue("deaths") ?? 0, player.Played, rec.Seconds, clock.Elapsed);
         }
         catch (RecordingException e) { return Failed(e.Message, rec.Scene, clock); }
-        finally { engine.Dispose(); }
+        finally
+        {
+            engine.Dispose();
+            Content.SharedContent.Enabled = shared;
+        }
     }
 
     /// <summary>Accepts a claimed score only when replaying the recording reproduces it exactly; the reason is one line.</summary>
