@@ -48,6 +48,12 @@ public sealed class RecordedHttp : IHttp
 
     public HttpOperation<T> PutJson<T>(string url, T body, HttpOptions? options = null) => PutJson<T, T>(url, body, options);
 
+    public HttpOperation<TResponse> PostJson<TBody, TResponse>(string url, TBody body, HttpOptions? options = null)
+    {
+        var json = options?.Json ?? HttpService.DefaultJson;
+        return Track(_inner?.PostJson<TBody, TResponse>(url, body, options), "POST", url, text => JsonSerializer.Deserialize<TResponse>(text, json));
+    }
+
     public HttpOperation<string> Get(string url, HttpOptions? options = null) =>
         Track(_inner?.Get(url, options), "GET", url, static text => text);
 
