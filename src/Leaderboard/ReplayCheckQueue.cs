@@ -2,8 +2,8 @@ using System.Threading.Channels;
 
 namespace Tarvik.Leaderboard;
 
-/// <summary>What a round's check came to: accepted only when its recording replayed to the claimed score; the reason is one line.</summary>
-public readonly record struct ReplayVerdict(bool Accepted, string Reason);
+/// <summary>What replaying a round's recording came to: its score when it replayed, else the reason in one line.</summary>
+public readonly record struct ReplayVerdict(bool Replayed, long Score, string Reason);
 
 /// <summary>
 /// Checks of rounds' recordings for board changes: a queue with a limit, served by a fixed number of worker threads
@@ -12,10 +12,10 @@ public readonly record struct ReplayVerdict(bool Accepted, string Reason);
 /// </summary>
 public sealed class ReplayCheckQueue : IAsyncDisposable
 {
-    /// <summary>Replays <c>recording</c> within <c>budget</c> and says whether it reproduces <c>claimedScore</c>.</summary>
-    public delegate ReplayVerdict Check(byte[] recording, long claimedScore, TimeSpan budget);
+    /// <summary>Replays <c>recording</c> within <c>budget</c> and says what score it came to.</summary>
+    public delegate ReplayVerdict Check(byte[] recording, TimeSpan budget);
 
-    sealed record Job(byte[] Recording, long Claimed, TaskCompletionSource<ReplayVerdict> Done);
+    sealed record Job(byte[] Recording, TaskCompletionSource<ReplayVerdict> Done);
 
     readonly Channel<Job> _jobs;
     readonly Check _check;
@@ -38,9 +38,9 @@ public sealed class ReplayCheckQueue : IAsyncDisposable
     public int Pending => _jobs.Reader.Count;
 
     /// <summary>Queues a check; null when the queue is full (nothing was queued).</summary>
-    public Task<ReplayVerdict>? TryEnqueue(byte[] recording, long claimedScore)
+    public Task<ReplayVerdict>? TryEnqueue(byte[] recording)
     {
-        var job = new Job(recording, claimedScore, new TaskCompletionSource<ReplayVerdict>(TaskCreationOptions.RunContinuationsAsynchronously));
+        var job = new Job(recording, new TaskCompletionSource<ReplayVerdict>(TaskCreationOptions.RunContinuationsAsynchronously));
         return _jobs.Writer.TryWrite(job) ? job.Done.Task : null;
     }
 
@@ -49,8 +49,8 @@ public sealed class ReplayCheckQueue : IAsyncDisposable
         await foreach (var job in _jobs.Reader.ReadAllAsync().ConfigureAwait(false))
         {
             ReplayVerdict verdict;
-            try { verdict = _check(job.Recording, job.Claimed, _budget); }
-            catch (Exception e) { verdict = new ReplayVerdict(false, "the recording could not be checked: " + e.Message.ReplaceLineEndings(" ")); }
+            try { verdict = _check(job.Recording, _budget); }
+            catch (Exception e) { verdict = new ReplayVerdict(false, 0, "the recording could not be checked: " + e.Message.ReplaceLineEndings(" ")); }
             job.Done.TrySetResult(verdict);
         }
     }
