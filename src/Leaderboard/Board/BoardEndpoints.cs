@@ -226,6 +226,8 @@ internal sealed class BoardEndpoints
                         return false;
                     }
                 }
+                else if (member.NameEquals("recording") && member.Value.ValueKind == JsonValueKind.Null)
+                    continue;
                 else if (member.NameEquals("recording") && recording == null && _options.ReplayChecks != null && member.Value.ValueKind == JsonValueKind.String)
                 {
                     if (!member.Value.TryGetBytesFromBase64(out recording) || recording.Length == 0 || recording.Length > _options.MaxRecordingBytes)

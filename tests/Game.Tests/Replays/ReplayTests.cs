@@ -86,6 +86,8 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(claimed.ResultValue("deaths"), check.Deaths);
         // The result is the results screen's: the score it showed, the coins and blood it paid out.
         Assert.InRange(check.Score, 1, keeper["Score"]!.GetValue<int>());
+        // ... which is the score stored as the best and sent to the board.
+        Assert.Contains(live["log"]!.AsArray(), l => l!["text"]!.GetValue<string>() == $"High Score: {check.Score}");
         Assert.Equal(keeper["CoinCollected"]!.GetValue<int>(), check.Coins);
         Assert.Equal(keeper["TotalKilled"]!.GetValue<int>(), check.Blood);
         Assert.True(check.Deaths >= 1, "the car crashed at least once");
