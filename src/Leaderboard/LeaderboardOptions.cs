@@ -76,6 +76,9 @@ public sealed class LeaderboardOptions
     /// </summary>
     public ReplayCheckQueue? ReplayChecks { get; set; }
 
+    /// <summary>The command line asked for checked scores (--verify-replays); the program makes <see cref="ReplayChecks"/> for it.</summary>
+    public bool VerifyReplays { get; set; }
+
     /// <summary>Largest round recording a board change may carry.</summary>
     public int MaxRecordingBytes { get; set; } = 1 << 20;
 

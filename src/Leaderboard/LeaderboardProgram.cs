@@ -28,9 +28,6 @@ public static class LeaderboardProgram
         "                core but one at a time each, a queue of a few per core, a time budget per check) and takes the\n" +
         "                change only when the new entry's score is the replayed one";
 
-    /// <summary>Set by --verify-replays on the last parse.</summary>
-    internal static bool VerifyReplays { get; private set; }
-
     /// <summary>The environment variable that holds the operator token when the command line does not give one.</summary>
     internal const string OperatorTokenVariable = "TARVIK_LEADERBOARD_OPERATOR_TOKEN";
 
@@ -44,7 +41,7 @@ public static class LeaderboardProgram
             await Console.Error.WriteLineAsync(error.Length == 0 ? Usage : error + "\n" + Usage).ConfigureAwait(false);
             return error.Length == 0 ? 0 : 2;
         }
-        await using var checks = VerifyReplays ? ReplayVerification.NewQueue() : null;
+        await using var checks = options.VerifyReplays ? ReplayVerification.NewQueue() : null;
         options.ReplayChecks = checks;
         options.Log = static (level, line) =>
         {
@@ -94,7 +91,6 @@ public static class LeaderboardProgram
             RequireRoundTickets = true,
         };
         var proxies = new List<IPAddress>();
-        VerifyReplays = false;
         error = "";
         for (var i = 0; i < args.Length; i++)
         {
@@ -103,7 +99,7 @@ public static class LeaderboardProgram
                 return false;
             if (arg == "--verify-replays")
             {
-                VerifyReplays = true;
+                options.VerifyReplays = true;
                 continue;
             }
             if (arg is not ("--urls" or "--store" or "--rate-limit" or "--trusted-proxy" or "--operator-token" or "--operator-token-file" or "--round-tickets"))
