@@ -73,6 +73,6 @@ public class ScoreDisplayer : Behaviour
         }
     }
 
-    /// <summary>The countdown label: "Play Again " + seconds + "s".</summary>
-    public static string Label(int seconds) => PlayAgainLabel + " " + seconds.ToString(CultureInfo.InvariantCulture) + "s";
+    /// <summary>The countdown beside the play-again control: seconds + "s".</summary>
+    public static string Label(int seconds) => seconds.ToString(CultureInfo.InvariantCulture) + "s";
 }

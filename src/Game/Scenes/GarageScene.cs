@@ -155,15 +155,17 @@ public static class GarageScene
         for (int i = 0; i < PlayerDataKeys.CarClasses.Count; i++)
         {
             string carClass = PlayerDataKeys.CarClasses[i].Class;
-            var tab = Control(e, root, carClass + " Tab", V(0.5f, 1f), V(GarageLayout.TabX[i], GarageLayout.TabY), GarageLayout.TabSize, GarageArt.ClassColors[i], 48f);
+            // The class colour a shade darker under the white label.
+            var tabColor = Color.Lerp(GarageArt.ClassColors[i], Color.black, 0.28f).WithAlpha(1f);
+            var tab = Control(e, root, carClass + " Tab", V(0.5f, 1f), V(GarageLayout.TabX[i], GarageLayout.TabY), GarageLayout.TabSize, tabColor, 48f);
             Picture(e, tab.transform, carClass + " Tab Emblem", art.ClassEmblems[i], V(0f, 0.5f), V(52f, 0f), V(76f, 76f));
-            Label(e, tab.transform, carClass + " Tab Label", carClass, 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
+            Label(e, tab.transform, carClass + " Tab Label", CarCatalogue.ShownName(carClass), 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
             tab.onClick.AddCall(showroom, nameof(StartShatter.ChangeCarType), carClass);
         }
 
-        showroom.ShitCarsLogo = ClassLogo(e, root, 0, "SHIT CARS", "Cheap rides for a start");
+        showroom.ShitCarsLogo = ClassLogo(e, root, 0, "BUDGET CARS", "Cheap rides for a start");
         showroom.OkayCarsLogo = ClassLogo(e, root, 1, "OKAY CARS", "Sturdy, quick, affordable");
-        showroom.SupeCarsLogo = ClassLogo(e, root, 2, "SUPE CARS", "The best money can buy");
+        showroom.SupeCarsLogo = ClassLogo(e, root, 2, "SUPER CARS", "The best money can buy");
 
         var back = IconControl(e, root, "Back Arrow", hud.ArrowLeft, GarageLayout.Back.Anchor, GarageLayout.Back.Position, GarageLayout.Back.Size.X, new Color(1f, 1f, 1f, 0.22f), Key.Left);
         back.onClick.AddCall(showroom, nameof(StartShatter.ReverseExplosion));
@@ -182,7 +184,8 @@ public static class GarageScene
     {
         var pill = Panel(e, root, name, V(0.5f, 1f), V(x, GarageLayout.PillY), GarageLayout.PillSize, new Color(0.04f, 0.06f, 0.16f, 0.6f), 42f);
         Picture(e, pill.transform, name + " Icon", icon, V(0f, 0.5f), V(42f, 0f), V(64f, 64f));
-        return Label(e, pill.transform, name + " Text", "0", 40, Color.white, V(0f, 0.5f), V(135f, 0f), V(100f, 70f), TextAnchor.MiddleLeft);
+        // Room for seven digits beside the icon.
+        return Label(e, pill.transform, name + " Text", "0", 36, Color.white, V(0f, 0.5f), V(156f, 0f), V(150f, 70f), TextAnchor.MiddleLeft);
     }
 
     static GameObject ClassLogo(GameEngine e, Transform root, int classIndex, string title, string line)
@@ -190,10 +193,12 @@ public static class GarageScene
         var s = GarageLayout.Logo;
         var go = At(e, root, PlayerDataKeys.CarClasses[classIndex].Class + " Logo", s.Anchor, s.Position, s.Size).gameObject;
         var art = GarageArt.Of(e);
+        // A dark band behind the title and its line: the wall behind has light stripes.
+        Panel(e, go.transform, "Band", V(0.5f, 0.5f), V(60f, 0f), V(860f, 170f), new Color(0.03f, 0.05f, 0.15f, 0.66f), 60f);
         Picture(e, go.transform, "Emblem", art.ClassEmblems[classIndex], V(0f, 0.5f), V(110f, 0f), V(130f, 130f));
         var t = Title(e, go.transform, "Title", title, 76, V(0f, 0.5f), V(430f, 18f), V(480f, 90f), TextAnchor.MiddleLeft);
         t.color = Color.white;
-        var sub = Label(e, go.transform, "Line", line, 34, Color.Hex("#BFC8F2"), V(0f, 0.5f), V(430f, -40f), V(480f, 50f), TextAnchor.MiddleLeft, bold: false);
+        var sub = Label(e, go.transform, "Line", line, 34, Color.Hex("#DDE3FF"), V(0f, 0.5f), V(430f, -40f), V(480f, 50f), TextAnchor.MiddleLeft, bold: false);
         _ = sub;
         go.SetActive(false);
         return go;
@@ -281,7 +286,7 @@ public static class GarageScene
         details.NotEnoughCoins = coins.Root;
 
         var blood = Popup(e, canvas.transform, "Not Enough Blood", hud.Blood, "Not enough blood!",
-            "Run over people and deer in your rounds, or trade coins for blood.");
+            "Tag the deer and critters in your rounds, or trade coins for blood.");
         var trade = Control(e, blood.Card, "Trade Button", V(0.5f, 0f), V(0f, 235f), V(700f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Enter);
         Label(e, trade.transform, "Give", "Trade 10000", 44, Color.white, V(0.5f, 0.5f), V(-170f, 0f), V(280f, 100f));
         Picture(e, trade.transform, "Coin", hud.Coin, V(0.5f, 0.5f), V(-5f, 0f), V(54f, 54f));
