@@ -86,6 +86,7 @@ public static class ReplayBenchmarks
         }
     }
 
+    // "replays probe": where a check's time goes (scene build, frames, UI layout alone), for tuning.
     static int Probe()
     {
         var file = RecordRound(300, 60, out _);
