@@ -11,7 +11,7 @@ namespace Tarvik.Engine.Headless;
 /// through the UI's own hit test, so nothing behind a panel and nothing switched off), taps a random point of the
 /// screen, or presses Space, Enter or Escape; where a text field is on show it often taps it and types into it (letters,
 /// digits, spaces, marks, Devanagari and emoji), deletes or submits. When a scene has not changed for a while it taps the controls it has
-/// tapped least there, to find the way on. It never taps a control that quits the game. Taps go in as pointer touches,
+/// tapped least there, to find the way on. It never taps a control that quits the game or wipes the player data. Taps go in as pointer touches,
 /// so they take the same path as a finger or the mouse.
 /// </summary>
 public sealed class Monkey : IInputSource
@@ -396,10 +396,12 @@ public sealed class Monkey : IInputSource
         return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
     }
 
+    // A control that quits the game, or one that wipes the player data (the settings' confirmed reset): a random
+    // player leaves both alone, as it would otherwise start the first launch over and lose what it is checking.
     static bool IsQuit(Button b)
     {
         foreach (var name in b.onClick.BoundNames)
-            if (name.EndsWith(".Quit", StringComparison.Ordinal)) return true;
+            if (name.EndsWith(".Quit", StringComparison.Ordinal) || name.EndsWith(".ConfirmReset", StringComparison.Ordinal)) return true;
         return false;
     }
 
