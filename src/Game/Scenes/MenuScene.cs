@@ -16,6 +16,7 @@ using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -169,12 +170,12 @@ public static class MenuScene
         img.sprite = StoryPictures.Title();
         img.raycastTarget = false;
         var world = UIFactory.Rect(root, "World Name", top, top, top, new Vector2(0, -500), new Vector2(860, 90));
-        UIFactory.Label(world, $"World {theme.Number} · {theme.Name}", 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+        UIFactory.Label(world, F(e(root), "menu.world", theme.Number, T(e(root), "world." + theme.Name.ToLowerInvariant())), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
             .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);
         var best = UIFactory.Rect(root, "Best Score", top, top, top, new Vector2(0, -590), new Vector2(480, 80));
         UIFactory.Panel(best, new Color(0f, 0f, 0f, 0.28f), 40f, false);
         var label = UIFactory.Rect(best.transform, "Label", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        UIFactory.Label(label, "Best", 44, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(label, T(e(root), "menu.best"), 44, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
         var value = UIFactory.Rect(best.transform, "Value", new Vector2(0.5f, 0f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         return UIFactory.Label(value, "0", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
@@ -222,7 +223,7 @@ public static class MenuScene
         GameObject Make(string name, Vector2 size, float y)
         {
             var r = UIFactory.Rect(root, name, bottom, bottom, bottom, new Vector2(0, y), size);
-            var b = UIFactory.Button(r, "PLAY", Color.Hex("#FFD166"), GarageUi.Ink, (int)(size.Y * 0.5f), size.Y * 0.5f, Key.Enter);
+            var b = UIFactory.Button(r, T(e(root), "menu.play"), Color.Hex("#FFD166"), GarageUi.Ink, (int)(size.Y * 0.5f), size.Y * 0.5f, Key.Enter);
             b.onClick.AddCall(starter, nameof(StartGame.Starter), theme.Number);
             r.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
             return r.gameObject;
@@ -246,12 +247,12 @@ public static class MenuScene
         // Garage and store flank the play button, clear of the bottom banner strip.
         var bottom = new Vector2(0.5f, 0f);
         var garage = GarageDoor.AddToMenu(e, root, bottom, new Vector2(-410, 400), 150f);
-        Caption(garage.transform, "Garage");
+        Caption(garage.transform, T(e, "menu.garage"));
         var store = UIFactory.Rect(root, StoreName, bottom, bottom, new Vector2(0.5f), new Vector2(410, 400), new Vector2(150, 150));
         var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), Color.white, 80, 75f);
         var loader = store.gameObject.AddComponent<SceneLoad>();
         b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
-        Caption(store.transform, "Store");
+        Caption(store.transform, T(e, "menu.store"));
         _ = theme;
     }
 
@@ -273,7 +274,7 @@ public static class MenuScene
             img.sprite = LoadingArt.Screen(theme, i);
             img.raycastTarget = true;
             var tip = UIFactory.Rect(s.transform, "Tip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(820, 200));
-            UIFactory.Label(tip, LoadingArt.Tips[i], 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+            UIFactory.Label(tip, T(e(root), LoadingArt.TipKeys[i]), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
                 .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
             s.gameObject.SetActive(false);
             screens[i] = s.gameObject;
