@@ -27,6 +27,9 @@ public sealed class DesktopOptions
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>File in the data directory by which another launch asks the running window to come forward.</summary>
+    public const string ComeForwardFileName = "come-forward";
+
     /// <summary>Exit codes: 0 normal, 1 when the asked-for screenshot could not be saved, 3 when no window could be opened.</summary>
     public static int Run(GameEngine engine, DesktopOptions options)
     {
@@ -41,8 +44,20 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool shotTaken = false;
+        // A second launch on this data directory leaves this file to ask the running window to come forward.
+        string forwardRequest = Path.Combine(options.DataDir, ComeForwardFileName);
+        double nextForwardCheck = 0;
         while (!window.CloseRequested && !engine.QuitRequested)
         {
+            if (clock.Elapsed.TotalSeconds >= nextForwardCheck)
+            {
+                nextForwardCheck = clock.Elapsed.TotalSeconds + 1.0;
+                if (File.Exists(forwardRequest))
+                {
+                    try { File.Delete(forwardRequest); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                    window.ComeForward();
+                }
+            }
             int fps = engine.Time.targetFrameRate > 0 ? engine.Time.targetFrameRate : 300;
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();

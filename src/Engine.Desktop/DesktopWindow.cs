@@ -58,6 +58,13 @@ public sealed class DesktopWindow : IDisposable
         return w;
     }
 
+    /// <summary>Brings the window forward: out of the task bar and focused, where the desktop allows it.</summary>
+    public void ComeForward()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>The user asked the window to close.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -50,6 +50,9 @@ public static class GameSettings
     /// <summary>"true" when the game runs with no network: web requests fail at once.</summary>
     public const string Offline = "Offline";
 
+    /// <summary>Debug: "true" makes the round's power counters place boxes when tapped; off, they are readouts only.</summary>
+    public const string DebugCounterBoxes = "debug.counterBoxes";
+
     /// <summary>Platform name the layout switchers see ("Android", "iPhone"); empty keeps the screen's own ("Desktop", no phone).</summary>
     public const string Platform = "Platform";
 
@@ -77,6 +80,7 @@ public static class GameSettings
         new(AppRequestTitle, "Drive with me in Tarvik Zudo"),
         new(Offline, "false"),
         new(Platform, ""),
+        new(DebugCounterBoxes, "false"),
     ];
 
     public static bool IsKnown(string key)

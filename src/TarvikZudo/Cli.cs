@@ -157,9 +157,20 @@ internal static class Cli
         return text.TrimEnd('/') + "/scores/";
     }
 
+    /// <summary>Exit code of a launch refused because another copy runs on the data directory.</summary>
+    public const int InUseExitCode = 3;
+
     /// <summary>Loads the settings and starts the chosen session.</summary>
     static int Start(LaunchOptions l, TextWriter output, TextWriter error)
     {
+        // One game per data directory: a second copy would write the wallet over the first one's.
+        using var claim = DataDirectory.TryClaim(l.DataDir);
+        if (claim == null)
+        {
+            error.WriteLine($"tarvik: Tarvik Zudo is already running on {l.DataDir}; this copy exits.");
+            WindowSession.AskRunningToComeForward(l.DataDir);
+            return InUseExitCode;
+        }
         if (l.Reset) return ResetData(l.DataDir, output, error);
 
         var overrides = new List<KeyValuePair<string, string>>();

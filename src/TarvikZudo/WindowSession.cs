@@ -18,6 +18,13 @@ internal static class WindowSession
     /// <summary>Real seconds after the script's last line at which a scripted session closes, as the window's close would.</summary>
     public const double ScriptEndGrace = 1.0;
 
+    /// <summary>Asks a window already running on <paramref name="dataDir"/> to come forward (it looks once a second).</summary>
+    public static void AskRunningToComeForward(string dataDir)
+    {
+        try { File.WriteAllText(Path.Combine(dataDir, DesktopHost.ComeForwardFileName), ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     public static int Run(LaunchOptions l, Settings settings)
     {
         // The script is read and checked before anything is opened.

@@ -16,7 +16,7 @@ public sealed class FirstLaunchRun : IDisposable
 
     public FirstLaunchRun()
     {
-        var o = Playthrough.Run(DataDir, Playthrough.Script("first-launch.txt"), 327, Seed, "headless-report.json");
+        var o = Playthrough.Run(DataDir, Playthrough.Script("first-launch.txt"), 342, Seed, "headless-report.json");
         Report = o.Report;
         Leaderboard = o.Leaderboard;
     }
@@ -117,16 +117,25 @@ public class PlaythroughTests(FirstLaunchRun run) : IClassFixture<FirstLaunchRun
     public void The_garage_buys_and_equips_a_car_that_drives_the_round_in_the_second_world_and_the_store_at_the_end_says_so()
     {
         Assert.Contains(R.Log, l => l.Text == "Buyed");
-        Assert.Equal("Wagon X", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time < 290).Components?["Text"]?["text"]);
-        Assert.Equal("Food Truck", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time > 290).Components?["Text"]?["text"]);
+        Assert.Equal("Wagon X", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time < 305).Components?["Text"]?["text"]);
+        Assert.Equal("Food Truck", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time > 305).Components?["Text"]?["text"]);
         Assert.Equal("Equipped", (string?)R.Snapshots.Single(s => s.Name == "Use Label").Components?["Text"]?["text"]);
         var prefs = R.Prefs.ToDictionary(p => p.Key, p => p.Value);
         var truck = CarCatalogue.All.Single(c => c.Name == "Food Truck");
         Assert.Equal(truck.Global, prefs[PlayerDataKeys.CarNumber]);
         Assert.Equal(truck.Global, prefs[PlayerDataKeys.CarEquipped]);
-        // Back in the first menu the guidance had not finished, so the starting wallet stood again before the purchase.
-        Assert.Equal(FirstTimeGame.StartCoins - truck.Coins, prefs[PlayerDataKeys.TotalCoins]);
-        Assert.Equal(FirstTimeGame.StartBlood - truck.Blood, prefs[PlayerDataKeys.TotalBlood]);
+        // The starting wallet came once: the round's payout stayed through the later visits to the first menu at the
+        // first guidance stage, and the purchase took exactly the price from it.
+        double garage = SceneTime("Garage");
+        int Last(string prefix) => int.Parse(R.Log.Last(l => l.Time < garage && l.Text.StartsWith(prefix, StringComparison.Ordinal)).Text[prefix.Length..]);
+        int paidCoins = Last("Total Coins : "), paidBlood = Last("Total Blood : ");
+        int coins = Keeper(SceneTime("1st Main"), SceneTime("1st Main", 1)).Max(k => k.Keeper["CoinCollected"]!.GetValue<int>());
+        int blood = Keeper(SceneTime("1st Main"), SceneTime("1st Main", 1)).Last().Keeper["BloodGain"]!.GetValue<int>();
+        Assert.Equal(FirstTimeGame.StartCoins + coins, paidCoins);
+        Assert.Equal(FirstTimeGame.StartBlood + blood, paidBlood);
+        Assert.Equal(paidCoins - truck.Coins, prefs[PlayerDataKeys.TotalCoins]);
+        Assert.Equal(paidBlood - truck.Blood, prefs[PlayerDataKeys.TotalBlood]);
+        Assert.Equal(FirstTimeGame.StartKeys - 1, prefs[PlayerDataKeys.TotalKeys]); // one key spent on the revive
         Assert.Equal("English", prefs[PlayerDataKeys.Language]);
         Assert.Equal(1, prefs[PlayerDataKeys.OneTimeIntro]);
         Assert.Equal("2nd Main", R.Scenes[^1].Name);

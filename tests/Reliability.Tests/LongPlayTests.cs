@@ -74,6 +74,14 @@ public class LongPlayTests(ITestOutputHelper output)
         Assert.Equal(seconds * 60, r.Frames);
         Assert.True(rounds >= 5, $"only {rounds} rounds were played");
         Assert.Contains(r.Log, l => l.Text.StartsWith("Total Coins : ", StringComparison.Ordinal));
+        // The wallet holds exactly what the results paid out: each payout adds to the last, nothing else moves it.
+        foreach (var (line, key) in new[] { ("Total Coins : ", "Total Coins"), ("Total Blood : ", "Total Blood") })
+        {
+            var paid = r.Log.Where(l => l.Text.StartsWith(line, StringComparison.Ordinal))
+                .Select(l => int.Parse(l.Text[line.Length..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.True(paid.Zip(paid.Skip(1)).All(p => p.Second >= p.First), key + " went down between payouts");
+            Assert.Equal(paid[^1], (int)r.Prefs.Single(p => p.Key == key).Value);
+        }
         int keysLeft = (int)r.Prefs.Single(p => p.Key == "Total Keys").Value;
         Assert.True(keysLeft < 100000, "no revive by key happened");
 

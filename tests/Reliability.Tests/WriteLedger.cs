@@ -7,14 +7,16 @@ namespace Tarvik.Reliability.Tests;
 
 /// <summary>
 /// What the player-data store must hold, from the game's write echo ("prefs-write begin|done TYPE KEY VALUE"):
-/// every write with a "done" line was on disk before the kill; the one write with only a "begin" line may or may not be.
+/// every write with a "done" line was on disk before the kill; the writes with only a "begin" line may or may not be.
+/// Several writes saved together begin one after another and are acknowledged together after their one commit, so
+/// those still waiting at the kill are there all together or not at all.
 /// </summary>
 public sealed class WriteLedger
 {
     public const string Prefix = "prefs-write ";
 
     readonly Dictionary<string, object> _model = new(StringComparer.Ordinal);
-    (string? Key, object? Value, char Type)? _pending;
+    readonly List<(string? Key, object? Value, char Type)> _pending = new();
 
     public int Acknowledged { get; private set; }
     public IReadOnlyDictionary<string, object> Model => _model;
@@ -24,27 +26,30 @@ public sealed class WriteLedger
     {
         _model.Clear();
         foreach (var kv in actual) _model[kv.Key] = kv.Value;
-        _pending = null;
+        _pending.Clear();
     }
 
     /// <summary>Reads one run's output; throws when the echo itself breaks its rules (two writes at once, a done with no begin).</summary>
     public void Read(IEnumerable<string> output)
     {
-        _pending = null;
+        _pending.Clear();
+        bool acknowledging = false;
         foreach (var line in output)
         {
             if (!line.StartsWith(Prefix, StringComparison.Ordinal)) continue;
             var (done, type, key, value) = Parse(line);
             if (!done)
             {
-                if (_pending != null) throw new InvalidOperationException($"a write began before the last one ended: {line}");
-                _pending = (key, value, type);
+                if (acknowledging) throw new InvalidOperationException($"a write began while earlier ones were being acknowledged: {line}");
+                _pending.Add((key, value, type));
                 continue;
             }
-            if (_pending is not { } p || p.Key != key || p.Type != type || !Same(p.Value, value))
+            // Acknowledgements come in the order the writes began.
+            if (_pending.Count == 0 || _pending[0] is var p && (p.Key != key || p.Type != type || !Same(p.Value, value)))
                 throw new InvalidOperationException($"a write ended that had not begun: {line}");
             Apply(_model, key, value, type);
-            _pending = null;
+            _pending.RemoveAt(0);
+            acknowledging = _pending.Count > 0;
             Acknowledged++;
         }
     }
@@ -54,10 +59,10 @@ public sealed class WriteLedger
     {
         var strict = Diff(_model, actual);
         if (strict == null) return null;
-        if (_pending is { } p)
+        if (_pending.Count > 0)
         {
             var withPending = new Dictionary<string, object>(_model, StringComparer.Ordinal);
-            Apply(withPending, p.Key, p.Value, p.Type);
+            foreach (var p in _pending) Apply(withPending, p.Key, p.Value, p.Type);
             if (Diff(withPending, actual) == null) return null;
         }
         return strict;

@@ -1,11 +1,12 @@
 using Tarvik.Engine.Storage;
 
 // Prints the engine file it runs on, then writes player data (up to a bound) and prints "ack <n>" once write n has
-// returned; the durability test kills it mid-run.
-// Usage: StoreCrashChild <store file> <key prefix>
-if (args.Length != 2)
+// returned; the durability test kills it mid-run. With "together", each round instead saves three keys as one change
+// (as a purchase does) and prints its "ack".
+// Usage: StoreCrashChild <store file> <key prefix> [together]
+if (args.Length is not (2 or 3))
 {
-    Console.Error.WriteLine("usage: StoreCrashChild <store file> <key prefix>");
+    Console.Error.WriteLine("usage: StoreCrashChild <store file> <key prefix> [together]");
     return 2;
 }
 
@@ -16,6 +17,21 @@ stdout.WriteLine("engine " + typeof(PlayerPrefs).Assembly.Location);
 using var prefs = new PlayerPrefs(args[0], message => stdout.WriteLine("error " + message));
 if (!prefs.IsPersistent)
     return 1;
+
+if (args.Length == 3)
+{
+    for (var n = 1; n < 100_000; n++)
+    {
+        prefs.WriteTogether(() =>
+        {
+            prefs.SetInt(prefix + "Coins", 100_000 - n);
+            prefs.SetInt(prefix + "Bought", n);
+            prefs.SetString(prefix + "Note", $"round {n}");
+        });
+        stdout.WriteLine($"ack {n}");
+    }
+    return 0;
+}
 
 for (var n = 0; n < 100_000; n++)
 {

@@ -30,6 +30,42 @@ public static class DataDirectory
         old.Dispose();
     }
 
+    /// <summary>
+    /// Claims the directory for this process: one game per data directory, so two copies never write totals over each
+    /// other. Null when another process holds it. The claim is a machine-wide named lock (nothing is written into the
+    /// directory); it ends when the returned handle is disposed or the process ends.
+    /// </summary>
+    public static IDisposable? TryClaim(string dir)
+    {
+        string full = Path.GetFullPath(dir).TrimEnd(Path.DirectorySeparatorChar);
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
+        var mutex = new Mutex(false, "tarvik-zudo-" + Convert.ToHexString(hash, 0, 16));
+        try
+        {
+            if (mutex.WaitOne(0)) return new Claim(mutex);
+        }
+        catch (AbandonedMutexException)
+        {
+            // The last holder ended without letting go: the claim is ours now.
+            return new Claim(mutex);
+        }
+        mutex.Dispose();
+        return null;
+    }
+
+    sealed class Claim(Mutex mutex) : IDisposable
+    {
+        bool _released;
+
+        public void Dispose()
+        {
+            if (_released) return;
+            _released = true;
+            mutex.ReleaseMutex();
+            mutex.Dispose();
+        }
+    }
+
     /// <summary>Writes the given values into the engine's store (ints, floats and strings).</summary>
     public static void WritePrefs(GameEngine engine, IReadOnlyList<PrefSetting> prefs)
     {

@@ -33,6 +33,9 @@ public sealed class SceneManager
     /// <summary>Raised after each load, once the new scene's objects have had their creation and enable calls.</summary>
     public event Action<Scene>? sceneLoaded;
 
+    /// <summary>Told just before a scene is built (the previous one is gone), with the new scene.</summary>
+    public event Action<Scene>? sceneBuilding;
+
     public int sceneCountInBuildSettings => _build.Count;
 
     /// <summary>Adds a scene to the build list; its position is the order of registration.</summary>
@@ -127,6 +130,8 @@ public sealed class SceneManager
         _active = new Scene(name, index);
         if (CollectGarbageOnLoad) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         long since = _engine.CurrentOrder;
+        try { sceneBuilding?.Invoke(_active); }
+        catch (Exception e) { _engine.Debug.LogException(e, "sceneBuilding"); }
         _engine.BeginBuild();
         try { build(_engine); }
         catch (Exception e) { _engine.Debug.LogException(e, $"building scene '{name}'"); }

@@ -10,6 +10,10 @@ public sealed class PlayerPrefs : IDisposable
     private readonly Dictionary<string, PrefsValue> _values = new(StringComparer.Ordinal);
     private readonly PrefsFile? _file;
     private bool _disposed;
+    // Inside WriteTogether: the writes share one transaction and their acknowledgements wait for its commit.
+    private bool _batching;
+    private bool _batchOpen;
+    private readonly List<(string? Key, object? Value)> _pendingAcks = new();
 
     /// <param name="filePath">The store file, or null for a store that is never saved.</param>
     /// <param name="logError">Receives one line per problem with the file (damage found, a write that could not be saved).</param>
@@ -59,7 +63,8 @@ public sealed class PlayerPrefs : IDisposable
         _values.Remove(key);
         WriteObserver?.Invoke(key, null, false);
         _file?.Delete(key);
-        WriteObserver?.Invoke(key, null, true);
+        if (_batching && WriteObserver != null) _pendingAcks.Add((key, null));
+        else WriteObserver?.Invoke(key, null, true);
     }
 
     public void DeleteAll()
@@ -69,6 +74,36 @@ public sealed class PlayerPrefs : IDisposable
         WriteObserver?.Invoke(null, null, false);
         _file?.DeleteAll();
         WriteObserver?.Invoke(null, null, true);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one change on disk: after a crash either all of its writes are there or none.
+    /// Nested calls join the outer one.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_batching)
+        {
+            writes();
+            return;
+        }
+        _batching = true;
+        _batchOpen = _file != null && _file.Begin();
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            _batching = false;
+            if (_batchOpen) _file!.Commit();
+            _batchOpen = false;
+            var observer = WriteObserver;
+            foreach (var (key, value) in _pendingAcks) observer?.Invoke(key, value, true);
+            _pendingAcks.Clear();
+        }
     }
 
     /// <summary>Every stored key with its value (an int, float or string), in ordinal key order; for reports, not for frame code.</summary>
@@ -119,6 +154,7 @@ public sealed class PlayerPrefs : IDisposable
         observer?.Invoke(key, boxed, false);
         var saved = _file == null || _file.Write(key, type, bits, text);
         _values[key] = new PrefsValue(type, bits, text, saved);
-        observer?.Invoke(key, boxed, true);
+        if (_batching && observer != null) _pendingAcks.Add((key, boxed));
+        else observer?.Invoke(key, boxed, true);
     }
 }

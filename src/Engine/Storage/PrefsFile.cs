@@ -115,6 +115,33 @@ internal sealed class PrefsFile : IDisposable
 
     public bool DeleteAll() => Run(_deleteAll, null);
 
+    /// <summary>Starts one transaction that the writes up to <see cref="Commit"/> share; false (after logging) when refused.</summary>
+    public bool Begin() => Exec("BEGIN IMMEDIATE");
+
+    /// <summary>Saves the writes since <see cref="Begin"/> in one synced step, or none of them.</summary>
+    public bool Commit()
+    {
+        if (Exec("COMMIT")) return true;
+        Exec("ROLLBACK");
+        return false;
+    }
+
+    private bool Exec(string sql)
+    {
+        try
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            _logError($"Player data file '{_path}' could not save a change of several keys ({OneLine(e.Message)}).");
+            return false;
+        }
+    }
+
     /// <summary>The connection's current value of a setting such as "journal_mode"; for checks, not for play.</summary>
     internal object? Setting(string name) => Scalar(_connection, $"PRAGMA {name}");
 

@@ -37,7 +37,11 @@ public class GoogleAdsManager : Behaviour
     public GameObject? NoInternetLeaderboard;
     public GameObject? ResumeCanvas;
     public GameObject? X3;
+    /// <summary>The results' coins-bonus control: once the bonus has paid it says so and takes no more presses.</summary>
+    public Tarvik.Engine.UI.Button? CoinsBonusButton;
     int rewardType;
+    // The coins bonus of this round end has been paid.
+    bool _bonusPaid;
     int CoinsTripler;
     string InterType = "";
 
@@ -63,6 +67,12 @@ public class GoogleAdsManager : Behaviour
 
     /// <summary>Coins added by the latest coins bonus.</summary>
     public int CoinsAdded => CoinsTripler;
+
+    /// <summary>What the coins-bonus control says once the bonus has paid.</summary>
+    public const string BonusPaidLabel = "Paid ×3";
+
+    /// <summary>True once this round end's coins bonus has been paid.</summary>
+    public bool BonusPaid => _bonusPaid;
 
     /// <summary>The rewarded ad of the latest set-up, if the platform has the network.</summary>
     public IRewardedAd? RewardedAd => rewardedAd;
@@ -198,6 +208,7 @@ public class GoogleAdsManager : Behaviour
     /// <summary>The coins-bonus offer: the next earned reward pays twice the round's coins.</summary>
     public void GetReward()
     {
+        if (_bonusPaid) return;
         rewardType = 1;
         UserChoseToWatchAd();
     }
@@ -290,13 +301,25 @@ public class GoogleAdsManager : Behaviour
             Engine.Find(GameOverObjects)?.SetActive(false);
             ResumeCanvas?.SetActive(true);
         }
-        else if (rewardType == 1)
+        else if (rewardType == 1 && !_bonusPaid)
         {
-            CoinsTripler = 2 * (scoreKeeper != null ? scoreKeeper.CoinCollected : 0);
+            // Once per round end: the control then says the coins were tripled and takes no more presses.
+            _bonusPaid = true;
+            long twice = 2L * (scoreKeeper != null ? scoreKeeper.CoinCollected : 0);
+            CoinsTripler = (int)System.Math.Clamp(twice, 0L, int.MaxValue);
             X3?.SetActive(true);
-            PlayerPrefs.SetInt(PlayerDataKeys.TotalCoins, PlayerPrefs.GetInt(PlayerDataKeys.TotalCoins) + CoinsTripler);
+            Wallet.Add(PlayerPrefs, PlayerDataKeys.TotalCoins, CoinsTripler);
             Debug.Log("Coins Bonus : " + CoinsTripler.ToString(CultureInfo.InvariantCulture));
+            ShowBonusPaid();
         }
+    }
+
+    void ShowBonusPaid()
+    {
+        if (!CoinsBonusButton.IsAlive()) return;
+        CoinsBonusButton!.interactable = false;
+        var label = CoinsBonusButton.GetComponentInChildren<Tarvik.Engine.UI.Text>();
+        if (label != null) label.text = BonusPaidLabel;
     }
 
     /// <summary>A frame after the interstitial closed: normal speed, then the world's menu or the leaderboard.</summary>

@@ -38,6 +38,8 @@ public class GetCarDetails : Behaviour
     /// <summary>"Equipped" or "Use This Car".</summary>
     public Text? EquippedText;
     public GameObject? NotEnoughCoins, NotEnoughBlood;
+    /// <summary>The garage's first-time guidance, told of each purchase that went through.</summary>
+    public Frontend.Guidance.FirstTimeGame? guidance;
     string typeCar = "";
 
     // Bought keys of the class, built once; and what the texts show, so they are rebuilt only on change.
@@ -151,9 +153,14 @@ public class GetCarDetails : Behaviour
             return;
         }
         Debug.Log("Buyed");
-        prefs.SetInt(PlayerDataKeys.TotalCoins, c - p);
-        prefs.SetInt(PlayerDataKeys.TotalBlood, b - q);
-        prefs.SetInt(key, 1);
+        // The price and the car change hands together, or not at all.
+        prefs.WriteTogether(() =>
+        {
+            prefs.SetInt(PlayerDataKeys.TotalCoins, c - p);
+            prefs.SetInt(PlayerDataKeys.TotalBlood, b - q);
+            prefs.SetInt(key, 1);
+        });
+        if (guidance.IsAlive()) guidance!.CarBought();
     }
 
     /// <summary>Trades 10000 coins for 1000 blood; with fewer coins it shows the not-enough-coins panel and trades nothing.</summary>
@@ -168,8 +175,11 @@ public class GetCarDetails : Behaviour
             Debug.Log("Less Coins");
             return;
         }
-        prefs.SetInt(PlayerDataKeys.TotalCoins, coins - TradeCoins);
-        prefs.SetInt(PlayerDataKeys.TotalBlood, prefs.GetInt(PlayerDataKeys.TotalBlood) + TradeBlood);
+        prefs.WriteTogether(() =>
+        {
+            prefs.SetInt(PlayerDataKeys.TotalCoins, coins - TradeCoins);
+            Wallet.Add(prefs, PlayerDataKeys.TotalBlood, TradeBlood);
+        });
         NotEnoughBlood?.SetActive(false);
     }
 

@@ -25,6 +25,8 @@ public static class PlayerDataKeys
     public const string MyScore = "myScore";
     public const string SysString = "sysString";
     public const string TimeRemaining = "TimeRemaining";
+    /// <summary>1 once the first-time wallet has been given (it is given once per install).</summary>
+    public const string StartingWallet = "Starting Wallet";
 
     // The settings panel's volumes (missing: full volume).
     public const string MusicVolume = "Music Volume";
@@ -56,6 +58,7 @@ public static class PlayerDataKeys
         [MyScore] = PlayerDataType.Text,
         [SysString] = PlayerDataType.Text,
         [TimeRemaining] = PlayerDataType.Float,
+        [StartingWallet] = PlayerDataType.Integer,
         [MusicVolume] = PlayerDataType.Float,
         [SoundVolume] = PlayerDataType.Float,
     };

@@ -92,8 +92,22 @@ public class FlashFader : Behaviour
         }
         CancelInvoke(nameof(ColorFaderOut));
         SlowDown();
-        if (MeteorObject.IsAlive()) MeteorObject!.SetActive(true);
+        if (MeteorObject.IsAlive())
+        {
+            // Every strike shows the whole fall: the meteor starts again from where the first one started.
+            var t = MeteorObject!.transform;
+            if (!_meteorStartKnown)
+            {
+                _meteorStart = t.localPosition;
+                _meteorStartKnown = true;
+            }
+            else t.localPosition = _meteorStart;
+            MeteorObject.SetActive(true);
+        }
     }
+
+    System.Numerics.Vector3 _meteorStart;
+    bool _meteorStartKnown;
 
     /// <summary>The closing flash begins.</summary>
     public void PhaseTwo()

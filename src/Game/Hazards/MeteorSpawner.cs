@@ -125,9 +125,10 @@ public class MeteorSpawner : Behaviour
     /// <summary>Restarts the round schedule (after a revive or a meteor strike); the first box comes 15 s later.</summary>
     public void StartSpawning() => Schedule(15f);
 
-    /// <summary>Stops the six repeating schedules; a pending delayed power-up start is left as it is.</summary>
+    /// <summary>Stops the six repeating schedules and a pending delayed power-up start.</summary>
     public void CancelSpawning()
     {
+        CancelInvoke(nameof(PowerUpStartLater));
         CancelInvoke(nameof(TreeSpawner));
         CancelInvoke(nameof(HittableObjectsSpawner));
         CancelInvoke(nameof(HittableDeerSpawner));
@@ -137,8 +138,10 @@ public class MeteorSpawner : Behaviour
         _running = false;
     }
 
+    // One schedule at a time: whatever ran or waited before is replaced.
     void Schedule(float powerUpDelay)
     {
+        CancelSpawning();
         InvokeRepeating(nameof(TreeSpawner), 0f, 2f);
         InvokeRepeating(nameof(HittableObjectsSpawner), 0f, 3f);
         InvokeRepeating(nameof(HittableDeerSpawner), 0f, 8f);
@@ -149,7 +152,11 @@ public class MeteorSpawner : Behaviour
     }
 
     /// <summary>Starts the power-up boxes: one now and one every 15 s.</summary>
-    public void PowerUpStartLater() => InvokeRepeating(nameof(PowerUpSpawner), 0f, 15f);
+    public void PowerUpStartLater()
+    {
+        CancelInvoke(nameof(PowerUpSpawner));
+        InvokeRepeating(nameof(PowerUpSpawner), 0f, 15f);
+    }
 
     /// <summary>Places one tree.</summary>
     public void TreeSpawner()

@@ -35,6 +35,10 @@ public class PowerUpManager : Behaviour
     public GameObject? NitroIndicator, HeartIndicator, ShieldButton, NitroButton, HeartButton;
     public PlayerController? GetPlayerController;
     public ScoreKeeper? scoreKeeper;
+    /// <summary>The car's body: a shield bottle gives the car its real shield (bubble and protection).</summary>
+    public FauxGravityBody? playerBody;
+    /// <summary>False (the default) keeps the counters as readouts; true lets them place boxes (a debug setting).</summary>
+    public bool CountersPlaceBoxes;
     /// <summary>The bottle display that fades after a power.</summary>
     public MeshRenderer? ShowBottle;
     /// <summary>The crack overlay that fades after the bottle.</summary>
@@ -87,14 +91,24 @@ public class PowerUpManager : Behaviour
         if (scoreKeeper != null) scoreKeeper.Life -= HeartBoxCost;
     }
 
-    /// <summary>A delivered shield bottle: the shield indicator for 10 s, the bottle fading from the ninth second.</summary>
+    /// <summary>
+    /// A delivered shield bottle: the car's own shield (bubble and protection), with the indicator shown for as long as
+    /// the car is protected; the bottle fades from the ninth second.
+    /// </summary>
     public void SheildOn()
     {
-        Shield -= 1;
+        if (Shield > 0) Shield -= 1;
         Write(ShieldText, ShieldWord, Shield);
         Shielder = 1;
+        float protectedFor = 10f;
+        if (playerBody.IsAlive())
+        {
+            playerBody!.ShielderOn();
+            protectedFor = playerBody.ShieldTime - 2f;
+        }
         Show(ShieldIndicator, true);
-        Invoke(nameof(SheildOff), 10f);
+        CancelInvoke(nameof(SheildOff));
+        Invoke(nameof(SheildOff), protectedFor);
         InvokeRepeating(nameof(DisablingBottle), 9f, 0.01f);
     }
 
@@ -108,7 +122,7 @@ public class PowerUpManager : Behaviour
     /// <summary>A delivered nitro bottle: double speed and the indicator for 5 s, the bottle fading from the fourth second.</summary>
     public void NitroOn()
     {
-        Nitro -= 1;
+        if (Nitro > 0) Nitro -= 1;
         Write(NitroText, NitroWord, Nitro);
         Shielder = 1;
         Show(ShieldIndicator, true);
@@ -153,6 +167,20 @@ public class PowerUpManager : Behaviour
 
     /// <summary>Asks the spawner for one meteor at a random spawn point.</summary>
     public void Meteor() => GetSpawner?.MeteorSpawned();
+
+    /// <summary>A tap on a counter: it places a box of its kind only when the debug setting allows it.</summary>
+    public void CounterTapped(string kind)
+    {
+        if (!CountersPlaceBoxes) return;
+        switch (kind)
+        {
+            case "Shield": ShieldBoxFunction(); break;
+            case "Nitro": NitroBoxFunction(); break;
+            case "Heart": HeartBoxFunction(); break;
+            case "Meteor": MeteorBoxFunction(); break;
+            case "Call": Meteor(); break;
+        }
+    }
 
     /// <summary>The strike's slow motion: a fifth of the speed, with the physics step shortened to match.</summary>
     public void SlowDown() => Time.Claim(ClockClaims.MeteorStrike, ClockClaims.SlowMotion);

@@ -40,12 +40,18 @@ public static class LeaderboardRecords
         return true;
     }
 
-    /// <summary>The part of a stored name before its first "-" (the typed name and the blank before the separator).</summary>
+    /// <summary>
+    /// The shown part of a stored name: everything before the "- " and number the game appends, the blank before it
+    /// included ("Ann-Marie - 4711" shows "Ann-Marie "); a name without that suffix is shown whole.
+    /// </summary>
     public static string DisplayName(string? stored)
     {
         if (string.IsNullOrEmpty(stored)) return "";
-        int cut = stored.IndexOf('-');
-        return cut < 0 ? stored : stored[..cut];
+        int cut = stored.LastIndexOf(" - ", StringComparison.Ordinal);
+        if (cut < 0 || cut + 3 >= stored.Length) return stored;
+        for (int i = cut + 3; i < stored.Length; i++)
+            if (stored[i] is < '0' or > '9') return stored;
+        return stored[..(cut + 1)];
     }
 
     /// <summary>True for 1 to 64 ASCII letters, digits, '_' or '-': a position name that can go into an address as it is.</summary>
@@ -73,9 +79,13 @@ public static class LeaderboardRecords
     public static string StoredName(string typed, int number) =>
         typed + " - " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>A typed name made safe to keep: control characters dropped, cut to <paramref name="limit"/> characters (a surrogate pair stays whole).</summary>
+    /// <summary>
+    /// A typed name made safe to keep: control characters dropped, blanks trimmed from both ends, cut to
+    /// <paramref name="limit"/> characters (a surrogate pair stays whole). A name of only blanks comes back empty.
+    /// </summary>
     public static string CleanTypedName(string? typed, int limit)
     {
+        typed = typed?.Trim();
         if (string.IsNullOrEmpty(typed)) return "";
         var kept = new System.Text.StringBuilder(typed.Length);
         foreach (char c in typed) if (!char.IsControl(c)) kept.Append(c);
@@ -85,7 +95,7 @@ public static class LeaderboardRecords
             if (char.IsHighSurrogate(kept[n - 1])) n--;
             kept.Length = n;
         }
-        return kept.ToString();
+        return kept.ToString().Trim();
     }
 
     /// <summary>Bounds of the random suffix: from the first (included) to the second (excluded).</summary>

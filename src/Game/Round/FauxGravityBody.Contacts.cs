@@ -161,6 +161,7 @@ public partial class FauxGravityBody
     // Life fell below 0: the window, slow motion, quiet music, no controls, no spawning, the car hidden.
     void EndRound()
     {
+        scoreKeeper?.StopCounting();
         if (OnceInstantiateGameOver == 0)
         {
             if (GameOverObject != null)

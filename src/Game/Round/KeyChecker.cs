@@ -87,6 +87,7 @@ public class KeyChecker : Behaviour
             scoreKeeper.First25 = 0;
             scoreKeeper.Second25 = 0;
             scoreKeeper.Third25 = 0;
+            scoreKeeper.ResumeCounting();
         }
     }
 

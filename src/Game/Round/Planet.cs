@@ -9,6 +9,8 @@ public class Planet : Behaviour
     public sealed class Shared
     {
         public Transform? myTransform;
+        /// <summary>True while the round has ended: the distance stands with the score.</summary>
+        public bool Held;
     }
 
     /// <summary>Fraction of its size the object loses per second of game time.</summary>
@@ -24,7 +26,15 @@ public class Planet : Behaviour
     /// <summary>The distance figure of the readouts: 63 times <see cref="Size"/>.</summary>
     public static float Score(GameEngine engine) => Size(engine) * 63f;
 
-    protected override void Awake() => Engine.Shared<Shared>().myTransform = transform;
+    protected override void Awake()
+    {
+        var shared = Engine.Shared<Shared>();
+        shared.myTransform = transform;
+        shared.Held = false;
+    }
 
-    protected override void Update() => transform.localScale *= 1f - shrinkSpeed * Time.deltaTime;
+    protected override void Update()
+    {
+        if (!Engine.Shared<Shared>().Held) transform.localScale *= 1f - shrinkSpeed * Time.deltaTime;
+    }
 }

@@ -50,8 +50,13 @@ public class PlayerCollision : Behaviour
         if (SceneManager.GetActiveScene().name != TutorialScene) return;
         string n = other.name;
         if (n.Contains("Tree", StringComparison.Ordinal)) TreeHit(other);
-        else if (n.Contains("Deer", StringComparison.Ordinal)) DeerHitBy(other);
+        else if (n.Contains("Deer", StringComparison.Ordinal) && !IsPathEnd(other)) DeerHitBy(other);
     }
+
+    // The path's end marker and end object carry "Deer" in their names but are not creatures.
+    static bool IsPathEnd(GameObject other) =>
+        other.name.StartsWith(Frontend.Tutorial.CollisonForTutorial.EndName, StringComparison.Ordinal)
+        || other.GetComponent<Frontend.Tutorial.CollisonForTutorial>() != null;
 
     void TreeHit(GameObject tree)
     {
@@ -76,6 +81,8 @@ public class PlayerCollision : Behaviour
 
     void DeerHitBy(GameObject deer)
     {
+        // A creature is struck once: the one flung away may tumble back into the car, and counts no more.
+        if (deer.GetComponent<MoveFarAway>() != null) return;
         if (ScreamObject != null) Instantiate(ScreamObject);
         var body = deer.GetComponent<FauxGravityBody>();
         if (body != null) Destroy(body);

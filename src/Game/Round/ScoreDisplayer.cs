@@ -47,10 +47,12 @@ public class ScoreDisplayer : Behaviour
         if (Coins != null) Coins.text = coins.ToString(CultureInfo.InvariantCulture);
         if (Kills != null) Kills.text = blood.ToString(CultureInfo.InvariantCulture);
 
-        int totalCoins = PlayerPrefs.GetInt(PlayerDataKeys.TotalCoins) + coins;
-        PlayerPrefs.SetInt(PlayerDataKeys.TotalCoins, totalCoins);
-        int totalBlood = PlayerPrefs.GetInt(PlayerDataKeys.TotalBlood) + blood;
-        PlayerPrefs.SetInt(PlayerDataKeys.TotalBlood, totalBlood);
+        int totalCoins = 0, totalBlood = 0;
+        PlayerPrefs.WriteTogether(() =>
+        {
+            totalCoins = Wallet.Add(PlayerPrefs, PlayerDataKeys.TotalCoins, coins);
+            totalBlood = Wallet.Add(PlayerPrefs, PlayerDataKeys.TotalBlood, blood);
+        });
         Debug.Log("Total Coins : " + totalCoins.ToString(CultureInfo.InvariantCulture));
         Debug.Log("Total Blood : " + totalBlood.ToString(CultureInfo.InvariantCulture));
         Debug.Log("High Score: " + PlayerPrefs.GetInt(PlayerDataKeys.HighScore).ToString(CultureInfo.InvariantCulture));

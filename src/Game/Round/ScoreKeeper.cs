@@ -44,6 +44,26 @@ public class ScoreKeeper : Behaviour
     // What the readouts show now, so a text is only rebuilt when its number changes.
     int _shownScore = int.MinValue, _shownCoins = int.MinValue, _shownBlood = int.MinValue;
 
+    // The round has ended and not (yet) been revived: the score and its rate stand still.
+    bool _stopped;
+
+    /// <summary>False from the round's end until a revive: the score the results, the best and the board take.</summary>
+    public bool Counting => !_stopped;
+
+    /// <summary>The round ended: the score stops where it is, and the distance readout with it.</summary>
+    public void StopCounting()
+    {
+        _stopped = true;
+        Engine.Shared<Planet.Shared>().Held = true;
+    }
+
+    /// <summary>A revive: the score counts on from where it stopped.</summary>
+    public void ResumeCounting()
+    {
+        _stopped = false;
+        Engine.Shared<Planet.Shared>().Held = false;
+    }
+
     protected override void Start()
     {
         VineteeCount = -1;
@@ -79,7 +99,8 @@ public class ScoreKeeper : Behaviour
     /// <summary>One score tick.</summary>
     public void ScoreAdder()
     {
-        Score += Multiplyer;
+        if (_stopped) return;
+        Score = Score > int.MaxValue - Multiplyer ? int.MaxValue : Score + Multiplyer;
         if (Score == _shownScore || (ScoreText == null && ScoreTextShadow == null)) return;
         _shownScore = Score;
         ScoreText?.SetNumber(Score);
@@ -87,7 +108,10 @@ public class ScoreKeeper : Behaviour
     }
 
     /// <summary>Every five seconds the score ticks grow by one point.</summary>
-    public void ScoreMultiplyer() => Multiplyer += 1;
+    public void ScoreMultiplyer()
+    {
+        if (!_stopped) Multiplyer += 1;
+    }
 
     /// <summary>The coin counter's pop.</summary>
     public void PlayCoinAnimation() => CoinAnimation?.Play("Coin Text Animation");

@@ -85,6 +85,7 @@ public static class AdSceneData
         {
             var bonus = IconButton(card, CoinsBonusName, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(210f, 110f), Mint, art.Play, "x3");
             bonus.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
+            ads.CoinsBonusButton ??= bonus;
         }
         var home = IconButton(card, ResultsHomeName, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(110f, 110f), Cloud, art.Home, null);
         home.keyBinding = Key.Escape; // the results' way back

@@ -120,28 +120,31 @@ public static partial class RoundScene
         m.MeteorBox = templates.MeteorBox;
         m.HeartBox = templates.HeartBox;
         m.ShieldObject = body.ShieldObject;
+        m.playerBody = body;
+        m.CountersPlaceBoxes = e.Settings.GetBool(GameSettings.DebugCounterBoxes, false);
         m.ShowBottle = BottleDisplay.Bottle(e, camera);
         var bottleCanvas = UIFactory.Canvas(e, "Bottle Canvas", 5);
         m.Crack = BottleDisplay.Crack(e, bottleCanvas.transform);
         UIFactory.Canvas(e, CountdownTag.CanvasName, -1);
 
-        // The counters panel on the round's interface, down the right edge: each counter places a box of its kind.
+        // The counters panel on the round's interface, down the right edge: readouts (placing boxes from them is a debug setting).
         var icons = PowerIcons.Of(e);
         var root = body.MainCanvas!.transform;
         var panel = UIFactory.Rect(root, "Power Counters", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -300f), new Vector2(300f, 520f));
-        (m.ShieldButton, m.ShieldText) = PowerCounter(e, panel.transform, "Shield", icons.Shield, 1, m, nameof(PowerUpManager.ShieldBoxFunction), Color.Hex("#3D8BFF"));
-        (m.NitroButton, m.NitroText) = PowerCounter(e, panel.transform, "Nitro", icons.Flame, 2, m, nameof(PowerUpManager.NitroBoxFunction), Color.Hex("#FF8A1F"));
-        (m.HeartButton, m.HeartText) = PowerCounter(e, panel.transform, "Heart", icons.Heart, 3, m, nameof(PowerUpManager.HeartBoxFunction), Color.Hex("#FF5C8A"));
-        (_, m.MeteorText) = PowerCounter(e, panel.transform, "Meteor", icons.Meteor, 4, m, nameof(PowerUpManager.MeteorBoxFunction), Color.Hex("#8B5CF6"));
+        bool tappable = m.CountersPlaceBoxes;
+        (m.ShieldButton, m.ShieldText) = PowerCounter(e, panel.transform, "Shield", icons.Shield, 1, m, tappable, Color.Hex("#3D8BFF"));
+        (m.NitroButton, m.NitroText) = PowerCounter(e, panel.transform, "Nitro", icons.Flame, 2, m, tappable, Color.Hex("#FF8A1F"));
+        (m.HeartButton, m.HeartText) = PowerCounter(e, panel.transform, "Heart", icons.Heart, 3, m, tappable, Color.Hex("#FF5C8A"));
+        (_, m.MeteorText) = PowerCounter(e, panel.transform, "Meteor", icons.Meteor, 4, m, tappable, Color.Hex("#8B5CF6"));
 
-        // Calls a meteor down at a spawn point ahead: running into it starts a strike.
-        var (call, callText) = PowerPill(e, panel.transform, "Power Call", icons.Meteor, 5, Color.Hex("#5B21B6"));
+        // With the debug setting, calls a meteor down at a spawn point ahead: running into it starts a strike.
+        var (call, callText) = PowerPill(e, panel.transform, "Power Call", icons.Meteor, 5, Color.Hex("#5B21B6"), tappable);
         callText.text = T(e, "power.callDown");
         m.ShieldWord = T(e, "power.shield");
         m.NitroWord = T(e, "power.nitro");
         m.HeartWord = T(e, "power.heart");
         m.MeteorWord = T(e, "power.meteor");
-        call.GetComponent<Button>()!.onClick.AddCall(m, nameof(PowerUpManager.Meteor));
+        call.GetComponent<Button>()?.onClick.AddCall(m, nameof(PowerUpManager.CounterTapped), "Call");
 
         // Shown while a bottle's shield or nitro runs: a glowing shield badge under the counters on the left.
         var badge = UIFactory.Rect(root, "Power Indicator", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, -566f), new Vector2(104f, 104f));
@@ -157,24 +160,24 @@ public static partial class RoundScene
         m.ShieldIndicator = badge.gameObject;
     }
 
-    // Counter number 1 to 4 from the top: a rounded pill with the kind's icon and "<Kind> <count>x"; tapping it calls the manager's operation.
-    static (GameObject, Text) PowerCounter(GameEngine e, Transform panel, string kind, Sprite icon, int number, PowerUpManager m, string operation, Color tint)
+    // Counter number 1 to 4 from the top: a rounded pill with the kind's icon and "<Kind> <count>x"; a button only with the debug setting.
+    static (GameObject, Text) PowerCounter(GameEngine e, Transform panel, string kind, Sprite icon, int number, PowerUpManager m, bool tappable, Color tint)
     {
-        var (pill, text) = PowerPill(e, panel, "Counter " + number, icon, number, tint);
+        var (pill, text) = PowerPill(e, panel, "Counter " + number, icon, number, tint, tappable);
         text.text = T(e, "power." + kind.ToLowerInvariant()) + "0x";
-        pill.GetComponent<Button>()!.onClick.AddCall(m, operation);
+        pill.GetComponent<Button>()?.onClick.AddCall(m, nameof(PowerUpManager.CounterTapped), kind);
         return (pill, text);
     }
 
-    // A rounded pill in row <paramref name="row"/> (1 at the top) with an icon and a label.
-    static (GameObject, Text) PowerPill(GameEngine e, Transform panel, string name, Sprite icon, int row, Color tint)
+    // A rounded pill in row <paramref name="row"/> (1 at the top) with an icon and a label; a button when tappable.
+    static (GameObject, Text) PowerPill(GameEngine e, Transform panel, string name, Sprite icon, int row, Color tint, bool tappable)
     {
         var rt = UIFactory.Rect(panel, name, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(0f, -(row - 1) * 104f), new Vector2(300f, 88f));
         var back = rt.gameObject.AddComponent<Image>();
         back.color = new Color(tint.r * 0.35f, tint.g * 0.35f, tint.b * 0.35f, 0.55f);
         back.cornerRadius = 44f;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
+        back.raycastTarget = tappable;
+        if (tappable) rt.gameObject.AddComponent<Button>().targetGraphic = back;
         var pic = UIFactory.Rect(rt.transform, name + " Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(74f, 74f));
         var image = pic.gameObject.AddComponent<Image>();
         image.sprite = icon;

@@ -61,7 +61,8 @@ public static partial class RoundScene
         ads.BackgroundSound = e.Find(BackgroundMusicScript.ObjectName)?.GetComponent<AudioSource>();
         ads.ResumeCanvas = ResumePanel(e, ads);
         ads.X3 = results.transform.Find("Results Card")!.Find(X3Name)!.gameObject;
-        e.FindIncludingInactive(CoinsBonusName)!.GetComponent<Button>()!.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
+        ads.CoinsBonusButton = e.FindIncludingInactive(CoinsBonusName)!.GetComponent<Button>()!;
+        ads.CoinsBonusButton.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
 
         var menu = PauseMenu(e);
         var pause = UIFactory.Button(Rect(e, hud.Canvas.transform, PauseButtonName, new Vector2(1f), new Vector2(1f), new Vector2(1f), new Vector2(-30f, -40f), new Vector2(140f, 140f)),

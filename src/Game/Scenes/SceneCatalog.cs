@@ -24,5 +24,7 @@ public static class SceneCatalog
         StoreScene.Register(e);
         MenuBScene.Register(e);
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        // Stored values that choose a scene, a car or a class are sound before any scene reads them.
+        e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug);
     }
 }

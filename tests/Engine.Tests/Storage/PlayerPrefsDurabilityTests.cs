@@ -33,6 +33,26 @@ public sealed class PlayerPrefsDurabilityTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AChangeOfSeveralKeysSurvivesSigkillWholeOrNotAtAll()
+    {
+        var child = ChildDll();
+        var random = new Random(20270102);
+        var path = _folder.File();
+        for (var round = 0; round < 5; round++)
+        {
+            var acked = RunAndKill(child, path, $"t{round} ", random.Next(1, 120), random.Next(0, 3), together: true);
+            var errors = new List<string>();
+            using var prefs = new PlayerPrefs(path, errors.Add);
+            Assert.Empty(errors);
+            int bought = prefs.GetInt($"t{round} Bought");
+            Assert.True(bought >= acked, $"round {round}: change {bought} < acknowledged {acked}");
+            // The three keys of one change always agree: never the coins of one change with the car of another.
+            Assert.Equal(100_000 - bought, prefs.GetInt($"t{round} Coins"));
+            Assert.Equal($"round {bought}", prefs.GetString($"t{round} Note"));
+        }
+    }
+
     private static void AssertRoundPresent(PlayerPrefs prefs, string prefix, int lastAcked)
     {
         var counter = prefs.GetInt(prefix + "Counter");
@@ -49,7 +69,7 @@ public sealed class PlayerPrefsDurabilityTests : IDisposable
     }
 
     /// <summary>Starts the writer, waits for <paramref name="acksWanted"/> acknowledgements, sleeps a little, SIGKILLs it; returns the last acknowledged write.</summary>
-    private static int RunAndKill(string childDll, string storePath, string prefix, int acksWanted, int sleepMs)
+    private static int RunAndKill(string childDll, string storePath, string prefix, int acksWanted, int sleepMs, bool together = false)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -60,6 +80,7 @@ public sealed class PlayerPrefsDurabilityTests : IDisposable
         start.ArgumentList.Add(childDll);
         start.ArgumentList.Add(storePath);
         start.ArgumentList.Add(prefix);
+        if (together) start.ArgumentList.Add("together");
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var last = -1;

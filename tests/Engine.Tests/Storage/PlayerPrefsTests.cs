@@ -208,4 +208,36 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => prefs.SetInt("a", 1));
         Assert.Throws<ObjectDisposedException>(() => prefs.GetInt("a"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WritesTogetherLandTogetherAndAreAcknowledgedAfterTheLastHasBegun(bool onDisk)
+    {
+        var seen = new List<string>();
+        using (var prefs = Open(onDisk))
+        {
+            prefs.WriteObserver = (key, _, done) => seen.Add((done ? "done " : "begin ") + key);
+            prefs.WriteTogether(() =>
+            {
+                prefs.SetInt("Total Coins", 700);
+                prefs.WriteTogether(() => prefs.SetInt("Total Blood", 30)); // a nested call joins the outer one
+                prefs.SetFloat("TimeRemaining", 3600f);
+                prefs.DeleteKey("sysString");
+            });
+            prefs.SetInt("Total Keys", 1);
+        }
+        Assert.Equal(new[]
+        {
+            "begin Total Coins", "begin Total Blood", "begin TimeRemaining", "begin sysString",
+            "done Total Coins", "done Total Blood", "done TimeRemaining", "done sysString",
+            "begin Total Keys", "done Total Keys",
+        }, seen);
+        if (onDisk)
+        {
+            using var reopened = Open(onDisk);
+            Assert.Equal((700, 30, 3600f, 1), (reopened.GetInt("Total Coins"), reopened.GetInt("Total Blood"), reopened.GetFloat("TimeRemaining"), reopened.GetInt("Total Keys")));
+        }
+        Assert.Empty(_errors);
+    }
 }

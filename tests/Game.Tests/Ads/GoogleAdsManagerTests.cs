@@ -301,7 +301,7 @@ public class GoogleAdsManagerTests
     [Theory]
     [InlineData(7)]
     [InlineData(0)]
-    public void The_coins_bonus_adds_twice_the_rounds_coins_every_time_and_the_music_goes_on_where_it_was(int coins)
+    public void The_coins_bonus_adds_twice_the_rounds_coins_once_and_the_music_goes_on_where_it_was(int coins)
     {
         using var w = new AdsWorld(prefs: e => e.Prefs.SetInt(PlayerDataKeys.TotalCoins, 1000));
         w.Settle();
@@ -322,11 +322,11 @@ public class GoogleAdsManagerTests
         Assert.True(w.Music.isPlaying, "the music stayed paused after the ad");
         Assert.InRange(w.Music.time, before, before + 1f); // resumed, not started again from 0 nor run on through the ad
 
-        // rewardType stays 1: the next rewarded ad of the scene pays the bonus again, not a revive.
+        // The bonus of this round end is paid: the next rewarded ad of the scene pays nothing more.
         Assert.True(w.RunUntil(() => w.Ads.RewardedAd!.IsLoaded(), 5));
         w.Ads.UserChoseToWatchAd();
         w.WatchToTheEnd();
-        Assert.Equal(1000 + 4 * coins, w.E.Prefs.GetInt(PlayerDataKeys.TotalCoins));
+        Assert.Equal(1000 + 2 * coins, w.E.Prefs.GetInt(PlayerDataKeys.TotalCoins));
         Assert.False(w.Ads.ResumeCanvas!.activeSelf);
     }
 

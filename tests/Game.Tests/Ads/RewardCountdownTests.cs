@@ -114,19 +114,50 @@ public class RewardCountdownTests
         Assert.True(timer.RewardWindow.activeSelf);
     }
 
-    [Fact]
-    public void A_clock_set_back_adds_its_difference_and_a_frozen_game_stands_still()
+    [Theory]
+    [InlineData(100f, 100f)]   // set back 300 s: no time passed, none added
+    [InlineData(3590f, 3590f)]
+    [InlineData(9000f, 3600f)] // a saved count longer than the full length is cut to it
+    public void A_clock_set_back_never_makes_the_countdown_longer_and_a_frozen_game_stands_still(float saved, float left)
     {
         using var w = Menu(Start, 3600f, e =>
         {
             e.Prefs.SetString(PlayerDataKeys.SysString, LocalClockSerial.Write(Start.AddSeconds(300)));
-            e.Prefs.SetFloat(PlayerDataKeys.TimeRemaining, 100f);
+            e.Prefs.SetFloat(PlayerDataKeys.TimeRemaining, saved);
         });
         var timer = Timer(w);
-        Assert.InRange(timer.timeRemaining, 399.9f, 400.1f);
+        Assert.InRange(timer.timeRemaining, left - 0.1f, left + 0.01f);
         w.E.Time.timeScale = 0f;
         w.Run(3);
-        Assert.InRange(timer.timeRemaining, 399.9f, 400.1f);
+        Assert.InRange(timer.timeRemaining, left - 0.1f, left + 0.01f);
+    }
+
+    [Fact]
+    public void The_countdown_runs_on_across_scene_loads_in_a_first_session()
+    {
+        using var w = Menu(Start, 3600f);
+        w.Run(100);
+        w.E.Scenes.LoadNow("Garage");
+        w.E.Frame(AdsWorld.Frame);
+        w.E.Scenes.LoadNow("1st Menu");
+        w.E.Frame(AdsWorld.Frame);
+        Assert.InRange(Timer(w).timeRemaining, 3499f, 3501f);
+    }
+
+    [Theory]
+    [InlineData(44, 1, 44)]
+    [InlineData(44, 2, 33)]
+    [InlineData(44, 3, 22)]
+    public void Hours_of_ten_or_more_shrink_to_fit_the_one_digit_box(int size, int digits, int fitted) =>
+        Assert.Equal(fitted, TimeChecker.HoursFontSize(size, digits));
+
+    [Fact]
+    public void A_countdown_of_ten_hours_or_more_shows_its_hours_smaller()
+    {
+        using var w = Menu(Start, 40000f);
+        var timer = Timer(w);
+        Assert.Equal("11", timer.Hrs!.text);
+        Assert.True(timer.Hrs.fontSize < 44);
     }
 
     [Theory]

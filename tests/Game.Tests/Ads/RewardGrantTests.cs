@@ -28,7 +28,8 @@ public class RewardGrantTests
         for (int i = 0; i < 300; i++)
         {
             int coins = prefs.GetInt(PlayerDataKeys.TotalCoins), blood = prefs.GetInt(PlayerDataKeys.TotalBlood), keys = prefs.GetInt(PlayerDataKeys.TotalKeys);
-            g.GetReward(); // nothing blocks a second grant before the reload
+            g.timeChecker!.timeRemaining = 0f; // due again (a grant restarts the countdown)
+            g.GetReward();
             Assert.InRange(g.LastDraw, 0, 9);
             Assert.InRange(g.LastCoins, 500, 1999);
             Assert.InRange(g.LastBlood, 20, 59);
@@ -53,6 +54,11 @@ public class RewardGrantTests
             }
         }
         Assert.InRange(withKey, 10, 60);
+
+        // Without the countdown run out, asking again grants nothing.
+        int before = prefs.GetInt(PlayerDataKeys.TotalCoins);
+        g.GetReward();
+        Assert.Equal(before, prefs.GetInt(PlayerDataKeys.TotalCoins));
     }
 
     [Fact]
@@ -67,18 +73,19 @@ public class RewardGrantTests
         Assert.Null(w.E.Find(AdSceneData.CollectName)); // the control goes once used
         int coins = w.E.Prefs.GetInt(PlayerDataKeys.TotalCoins);
         Assert.InRange(coins, 600, 2099);
+        // The grant and the restarted countdown are stored together at once: quitting now cannot collect again.
+        Assert.Equal(3600f, w.E.Prefs.GetFloat(PlayerDataKeys.TimeRemaining));
+        Assert.True(LocalClockSerial.TryRead(w.E.Prefs.GetString(PlayerDataKeys.SysString), out var savedAt));
+        Assert.InRange((DateTime.UtcNow - savedAt).TotalSeconds, -5, 60);
 
         w.Run(2.9);
         Assert.Equal(0, loads);
-        Assert.True(w.E.Prefs.HasKey(PlayerDataKeys.SysString));
         w.Run(0.2);
         Assert.Equal(1, loads);
         Assert.Equal("2nd Menu", w.Scene);
-        Assert.False(w.E.Prefs.HasKey(PlayerDataKeys.SysString));
-        Assert.Equal(TimeChecker.ClearedSeconds, w.E.Prefs.GetFloat(PlayerDataKeys.TimeRemaining));
-        // The fresh menu counts from the set length, with the window closed.
+        // The fresh menu counts on from the grant (three seconds ago), with the window closed.
         var timer = w.E.Find(AdSceneData.TimeCheckerName)!.GetComponent<TimeChecker>()!;
-        Assert.InRange(timer.timeRemaining, 3599f, 3600f);
+        Assert.InRange(timer.timeRemaining, 3596f, 3597.5f);
         Assert.False(w.E.FindIncludingInactive(AdSceneData.RewardWindowName)!.activeSelf);
         Assert.Equal(coins, w.E.Prefs.GetInt(PlayerDataKeys.TotalCoins));
     }
@@ -94,9 +101,33 @@ public class RewardGrantTests
         w.Run(5);
         Assert.Equal("2nd Menu", w.Scene);
         Assert.True(g.WithKeys!.activeSelf || g.WithoutKeys!.activeSelf);
-        Assert.True(w.E.Prefs.HasKey(PlayerDataKeys.SysString));
         w.E.Time.timeScale = 1f;
+        int loads = 0;
+        w.E.Scenes.sceneLoaded += _ => loads++;
         w.Run(3.2);
-        Assert.False(w.E.Prefs.HasKey(PlayerDataKeys.SysString));
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
+    public void A_game_started_again_right_after_collecting_offers_no_second_grant()
+    {
+        using var w = DueMenu();
+        w.E.Frame(AdsWorld.Frame);
+        w.Click(AdSceneData.CollectName);
+        int coins = w.E.Prefs.GetInt(PlayerDataKeys.TotalCoins);
+        // The player quits within the three seconds; the next start reads what the store holds.
+        var saved = w.E.Prefs.Entries().ToList();
+        using var again = new AdsWorld(scene: "2nd Menu", online: false, prefs: e =>
+        {
+            foreach (var (key, value) in saved)
+            {
+                if (value is int i) e.Prefs.SetInt(key, i);
+                else if (value is float f) e.Prefs.SetFloat(key, f);
+                else e.Prefs.SetString(key, (string)value);
+            }
+        });
+        again.E.Frame(AdsWorld.Frame);
+        Assert.False(again.E.FindIncludingInactive(AdSceneData.RewardWindowName)!.activeSelf);
+        Assert.Equal(coins, again.E.Prefs.GetInt(PlayerDataKeys.TotalCoins));
     }
 }

@@ -73,7 +73,8 @@ public class BottleTests
         Assert.True(w.Show.enabled);
         Assert.Same(w.Glass, w.Show.sharedMaterial);
         Assert.Contains(w.E.Debug.Entries, l => l.Text == "Shield Glass");
-        Assert.Equal((-shieldsUsed, -nitrosUsed), (w.Manager.Shield, w.Manager.Nitro));
+        // With no box placed before, the counts stay at 0: a count never reads below zero.
+        Assert.Equal((0, 0), (w.Manager.Shield, w.Manager.Nitro));
         Assert.Equal(shieldsUsed + nitrosUsed, w.Manager.Shielder);
         Assert.Equal(speed, w.Drive.moveSpeed);
     }
@@ -91,7 +92,7 @@ public class BottleTests
         Assert.False(w.Crack.enabled);
         w.E.Frame(Frame);
         Assert.False(bottle.gameObject.IsAlive());
-        Assert.Equal(-1, w.Manager.Shield);
+        Assert.Equal(0, w.Manager.Shield);
     }
 
     [Fact]

@@ -74,6 +74,39 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void A_second_launch_on_a_data_directory_in_use_says_so_in_one_line_and_exits()
+    {
+        // Another copy holds the directory (from its own thread, as another process would).
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var other = new Thread(() =>
+        {
+            using var claim = Tarvik.Engine.Headless.DataDirectory.TryClaim(Data);
+            Assert.NotNull(claim);
+            held.Set();
+            release.Wait();
+        });
+        other.Start();
+        held.Wait();
+        try
+        {
+            var (exit, output, error) = Run("--headless", "--seconds", "0.5", "--data-dir", Data, "--offline", "--pref", "Total Coins=5");
+            Assert.Equal(TarvikZudo.Cli.InUseExitCode, exit);
+            Assert.Equal("", output);
+            var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(["tarvik: Tarvik Zudo is already running on " + Path.GetFullPath(Data) + "; this copy exits."], lines);
+            Assert.False(File.Exists(Path.Combine(Data, "prefs.db")));
+        }
+        finally
+        {
+            release.Set();
+            other.Join();
+        }
+        // Once the other copy is gone the directory is free again.
+        Assert.Equal(0, Run("--headless", "--seconds", "0.2", "--data-dir", Data, "--offline").Exit);
+    }
+
+    [Fact]
     public void Prefs_are_typed_and_stored_before_the_run()
     {
         var (exit, output, error) = Run("--headless", "--seconds", "0.5", "--data-dir", Data, "--offline",

@@ -17,19 +17,19 @@ public class GuidanceTests
         Enumerable.Range(1, 5).Where(i => f.Shown(Stages[i - 1])).ToArray();
 
     [Fact]
-    public void Every_start_of_the_first_menu_fills_the_wallet_while_the_guidance_has_not_begun()
+    public void The_first_menu_gives_the_starting_wallet_once_per_install()
     {
         using var f = new GarageFixture();
         f.E.Scenes.LoadNow("1st Menu");
         f.Frames(1);
         Assert.Equal((10, 5000, 150), (f.Prefs.Int(PlayerDataKeys.TotalKeys), f.Prefs.Coins, f.Prefs.Blood));
 
-        // Coins earned in between are reset too.
+        // Coins earned and keys spent in between stay as they are on a later visit at the first stage.
         f.E.Prefs.SetInt(PlayerDataKeys.TotalCoins, 7777);
         f.E.Prefs.SetInt(PlayerDataKeys.TotalKeys, 3);
         f.E.Scenes.LoadNow("1st Menu");
         f.Frames(1);
-        Assert.Equal((10, 5000, 150), (f.Prefs.Int(PlayerDataKeys.TotalKeys), f.Prefs.Coins, f.Prefs.Blood));
+        Assert.Equal((3, 7777, 150), (f.Prefs.Int(PlayerDataKeys.TotalKeys), f.Prefs.Coins, f.Prefs.Blood));
 
         // Another world's menu grants nothing.
         f.E.Prefs.SetInt(PlayerDataKeys.TotalCoins, 7777);
@@ -80,7 +80,7 @@ public class GuidanceTests
         e.Scenes.LoadNow("2nd Menu");
         e.RunFrames(1);
         var keys = e.Prefs.Entries().Select(k => k.Key).OrderBy(k => k, StringComparer.Ordinal).ToArray();
-        Assert.Equal(new[] { PlayerDataKeys.TotalBlood, PlayerDataKeys.TotalCoins, PlayerDataKeys.TotalKeys }, keys);
+        Assert.Equal(new[] { PlayerDataKeys.StartingWallet, PlayerDataKeys.TotalBlood, PlayerDataKeys.TotalCoins, PlayerDataKeys.TotalKeys }, keys);
         Assert.Equal((10, 5000, 150), (e.Prefs.GetInt(PlayerDataKeys.TotalKeys), e.Prefs.GetInt(PlayerDataKeys.TotalCoins), e.Prefs.GetInt(PlayerDataKeys.TotalBlood)));
     }
 
@@ -165,6 +165,49 @@ public class GuidanceTests
         Assert.Equal(1, f.Prefs.Int(PlayerDataKeys.CarEquipped));
         Assert.False(f.Shown("Use Hand") || f.Shown("Use Frame"));
         Assert.True(f.Shown("Home Hand"));
+    }
+
+    [Theory]
+    [InlineData("Buy Pointer Small Press")] // the guidance's own pointer
+    [InlineData("Buy Button")]              // the garage's control (Space on the keyboard)
+    public void The_guidance_moves_on_from_the_purchase_itself_whichever_control_made_it(string control)
+    {
+        using var f = GarageFixture.InGarage(e =>
+        {
+            e.Prefs.SetInt(PlayerDataKeys.TotalCoins, 5000);
+            e.Prefs.SetInt(PlayerDataKeys.TotalBlood, 500);
+        });
+        f.Click("First Stage Next");
+        f.Seconds(0.6);
+        Assert.Equal(1, f.Prefs.Stage);
+        Assert.True(f.ButtonOf(control).Click());
+        f.Frames(1);
+        Assert.Equal(2, f.Prefs.Stage);
+        Assert.Equal(new[] { 3 }, ShownStages(f));
+        Assert.True(f.Obj("Use Pointer").activeSelf);
+        Assert.True(f.Prefs.Coins < 5000);
+    }
+
+    [Theory]
+    [InlineData(0, 500, "Less Coins")]
+    [InlineData(5000, 0, "Less Blood")]
+    [InlineData(0, 0, "Not Enough Stuff")]
+    public void A_failed_purchase_leaves_the_guidance_where_it_was(int coins, int blood, string line)
+    {
+        using var f = GarageFixture.InGarage(e =>
+        {
+            e.Prefs.SetInt(PlayerDataKeys.TotalCoins, coins);
+            e.Prefs.SetInt(PlayerDataKeys.TotalBlood, blood);
+        });
+        f.Click("First Stage Next");
+        f.Seconds(0.6);
+        f.Click("Buy Pointer Small Press");
+        f.Frames(2);
+        Assert.Contains(f.E.Debug.Entries, l => l.Text == line);
+        Assert.Equal(1, f.Prefs.Stage);
+        Assert.Equal(new[] { 2 }, ShownStages(f));
+        Assert.False(f.Shown("Third Canvas"));
+        Assert.Equal((coins, blood), (f.Prefs.Coins, f.Prefs.Blood));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public class MeteorSpawnerTests
     }
 
     [Fact]
-    public void A_cancel_in_the_first_45_seconds_leaves_the_delayed_box_start_pending()
+    public void A_cancel_in_the_first_45_seconds_also_cancels_the_delayed_box_start()
     {
         MeteorSpawner? s = null;
         var e = HazardWorld.Load(Scene, en => s = HazardWorld.Spawner(en));
@@ -85,9 +85,23 @@ public class MeteorSpawnerTests
         s!.CancelSpawning();
         var before = Snapshot(e);
         e.RunUntil(75.5);
-        var after = Snapshot(e);
-        Assert.Equal(3, after.Boxes); // 45, 60, 75
-        Assert.Equal(before with { Boxes = 3 }, after);
+        Assert.Equal(before, Snapshot(e));
+    }
+
+    [Theory]
+    [InlineData(10.5)] // a revive before the first box
+    [InlineData(50.5)] // and one after the boxes have begun
+    public void A_restart_after_a_cancel_keeps_one_box_schedule(double at)
+    {
+        MeteorSpawner? s = null;
+        var e = HazardWorld.Load(Scene, en => s = HazardWorld.Spawner(en));
+        e.RunUntil(at);
+        s!.CancelSpawning();
+        s.StartSpawning();
+        int start = Snapshot(e).Boxes;
+        // The restart's first box comes 15 s later, then one every 15 s: four in the next 60.5 s, not eight.
+        e.RunUntil(at + 60.2);
+        Assert.Equal(start + 4, Snapshot(e).Boxes);
     }
 
     [Fact]

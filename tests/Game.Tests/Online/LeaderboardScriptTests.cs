@@ -74,7 +74,7 @@ public class LeaderboardScriptTests
     }
 
     [Fact]
-    public void Slots_show_the_name_before_the_first_dash_as_plain_text()
+    public void Slots_show_the_name_before_its_number_suffix_as_plain_text()
     {
         var store = new FakeScores();
         store.Fill(("Asha - 1234567", 900), ("Jean-Luc - 7654321", 800), ("<b>Big</b> - 5555555", 700), ("NoDash", 600));
@@ -82,7 +82,7 @@ public class LeaderboardScriptTests
         w.Settle();
         w.FetchTopFive();
         var names = w.Board.SetTopNames.Select(t => t!.text).ToArray();
-        Assert.Equal(["1:Asha ", "2:Jean", "3:<b>Big</b> ", "4:NoDash", "5:"], names);
+        Assert.Equal(["1:Asha ", "2:Jean-Luc ", "3:<b>Big</b> ", "4:NoDash", "5:"], names);
         Assert.Equal(["900", "800", "700", "600", "0"], w.Board.SetTopScores.Select(t => t!.text));
         Assert.All(w.Board.SetTopNames, t => Assert.False(t!.supportRichText));
         Assert.Equal(["Asha - 1234567", "Jean-Luc - 7654321", "<b>Big</b> - 5555555", "NoDash", ""], w.Board.GetTopNames);

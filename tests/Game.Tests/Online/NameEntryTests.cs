@@ -24,6 +24,7 @@ public class NameEntryTests
     [InlineData("Jean-Luc", "Jean-Luc")]
     [InlineData("Tab\tand\nbell\u0007", "Tabandbell")]
     [InlineData("A name far longer than the field allows", "A name far longer th")]
+    [InlineData("   Ann-Marie  ", "Ann-Marie")]
     public void Saving_keeps_the_name_with_a_number_and_goes_on_to_position_2(string typed, string kept)
     {
         using var e = NameEntry(out var save);
@@ -40,10 +41,14 @@ public class NameEntryTests
         Assert.Equal(2, e.Scenes.GetActiveScene().buildIndex);
     }
 
-    [Fact]
-    public void An_empty_field_does_nothing()
+    [Theory]
+    [InlineData("")]
+    [InlineData("     ")]
+    [InlineData(" \t ")]
+    public void An_empty_or_all_blank_field_does_nothing(string typed)
     {
         using var e = NameEntry(out var save);
+        save.goNextandSave!.text = typed;
         e.Find("Go Next And Save")!.GetComponent<Button>()!.Click();
         e.Frame(0.02);
         Assert.False(e.Prefs.HasKey(PlayerDataKeys.MyName));
@@ -95,4 +100,14 @@ public class NameEntryTests
         Assert.False(nameUi.activeSelf);
         Assert.True(boardUi.activeSelf);
     }
+
+    [Theory]
+    [InlineData("Ann-Marie - 4711", "Ann-Marie ")]
+    [InlineData("Asha - 1234567", "Asha ")]
+    [InlineData("A - B - 12", "A - B ")]
+    [InlineData("NoSuffix", "NoSuffix")]
+    [InlineData("Dash - x1", "Dash - x1")]
+    [InlineData("", "")]
+    public void The_shown_name_is_everything_before_the_number_the_game_appends(string stored, string shown) =>
+        Assert.Equal(shown, LeaderboardRecords.DisplayName(stored));
 }

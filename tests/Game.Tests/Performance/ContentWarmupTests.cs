@@ -24,6 +24,14 @@ public class ContentWarmupTests
         return s;
     }
 
+    // Offline, with the simulated wall clock started at a fixed instant: the reward countdown saves its reading.
+    static Settings FixedClock()
+    {
+        var s = Offline();
+        s[GameSettings.ClockStartUtc] = "2026-01-01T00:00:00Z";
+        return s;
+    }
+
     static GameEngine Menu(WorldTheme theme, bool warmup = true)
     {
         var e = new GameEngine(new EngineOptions { Seed = 3, Settings = Offline() });
@@ -119,7 +127,7 @@ public class ContentWarmupTests
                 // Either every piece is ready when the round loads, or the round takes them while workers still run.
                 if (waitInMenu) e.Scenes.sceneLoaded += s => { if (s.name == "1st Main") return; ContentWarmup.Of(e).WaitAll(); };
             },
-            Scene = "1st Menu", Seconds = 70, Fps = 60, Seed = 11, Settings = Offline(),
+            Scene = "1st Menu", Seconds = 70, Fps = 60, Seed = 11, Settings = FixedClock(),
             InputText = PlayAndWeave(), Prefs = [new PrefSetting("Car Number", 19)],
             Watch = ["Score And Life Keeper", "Player"], CountWords = SceneCatalog.PlacedObjectWords,
         }).Report;

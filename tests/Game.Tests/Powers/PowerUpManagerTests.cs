@@ -88,13 +88,13 @@ public class PowerUpManagerTests
     }
 
     [Fact]
-    public void A_bottle_with_no_box_placed_takes_the_count_below_zero()
+    public void A_bottle_with_no_box_placed_leaves_the_count_at_zero()
     {
         var m = Load();
         m.M.SheildOn();
         m.M.NitroOn();
-        Assert.Equal("Shield -1x", m.M.ShieldText!.text);
-        Assert.Equal("Nitro -1x", m.M.NitroText!.text);
+        Assert.Equal("Shield 0x", m.M.ShieldText!.text);
+        Assert.Equal("Nitro 0x", m.M.NitroText!.text);
     }
 
     [Fact]

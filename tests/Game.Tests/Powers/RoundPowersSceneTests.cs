@@ -42,9 +42,11 @@ public class RoundPowersSceneTests
         }
     }
 
-    static Round Load()
+    static Round Load(bool counterBoxes = false)
     {
-        var r = new Round { E = new GameEngine(new EngineOptions { Seed = 3 }) };
+        var settings = GameSettings.CreateDefault();
+        if (counterBoxes) settings[GameSettings.DebugCounterBoxes] = "true";
+        var r = new Round { E = new GameEngine(new EngineOptions { Seed = 3, Settings = settings }) };
         RoundScene.Register(r.E, WorldThemes.Meadow);
         r.E.Scenes.LoadNow(WorldThemes.Meadow.RoundScene);
         r.E.Frame(HazardWorld.Step);
@@ -143,9 +145,65 @@ public class RoundPowersSceneTests
     }
 
     [Fact]
-    public void The_counters_place_boxes_that_count_down_and_call_a_meteor_down_ahead()
+    public void Every_strike_shows_the_meteors_whole_fall()
     {
         var r = Load();
+        r.E.RunUntil(2.0);
+        var meteor = r.Flash.MeteorObject!;
+        var starts = new List<System.Numerics.Vector3>();
+        for (int strike = 0; strike < 2; strike++)
+        {
+            r.Car.MeteorOn();
+            r.RunUntil(() => meteor.activeSelf, 2.0);
+            Assert.True(meteor.activeSelf);
+            starts.Add(meteor.transform.localPosition);
+            var from = meteor.transform.localPosition;
+            r.E.RunSeconds(0.5, HazardWorld.Step);
+            Assert.True(System.Numerics.Vector3.Distance(from, meteor.transform.localPosition) > 0.5f, "the meteor did not fall");
+            r.RunUntil(() => !meteor.activeSelf && r.E.Time.timeScale == 1f, 10);
+            Assert.False(meteor.activeSelf);
+            r.E.RunSeconds(2, HazardWorld.Step);
+        }
+        Assert.Equal(starts[0], starts[1]);
+    }
+
+    [Fact]
+    public void A_shield_bottle_gives_the_car_its_shield_and_the_badge_shows_only_while_it_protects()
+    {
+        var r = Load();
+        var badge = r.Manager.ShieldIndicator!;
+        r.Manager.SheildOn();
+        Assert.Equal(1, r.Car.Shielderer);
+        Assert.True(r.Car.ShieldObject!.activeSelf);
+        Assert.True(badge.activeSelf);
+        Assert.Equal("Shield 0x", r.Manager.ShieldText!.text);
+        r.E.RunSeconds(7.9, HazardWorld.Step);
+        Assert.Equal(1, r.Car.Shielderer);
+        Assert.True(badge.activeSelf);
+        r.E.RunSeconds(0.3, HazardWorld.Step);
+        Assert.Equal(0, r.Car.Shielderer);
+        Assert.False(badge.activeSelf);
+    }
+
+    [Fact]
+    public void By_default_the_counters_are_readouts_that_place_nothing()
+    {
+        var r = Load();
+        var panel = r.E.Find("Power Counters")!.transform;
+        float life = r.Car.scoreKeeper!.Life;
+        foreach (var name in new[] { "Counter 1", "Counter 2", "Counter 3", "Counter 4", "Power Call" })
+            Assert.Null(panel.Find(name)!.gameObject.GetComponent<Button>());
+        for (int k = 0; k < 7; k++) r.Manager.CounterTapped("Heart");
+        r.E.Frame(HazardWorld.Step);
+        Assert.Equal(life, r.Car.scoreKeeper.Life);
+        Assert.Null(r.E.Find("Heart Box(Clone)"));
+        Assert.Equal("Heart 0x", r.Manager.HeartText!.text);
+    }
+
+    [Fact]
+    public void With_the_debug_setting_the_counters_place_boxes_that_count_down_and_call_a_meteor_down_ahead()
+    {
+        var r = Load(counterBoxes: true);
         var panel = r.E.Find("Power Counters")!.transform;
         Assert.True(panel.Find("Counter 1")!.gameObject.GetComponent<Button>()!.Click());
         r.E.Frame(HazardWorld.Step);

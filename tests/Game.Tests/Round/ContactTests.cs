@@ -397,6 +397,41 @@ public class TutorialContactTests
     }
 
     [Fact]
+    public void A_struck_deer_that_tumbles_back_into_the_car_counts_once()
+    {
+        var t = Tutorial.Load();
+        var deer = t.Hit("Deer");
+        Assert.Equal("1", t.Car.BloodCount!.text);
+        // The flung deer comes back through the car, again and again.
+        for (int k = 0; k < 4; k++)
+        {
+            deer.transform.position = new Vector3(0f, 20.5f, 0.5f);
+            t.E.Frame(HazardWorld.Step);
+            deer.transform.position = new Vector3(0f, 30f, 0f);
+            t.E.Frame(HazardWorld.Step);
+        }
+        Assert.Equal(1, t.Car.DeerHit);
+        Assert.Equal("1", t.Car.BloodCount.text);
+        Assert.Equal(1, t.E.Count("Scream(Clone)"));
+    }
+
+    [Theory]
+    [InlineData("Deer End")]
+    [InlineData("Deer End Position")]
+    public void The_paths_end_is_not_a_creature_hit(string name)
+    {
+        var t = Tutorial.Load();
+        var end = t.E.CreateObject(name);
+        end.transform.position = new Vector3(0f, 20.5f, 0.5f);
+        end.AddComponent<SphereCollider>().radius = 0.5f;
+        t.E.RunFrames(2, HazardWorld.Step);
+        Assert.Equal((0, 0), (t.Car.DeerHit, t.Car.Stage));
+        Assert.False(t.BloodPanel.activeSelf);
+        Assert.Equal(0, t.E.Count("Scream(Clone)"));
+        Assert.Null(end.GetComponent<MoveFarAway>());
+    }
+
+    [Fact]
     public void Outside_the_tutorial_scene_the_tutorial_rules_do_nothing()
     {
         PlayerCollision? car = null;

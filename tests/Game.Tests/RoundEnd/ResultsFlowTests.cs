@@ -49,8 +49,8 @@ public class ResultsFlowTests
         var button = w.E.FindIncludingInactive(RoundScene.PlayAgainName)!;
         Assert.False(button.activeSelf);
         Assert.True(w.RunUntil(() => button.activeSelf, 8));
-        // The score kept counting; the totals were added once.
-        Assert.True(keeper.Score > score);
+        // The score stood still since the round ended; the totals were added once.
+        Assert.Equal(score, keeper.Score);
         Assert.Equal(107, w.E.Prefs.GetInt(PlayerDataKeys.TotalCoins));
         Assert.Equal(13, w.E.Prefs.GetInt(PlayerDataKeys.TotalBlood));
 

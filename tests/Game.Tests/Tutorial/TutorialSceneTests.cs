@@ -59,8 +59,8 @@ public class TutorialSceneTests
         var stud = path.ObjectChilds[3];
         Assert.True(System.Numerics.Vector3.Distance(stud.transform.position, path.PositionsChilds[3].transform.position) < 0.05f, "the studs glide onto their markers");
 
-        // Steering along the path reaches its end: the trees start, four at spots 0 to 3. The end is a deer, so the
-        // car's tutorial rules count it as the first deer hit: the blood counter shows and the grace time starts.
+        // Steering along the path reaches its end: the trees start, four at spots 0 to 3. The end marker carries
+        // "Deer" in its name but is no creature: no blood, no grace time.
         var blood = e.FindIncludingInactive(TutorialScene.BloodCounterName)!;
         Assert.False(blood.activeSelf);
         RunUntil(e, () => end.StartGoingHereAndThere == 1, 40);
@@ -69,15 +69,18 @@ public class TutorialSceneTests
         Assert.Equal(4, Count(e, "Oak Tree(Clone)"));
         Assert.False(path.PositionsChilds[0].IsAlive());
         Assert.NotNull(e.Find(CollisonForTutorial.EndPositionName));
-        Assert.True(blood.activeSelf);
-        Assert.Equal((1, 1), (rules.DeerHit, rules.Stage));
+        Assert.False(blood.activeSelf);
+        Assert.Equal((0, 0), (rules.DeerHit, rules.Stage));
 
-        // Ten seconds later a deer every second, and the trees start to hurt; the scripted player hits a deer.
+        // Ten seconds later a deer every second; the scripted player hits one, which counts once and starts the
+        // grace time, after which the trees start to hurt.
         RunUntil(e, () => e.Time.timeAsDouble >= second + 10.05, 80);
         Assert.True(Count(e, "Deer(Clone)") >= 1);
-        Assert.Equal(2, rules.Stage);
-        RunUntil(e, () => rules.DeerHit >= 2, 120);
-        Assert.Equal("2", rules.BloodCount!.text);
+        RunUntil(e, () => rules.DeerHit >= 1, 120);
+        Assert.True(blood.activeSelf);
+        Assert.Equal("1", rules.BloodCount!.text);
+        Assert.Equal(1, rules.Stage);
+        RunUntil(e, () => rules.Stage == 2, 60);
 
         // Three tree hits show the three cracks and vignettes and the end window with the sound off.
         RunUntil(e, () => rules.Stage == 6, 200);

@@ -7,7 +7,8 @@ namespace Tarvik.Game.Ads.Rewards;
 
 /// <summary>
 /// The free reward once the countdown has run out: coins and blood, and one time in ten a key, added to the wallet and
-/// shown on a panel; three seconds later the countdown starts again.
+/// shown on a panel. The grant and the restart of the countdown are saved as one change, so it is collected once;
+/// three seconds later the panel goes and the menu loads again.
 /// </summary>
 public class RewardGetter : Behaviour
 {
@@ -36,6 +37,14 @@ public class RewardGetter : Behaviour
     /// <summary>Draws the reward, adds it to the wallet and shows it.</summary>
     public void GetReward()
     {
+        // Collected already (or not due yet): nothing more to grant until the countdown runs out again.
+        if (timeChecker != null && timeChecker.timeRemaining > 0f) return;
+        PlayerPrefs.WriteTogether(Grant);
+        Invoke(nameof(DisbleAfter), ShowSeconds);
+    }
+
+    void Grant()
+    {
         Randomiser = Random.Range(0, 10);
         if (Randomiser == KeyDraw)
         {
@@ -60,16 +69,16 @@ public class RewardGetter : Behaviour
             Add(PlayerDataKeys.TotalCoins, Coins);
             Add(PlayerDataKeys.TotalBlood, Blood);
         }
-        Invoke(nameof(DisbleAfter), ShowSeconds);
+        timeChecker?.Restart();
     }
 
-    /// <summary>Restarts the countdown (which loads the scene again) and hides the grant panels.</summary>
+    /// <summary>Hides the grant panels and loads the menu again (the countdown restarted with the grant).</summary>
     public void DisbleAfter()
     {
-        timeChecker?.ClearTime();
         WithKeys?.SetActive(false);
         WithoutKeys?.SetActive(false);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }
 
-    void Add(string key, int amount) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + amount);
+    void Add(string key, int amount) => Wallet.Add(PlayerPrefs, key, amount);
 }

@@ -8,7 +8,8 @@ namespace Tarvik.Game.Ads.Rewards;
 
 /// <summary>
 /// The countdown to the next free reward, shown as hours, minutes and seconds; at zero the reward window shows.
-/// The time left is saved with a reading of the local clock when the app quits, so time away from the game counts.
+/// The time left is saved with a reading of the local clock when its scene goes, on pause and on quit, so the countdown
+/// runs on across scene loads and time away from the game counts; a clock set back never makes it longer than its full length.
 /// </summary>
 public class TimeChecker : Behaviour
 {
@@ -33,6 +34,13 @@ public class TimeChecker : Behaviour
     // The whole seconds the texts were last made for; texts are rebuilt only when it changes.
     bool _shown;
     int _shownSeconds;
+    // The countdown's full length (the editor-set start), and the hours readout's own size for one digit.
+    float _fullLength;
+    int _hoursFontSize;
+    int _hoursDigits = 1;
+
+    /// <summary>The countdown's full length in seconds.</summary>
+    public float FullLength => _fullLength;
 
     /// <summary>Whole seconds left, as last shown.</summary>
     public int WholeSecondsLeft => inter;
@@ -51,6 +59,9 @@ public class TimeChecker : Behaviour
 
     protected override void Awake()
     {
+        _fullLength = float.IsFinite(timeRemaining) && timeRemaining > 0f ? timeRemaining : 0f;
+        timeRemaining = _fullLength;
+        if (Hrs != null) _hoursFontSize = Hrs.fontSize;
         if (!clearTime) return;
         PlayerPrefs.DeleteKey(PlayerDataKeys.SysString);
         PlayerPrefs.SetFloat(PlayerDataKeys.TimeRemaining, ClearedSeconds);
@@ -67,8 +78,11 @@ public class TimeChecker : Behaviour
             Debug.LogWarning("The saved reward clock \"" + saved + "\" is not a clock reading; the countdown starts afresh");
             return;
         }
-        double elapsed = (nowUtc - savedUtc).TotalSeconds;
-        timeRemaining = (float)(PlayerPrefs.GetFloat(PlayerDataKeys.TimeRemaining) - elapsed);
+        // A clock set back counts as no time passed; what is left is never more than the full length.
+        double elapsed = System.Math.Max(0.0, (nowUtc - savedUtc).TotalSeconds);
+        float left = PlayerPrefs.GetFloat(PlayerDataKeys.TimeRemaining);
+        if (float.IsNaN(left)) left = _fullLength;
+        timeRemaining = (float)System.Math.Min(_fullLength, left - elapsed);
     }
 
     protected override void Update()
@@ -83,23 +97,37 @@ public class TimeChecker : Behaviour
 
     protected override void OnApplicationQuit() => Save();
 
-    protected override void OnApplicationPause(bool pause) => isPaused = pause;
+    // The scene goes: the countdown is kept for the next one.
+    protected override void OnDestroy() => Save();
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        isPaused = pause;
+        if (pause) Save();
+    }
 
     protected override void OnApplicationFocus(bool focus) => isPaused = !focus;
 
     /// <summary>Saves the countdown now, as quitting does.</summary>
     public void OnLoadSave() => Save();
 
-    /// <summary>Resets the saved countdown and loads the active scene again.</summary>
+    /// <summary>Starts the countdown again from its full length and loads the active scene again.</summary>
     public void ClearTime()
     {
-        PlayerPrefs.DeleteKey(PlayerDataKeys.SysString);
-        PlayerPrefs.SetFloat(PlayerDataKeys.TimeRemaining, ClearedSeconds);
+        Restart();
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>The countdown starts again from its full length now, saved at once.</summary>
+    public void Restart()
+    {
+        timeRemaining = _fullLength;
+        Save();
     }
 
     void Save()
     {
+        if (float.IsNaN(timeRemaining)) timeRemaining = _fullLength;
         PlayerPrefs.SetFloat(PlayerDataKeys.TimeRemaining, timeRemaining);
         PlayerPrefs.SetString(PlayerDataKeys.SysString, LocalClockSerial.Write(UtcNow()));
     }
@@ -121,11 +149,27 @@ public class TimeChecker : Behaviour
             MinutesInString = Part(s % 3600 / 60);
             SecondsInString = Part(s % 3600 % 60);
             timeinHr = Joined(HoursInString, MinutesInString, SecondsInString);
-            if (Hrs != null) Hrs.text = HoursInString;
+            if (Hrs != null)
+            {
+                Hrs.text = HoursInString;
+                FitHours(HoursInString.Length);
+            }
             if (Mins != null) Mins.text = MinutesInString;
             if (Secs != null) Secs.text = SecondsInString;
         }
     }
+
+    // Two or more hour digits share the one-digit box: the text shrinks to fit it.
+    void FitHours(int digits)
+    {
+        if (digits == _hoursDigits || _hoursFontSize <= 0) return;
+        _hoursDigits = digits;
+        Hrs!.fontSize = HoursFontSize(_hoursFontSize, digits);
+    }
+
+    /// <summary>The hours text's size for <paramref name="digits"/> digits in the box a single digit fills at <paramref name="oneDigitSize"/>.</summary>
+    public static int HoursFontSize(int oneDigitSize, int digits) =>
+        digits <= 1 ? oneDigitSize : System.Math.Max(8, oneDigitSize * 3 / (2 * digits));
 
     /// <summary>Seconds left truncated toward zero, held inside the 32-bit range.</summary>
     public static int WholeSeconds(float secondsLeft)

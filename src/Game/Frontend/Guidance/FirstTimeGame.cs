@@ -51,11 +51,23 @@ public class FirstTimeGame : Behaviour
         }
     }
 
+    // The starting wallet, once per install: a later visit at stage 0 finds the mark and leaves the wallet alone.
+    // A wallet from before the mark existed counts as granted.
     void GrantStartingWallet()
     {
-        PlayerPrefs.SetInt(PlayerDataKeys.TotalKeys, StartKeys);
-        PlayerPrefs.SetInt(PlayerDataKeys.TotalCoins, StartCoins);
-        PlayerPrefs.SetInt(PlayerDataKeys.TotalBlood, StartBlood);
+        var prefs = PlayerPrefs;
+        if (prefs.GetInt(PlayerDataKeys.StartingWallet) == 1) return;
+        bool hadWallet = prefs.HasKey(PlayerDataKeys.TotalKeys) || prefs.HasKey(PlayerDataKeys.TotalCoins) || prefs.HasKey(PlayerDataKeys.TotalBlood);
+        prefs.WriteTogether(() =>
+        {
+            if (!hadWallet)
+            {
+                prefs.SetInt(PlayerDataKeys.TotalKeys, StartKeys);
+                prefs.SetInt(PlayerDataKeys.TotalCoins, StartCoins);
+                prefs.SetInt(PlayerDataKeys.TotalBlood, StartBlood);
+            }
+            prefs.SetInt(PlayerDataKeys.StartingWallet, 1);
+        });
     }
 
     void EnableLayoutSwitcher()
@@ -140,6 +152,18 @@ public class FirstTimeGame : Behaviour
 
     /// <summary>A car was bought: stage 2.</summary>
     public void CarBuyed() => PlayerPrefs.SetInt(PlayerDataKeys.FirstTimeInt, 2);
+
+    /// <summary>
+    /// A purchase went through, whichever control made it: while the guidance waits for a purchase (its first two
+    /// stages) it moves on to using the car.
+    /// </summary>
+    public void CarBought()
+    {
+        int stage = PlayerPrefs.GetInt(PlayerDataKeys.FirstTimeInt);
+        if (stage != 0 && stage != 1) return;
+        CarBuyed();
+        UseCarButtonClicked();
+    }
 
     /// <summary>Shows the use-car control and hides the buy controls.</summary>
     public void UseCarButtonClicked()

@@ -37,6 +37,7 @@ public static class GuidanceSceneData
         var canvas = GarageUi.Canvas(e, "Guidance Canvas", OverlayOrder);
         var guide = canvas.AddComponent<FirstTimeGame>();
         guide.UseCarEnabled = true;
+        details.guidance = guide;
         var root = canvas.transform;
         var art = GarageArt.Of(e);
 
@@ -121,9 +122,8 @@ public static class GuidanceSceneData
         Hand(e, group, name + " Hand", new(0.5f, 0.5f), new(250f * scale, 120f * scale), 180f + 25f, scale, art);
         var spot = Hotspot(e, group.transform, name + " Press", new(0.5f, 0.5f), Vector2.Zero, buy.Size);
         spot.keyBinding = Tarvik.Engine.Input.Key.Space;
+        // The guidance moves on from the purchase itself (GetCarDetails tells it), not from this press.
         spot.onClick.AddCall(details, nameof(GetCarDetails.BuyCar));
-        spot.onClick.AddCall(guide, nameof(FirstTimeGame.CarBuyed));
-        spot.onClick.AddCall(guide, nameof(FirstTimeGame.UseCarButtonClicked));
         _ = showroom;
         return group;
     }
