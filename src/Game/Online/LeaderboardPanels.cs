@@ -3,6 +3,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Round;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Online;
 
@@ -66,7 +67,7 @@ public static class LeaderboardPanels
         var best = Rect(e, hudGo.transform, "Best Score", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-24f, -246f), new Vector2(330f, 96f));
         Fill(best.gameObject, new Color(0.05f, 0.12f, 0.3f, 0.35f), 40f);
         best.gameObject.AddComponent<CheckNetAndEnable>();
-        var bestLabel = Label(e, best.transform, "Best Label", "BEST", 34, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft);
+        var bestLabel = Label(e, best.transform, "Best Label", T(e, "board.best"), 34, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft);
         bestLabel.color = Gold;
         var topScorer = Label(e, best.transform, "Top Scorer", "", 46, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(190f, 64f), TextAnchor.MiddleRight);
         topScorer.color = new Color(1f, 1f, 1f, 0.5f);
@@ -77,7 +78,7 @@ public static class LeaderboardPanels
         fetching.AddComponent<Canvas>().sortingOrder = SortingOrder;
         InputLayer.On(fetching);
         Backdrop(e, fetching.transform);
-        Label(e, fetching.transform, "Fetching Text", "Fetching scores . . .", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), TextAnchor.MiddleCenter);
+        Label(e, fetching.transform, "Fetching Text", T(e, "board.fetching"), 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), TextAnchor.MiddleCenter);
         fetching.SetActive(false);
 
         // Round end: the leaderboard window, its five rows and its offline notice.
@@ -85,7 +86,7 @@ public static class LeaderboardPanels
         board.AddComponent<Canvas>().sortingOrder = SortingOrder;
         InputLayer.On(board);
         Backdrop(e, board.transform);
-        var window = WindowFrame(e, board.transform, "Leaderboard Window", "TOP FIVE");
+        var window = WindowFrame(e, board.transform, "Leaderboard Window", T(e, "board.title"));
         var list = Rect(e, window.transform, "Leaderboard Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var names = new Text?[LeaderboardScript.Positions];
         var scores = new Text?[LeaderboardScript.Positions];
@@ -115,7 +116,7 @@ public static class LeaderboardPanels
         noNet.AddComponent<Canvas>().sortingOrder = SortingOrder;
         InputLayer.On(noNet);
         Backdrop(e, noNet.transform);
-        var noNetWindow = WindowFrame(e, noNet.transform, "No Internet Window", "TOP FIVE");
+        var noNetWindow = WindowFrame(e, noNet.transform, "No Internet Window", T(e, "board.title"));
         OfflineMessage(e, noNetWindow.transform);
         noNet.SetActive(false);
 
@@ -163,8 +164,8 @@ public static class LeaderboardPanels
 
     static void OfflineMessage(GameEngine e, Transform parent)
     {
-        Label(e, parent, "No Internet Title", "No Internet", 72, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 110f), TextAnchor.MiddleCenter);
-        var body = Label(e, parent, "No Internet Text", "Connect to see the top five.", 46, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
+        Label(e, parent, "No Internet Title", T(e, "board.noInternet"), 72, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 110f), TextAnchor.MiddleCenter);
+        var body = Label(e, parent, "No Internet Text", T(e, "board.connect"), 46, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
         body.fontStyle = FontStyle.Normal;
     }
 

@@ -18,8 +18,13 @@ public sealed class UiAdScreen : IAdScreen
 
     public UiAdScreen(GameEngine engine) => _engine = engine;
 
+    // The words around the creatives, as the game last gave them.
+    AdWords Words => _engine.Platform.Get<HouseAds>()?.Words ?? DefaultWords;
+    static readonly AdWords DefaultWords = new();
+
     public void Open(AdSession session)
     {
+        var words = Words;
         var root = OverlayUi.Root(_engine, "House Ad", OverlayUi.AdOrder, Backdrop);
         var screen = root.AddComponent<HouseAdScreen>();
         screen.kind = session.Kind.ToString();
@@ -27,6 +32,7 @@ public sealed class UiAdScreen : IAdScreen
         screen.body = session.Creative.Body;
         screen.testMode = session.TestMode;
         screen.Session = session;
+        screen.RewardEarned = words.RewardEarned;
 
         var t = root.transform;
         var card = OverlayUi.Panel(t, "Card", session.Creative.Accent ?? DefaultAccent, 48f);
@@ -35,7 +41,7 @@ public sealed class UiAdScreen : IAdScreen
         headline.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(820f, 260f));
         var body = OverlayUi.Label(card.transform, "Body", session.Creative.Body, 52, Color.white);
         body.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(820f, 400f));
-        var visit = OverlayUi.Control(card.transform, "Visit", "Play now", ControlColour, screen, nameof(HouseAdScreen.Visit), 56);
+        var visit = OverlayUi.Control(card.transform, "Visit", words.Visit, ControlColour, screen, nameof(HouseAdScreen.Visit), 56);
         ((Graphic)visit.targetGraphic!).Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(600f, 150f));
 
         var countdown = OverlayUi.Label(t, "Countdown", "", 64, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold);
@@ -44,7 +50,7 @@ public sealed class UiAdScreen : IAdScreen
 
         if (session.TestMode)
         {
-            var badge = OverlayUi.Label(t, "Test Badge", "Test ad", 44, new Color(1f, 0.85f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
+            var badge = OverlayUi.Label(t, "Test Badge", words.TestBadge, 44, new Color(1f, 0.85f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
             badge.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(360f, 100f));
         }
 
@@ -54,7 +60,7 @@ public sealed class UiAdScreen : IAdScreen
         screen.CloseControl = close.gameObject;
         if (session.SkipAllowedAfter < double.PositiveInfinity)
         {
-            var skip = OverlayUi.Control(t, "Skip", "Skip", ControlColour, screen, nameof(HouseAdScreen.Skip), 52);
+            var skip = OverlayUi.Control(t, "Skip", words.Skip, ControlColour, screen, nameof(HouseAdScreen.Skip), 52);
             ((Graphic)skip.targetGraphic!).Place(new Vector2(1f, 0f), new Vector2(-220f, 140f), new Vector2(320f, 130f));
             screen.SkipControl = skip.gameObject;
         }
@@ -84,7 +90,7 @@ public sealed class UiAdScreen : IAdScreen
         info.headline = banner.Creative.Headline;
         info.testMode = banner.TestMode;
         var strip = OverlayUi.Panel(root.transform, "Strip", banner.Creative.Accent ?? DefaultAccent, 12f);
-        var label = OverlayUi.Label(strip.transform, "Headline", banner.TestMode ? "Test ad: " + banner.Creative.Headline : banner.Creative.Headline, 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var label = OverlayUi.Label(strip.transform, "Headline", banner.TestMode ? Words.TestPrefix + banner.Creative.Headline : banner.Creative.Headline, 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.rectTransform!.Stretch(20f, 0f, 20f, 0f);
         _banner = root;
         MoveBanner(banner);
