@@ -280,7 +280,7 @@ public static class MenuScene
             screens[i] = s.gameObject;
         }
         var textRect = UIFactory.Rect(root, LoadingTextName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(800, 110));
-        var text = UIFactory.Label(textRect, LoadingTicker.NoDots, 68, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var text = UIFactory.Label(textRect, T(e(root), "loading.0"), 68, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         textRect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
         textRect.gameObject.SetActive(false);
         var black = UIFactory.Fill(root, BlackName);
@@ -291,5 +291,6 @@ public static class MenuScene
         starter.LoadingScreens = screens;
         starter.Black = blackImage;
         starter.LoadingText = text;
+        starter.LoadingWords = LoadingTicker.WordsOf(e(root));
     }
 }
