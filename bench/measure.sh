@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Reproduces the performance figures of docs/performance.md on this machine.
-# Usage: bench/measure.sh [all|headless|startup|load|frames|soak|bdn]   (default all)
+# Usage: bench/measure.sh [all|headless|startup|pacing|load|frames|soak|bdn]   (default all)
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root"
@@ -65,6 +65,19 @@ if [ "$what" = all ] || [ "$what" = startup ]; then
     end=$(date +%s%N); wait $pid || true
     if [ -s "$shot" ]; then echo $(( (end - start) / 1000000 )); else echo "run $i drew no frame" >&2; fi
   done | sort -n | awk '{a[NR]=$1; print "  " $1 " ms"} END {print "median " a[int((NR+1)/2)] " ms"}'
+fi
+
+if [ "$what" = all ] || [ "$what" = startup ] || [ "$what" = pacing ]; then
+  need_display
+  dotnet build bench/Tarvik.Bench -c Release -nologo -v quiet -clp:ErrorsOnly >&2
+  echo "== the player's build (./tarvik publish linux-x64): start-up offline and with the embedded leaderboard"
+  ./tarvik publish linux-x64 >/dev/null
+  TARVIK_GAME=out/publish/linux-x64/tarvik-zudo/TarvikZudo dotnet bench/Tarvik.Bench/bin/Release/net10.0/Tarvik.Bench.dll startup 5
+fi
+
+if [ "$what" = all ] || [ "$what" = pacing ]; then
+  echo "== frame pacing in the window: menu, Play, a busy round with nitro, shield and strike, death, results, menu, garage (3 sessions, the player's build)"
+  TARVIK_GAME=out/publish/linux-x64/tarvik-zudo/TarvikZudo dotnet bench/Tarvik.Bench/bin/Release/net10.0/Tarvik.Bench.dll pacing 3
 fi
 
 if [ "$what" = all ] || [ "$what" = frames ]; then

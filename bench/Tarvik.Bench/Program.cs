@@ -14,6 +14,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "load") return RoundBenchmarks.LoadTimes(args[1..]);
         // "allocs": which frames of a busy round allocate, with what the game logged in them.
         if (args.Length > 0 && args[0] == "allocs") return AllocationTrace.Run(args[1..]);
+        // "pacing": the real window through a scripted session, frame by frame (needs a DISPLAY and a game build).
+        if (args.Length > 0 && args[0] == "pacing") return PacingBenchmark.Run(args[1..]);
+        // "startup": process start to the first drawn frame, offline and with the embedded leaderboard.
+        if (args.Length > 0 && args[0] == "startup") return PacingBenchmark.Startup(args[1..]);
         // "text": a changing number readout shaped and drawn anew.
         if (args.Length > 0 && args[0] == "text") return TextBenchmarks.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

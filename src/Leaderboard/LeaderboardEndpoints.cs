@@ -26,6 +26,7 @@ internal sealed class LeaderboardEndpoints
     private readonly int _maxPositions;
     private readonly HashSet<string>? _positions;
     private readonly Action<LogLevel, string>? _log;
+    private readonly byte[]? _operatorToken;
 
     public LeaderboardEndpoints(IDocumentStore store, LeaderboardOptions options)
     {
@@ -35,6 +36,7 @@ internal sealed class LeaderboardEndpoints
         _maxPositions = options.MaxPositions;
         _positions = options.Positions == null ? null : new HashSet<string>(options.Positions, StringComparer.Ordinal);
         _log = options.Log;
+        _operatorToken = options.OperatorToken == null ? null : Encoding.UTF8.GetBytes(options.OperatorToken);
     }
 
     public async Task Health(HttpContext context)
@@ -85,7 +87,8 @@ internal sealed class LeaderboardEndpoints
             if (!context.Response.HasStarted)
                 await Error(context, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLargeMessage : "The request could not be read.").ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        catch (Exception e) when (e is OperationCanceledException && context.RequestAborted.IsCancellationRequested
+            || e is Microsoft.AspNetCore.Connections.ConnectionResetException)
         {
             // The client went away; there is nobody to answer.
         }
@@ -109,6 +112,17 @@ internal sealed class LeaderboardEndpoints
     private async Task Put(HttpContext context, string name)
     {
         var request = context.Request;
+        if (_operatorToken == null)
+        {
+            await Error(context, StatusCodes.Status403Forbidden, "Direct writes to a position are turned off on this service; the board changes through PUT /board.").ConfigureAwait(false);
+            return;
+        }
+        if (!CarriesToken(request.Headers.Authorization, _operatorToken))
+        {
+            context.Response.Headers.WWWAuthenticate = "Bearer";
+            await Error(context, StatusCodes.Status401Unauthorized, "A direct write to a position needs the operator's token (Authorization: Bearer TOKEN).").ConfigureAwait(false);
+            return;
+        }
         if (!IsJsonContentType(request.ContentType))
         {
             await Error(context, StatusCodes.Status415UnsupportedMediaType, "A record is sent as application/json (UTF-8).").ConfigureAwait(false);
@@ -173,7 +187,35 @@ internal sealed class LeaderboardEndpoints
         }
     }
 
-    private static bool IsJsonContentType(string? contentType)
+    /// <summary>"Authorization: Bearer TOKEN" with exactly the operator's token, compared in constant time.</summary>
+    private static bool CarriesToken(StringValues authorization, byte[] token)
+    {
+        if (authorization.Count != 1 || authorization[0] is not { } value || !value.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase))
+            return false;
+        var given = Encoding.UTF8.GetBytes(value.AsSpan("Bearer ".Length).Trim(' ').ToString());
+        return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(given, token);
+    }
+
+    /// <summary>The whole request body, or null as soon as it runs past <paramref name="limit"/> bytes (the rest is not read).</summary>
+    internal static async Task<byte[]?> ReadBody(HttpContext context, int limit)
+    {
+        if (context.Request.ContentLength > limit)
+            return null;
+        var body = new MemoryStream();
+        var chunk = new byte[4096];
+        int read;
+        // Not cancelled with the request: a client that goes away ends the read itself, with a reset, and the server's own
+        // clean-up never meets a read still in progress.
+        while ((read = await context.Request.Body.ReadAsync(chunk, CancellationToken.None).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > limit)
+                return null;
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
+    }
+
+    internal static bool IsJsonContentType(string? contentType)
     {
         if (!MediaTypeHeaderValue.TryParse(contentType, out var mediaType))
             return false;
@@ -219,7 +261,7 @@ internal sealed class LeaderboardEndpoints
     private static void SetVersion(HttpResponse response, long version) =>
         response.Headers.ETag = "\"" + version.ToString(CultureInfo.InvariantCulture) + "\"";
 
-    private static Task Error(HttpContext context, int status, string message)
+    internal static Task Error(HttpContext context, int status, string message)
     {
         var buffer = new ArrayBufferWriter<byte>(message.Length + 16);
         using (var writer = new System.Text.Json.Utf8JsonWriter(buffer))
@@ -231,7 +273,7 @@ internal sealed class LeaderboardEndpoints
         return Json(context, status, buffer.WrittenSpan.ToArray());
     }
 
-    private static Task Json(HttpContext context, int status, byte[] body)
+    internal static Task Json(HttpContext context, int status, byte[] body)
     {
         var response = context.Response;
         response.StatusCode = status;

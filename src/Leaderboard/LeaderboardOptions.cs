@@ -36,9 +36,6 @@ public sealed class LeaderboardOptions
     /// <summary>When set, only these position names exist; any other answers 404.</summary>
     public IReadOnlyCollection<string>? Positions { get; set; }
 
-    /// <summary>The positions of the board the web page at "/" shows, best first: the game's five by default.</summary>
-    public IReadOnlyList<string> BoardPositions { get; set; } = ["first", "second", "third", "fourth", "fifth"];
-
     /// <summary>Requests one client address may make per <see cref="RateLimitWindow"/> on average; 0 means no limit.</summary>
     public int RateLimitPerClient { get; set; }
 
@@ -52,6 +49,32 @@ public sealed class LeaderboardOptions
     /// keyed by its own address and the header is ignored. Empty (the default) trusts the header from nobody.
     /// </summary>
     public IReadOnlyCollection<IPAddress> TrustedProxies { get; set; } = [];
+
+    /// <summary>
+    /// The secret a direct write to a position (PUT /scores/{position}.json) must carry as "Authorization: Bearer TOKEN".
+    /// Null (the default) turns direct writes off: the board then changes only through board changes.
+    /// </summary>
+    public string? OperatorToken { get; set; }
+
+    /// <summary>
+    /// The positions that make up the board, best first (the game's five by default): board changes read and write
+    /// exactly these, and the web page at "/" shows them. When
+    /// <see cref="Positions"/> leaves any of them out, the service keeps no board (its board addresses answer 404).
+    /// </summary>
+    public IReadOnlyList<string> BoardPositions { get; set; } = ["first", "second", "third", "fourth", "fifth"];
+
+    /// <summary>
+    /// When on, a board change must name a round ticket, and its new score must be one a round could reach in the wall
+    /// time since that ticket was issued. Off by default (the game's own embedded board is the player's); the standalone
+    /// service turns it on.
+    /// </summary>
+    public bool RequireRoundTickets { get; set; }
+
+    /// <summary>How long a round ticket can be used after it was issued.</summary>
+    public TimeSpan RoundTicketLifetime { get; set; } = TimeSpan.FromHours(3);
+
+    /// <summary>The clock round tickets are judged by; tests give one they move themselves.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Receives the service's log lines (start, stop, store problems, server faults); null logs nothing.</summary>
     public Action<LogLevel, string>? Log { get; set; }
@@ -74,6 +97,14 @@ public sealed class LeaderboardOptions
         if (RateLimitBurst < 0)
             throw new ArgumentOutOfRangeException(nameof(RateLimitBurst), RateLimitBurst, "The rate limit burst cannot be negative.");
         ArgumentNullException.ThrowIfNull(TrustedProxies);
+        ArgumentNullException.ThrowIfNull(Clock);
+        ArgumentNullException.ThrowIfNull(BoardPositions);
+        if (BoardPositions.Count is < 1 or > 16 || BoardPositions.Any(p => !PositionPath.IsValidName(p)) || BoardPositions.Distinct(StringComparer.Ordinal).Count() != BoardPositions.Count)
+            throw new ArgumentException("The board is 1 to 16 distinct valid position names.", nameof(BoardPositions));
+        if (OperatorToken != null && !IsUsableToken(OperatorToken))
+            throw new ArgumentException("The operator token must be 16 to 256 visible ASCII characters without spaces.", nameof(OperatorToken));
+        if (RoundTicketLifetime <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(RoundTicketLifetime), RoundTicketLifetime, "Round tickets must live a while.");
         if (RateLimitPerClient > 0 && RateLimitWindow <= TimeSpan.Zero)
             throw new ArgumentOutOfRangeException(nameof(RateLimitWindow), RateLimitWindow, "The rate limit window must be positive.");
         if (Positions != null)
@@ -84,6 +115,19 @@ public sealed class LeaderboardOptions
                     throw new ArgumentException($"Position name '{name}' is not 1 to {PositionPath.MaxNameLength} letters, digits, '_' or '-'.", nameof(Positions));
             }
         }
+    }
+
+    /// <summary>A token that fits an Authorization header as it is and is too long to guess.</summary>
+    internal static bool IsUsableToken(string token)
+    {
+        if (token.Length is < 16 or > 256)
+            return false;
+        foreach (var c in token)
+        {
+            if (c is <= ' ' or > '~')
+                return false;
+        }
+        return true;
     }
 
     internal string ResolveSqliteFile() =>

@@ -5,26 +5,34 @@ using Microsoft.Extensions.Logging;
 
 namespace Tarvik.Leaderboard;
 
-/// <summary>Runs the leaderboard service on its own: <c>dotnet run --project src/Leaderboard -- [--urls URL] [--store STORE] [--rate-limit N] [--trusted-proxy ADDRESS]</c>.</summary>
+/// <summary>Runs the leaderboard service on its own: <c>dotnet run --project src/Leaderboard -- [--urls URL] [--store STORE] [--rate-limit N] [--trusted-proxy ADDRESS] [--operator-token TOKEN] [--round-tickets on|off]</c>.</summary>
 public static class LeaderboardProgram
 {
     internal const string Usage =
         "usage: Tarvik.Leaderboard [--urls http://ADDRESS:PORT] [--store FILE.db | --store \"Host=...;Database=...\"] [--rate-limit N]\n" +
-        "                          [--trusted-proxy ADDRESS]...\n" +
+        "                          [--trusted-proxy ADDRESS]... [--operator-token TOKEN | --operator-token-file FILE] [--round-tickets on|off]\n" +
         "  --urls        where to listen (default http://127.0.0.1:8080); ADDRESS is an IP address, localhost, or * for every address\n" +
         "  --store       a path ending in .db is a SQLite file, created when missing (default ./leaderboard.db);\n" +
         "                anything else is a PostgreSQL connection string, for several instances sharing one store\n" +
         "  --rate-limit  requests per second one client address may make on average, with bursts of twice that\n" +
         "                (default 20; 0 turns the limit off); past it the answer is 429 with Retry-After\n" +
         "  --trusted-proxy  a proxy whose X-Forwarded-For header names the client (may be given more than once;\n" +
-        "                by default the header is ignored and the connection's address counts)";
+        "                by default the header is ignored and the connection's address counts)\n" +
+        "  --operator-token  the secret that direct writes to a position must carry as \"Authorization: Bearer TOKEN\"\n" +
+        "                (16 or more visible characters); also read from --operator-token-file FILE or the environment\n" +
+        "                variable " + OperatorTokenVariable + "; without one, direct writes are refused\n" +
+        "  --round-tickets  on (default) or off: whether a board change must name a round ticket and carry a score\n" +
+        "                its round could have reached";
+
+    /// <summary>The environment variable that holds the operator token when the command line does not give one.</summary>
+    internal const string OperatorTokenVariable = "TARVIK_LEADERBOARD_OPERATOR_TOKEN";
 
     /// <summary>Requests per second per client address when the command line does not say.</summary>
     internal const int DefaultRateLimit = 20;
 
     public static async Task<int> Main(string[] args)
     {
-        if (!TryParse(args, out var options, out var error))
+        if (!TryParse(args, out var options, out var error, Environment.GetEnvironmentVariable))
         {
             await Console.Error.WriteLineAsync(error.Length == 0 ? Usage : error + "\n" + Usage).ConfigureAwait(false);
             return error.Length == 0 ? 0 : 2;
@@ -65,7 +73,7 @@ public static class LeaderboardProgram
     }
 
     /// <summary>Reads the command line into options; false with an error (empty for --help) when it cannot.</summary>
-    internal static bool TryParse(string[] args, out LeaderboardOptions options, out string error)
+    internal static bool TryParse(string[] args, out LeaderboardOptions options, out string error, Func<string, string?>? environment = null)
     {
         options = new LeaderboardOptions
         {
@@ -74,6 +82,7 @@ public static class LeaderboardProgram
             RateLimitPerClient = DefaultRateLimit,
             RateLimitBurst = 2 * DefaultRateLimit,
             RateLimitWindow = TimeSpan.FromSeconds(1),
+            RequireRoundTickets = true,
         };
         var proxies = new List<IPAddress>();
         error = "";
@@ -82,7 +91,7 @@ public static class LeaderboardProgram
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return false;
-            if (arg is not ("--urls" or "--store" or "--rate-limit" or "--trusted-proxy"))
+            if (arg is not ("--urls" or "--store" or "--rate-limit" or "--trusted-proxy" or "--operator-token" or "--operator-token-file" or "--round-tickets"))
             {
                 error = $"Unknown argument '{arg}'.";
                 return false;
@@ -121,6 +130,38 @@ public static class LeaderboardProgram
                         options.SqliteFile = null;
                     }
                     break;
+                case "--operator-token":
+                case "--operator-token-file":
+                    string token;
+                    if (arg == "--operator-token")
+                        token = value;
+                    else
+                    {
+                        try
+                        {
+                            token = File.ReadAllText(value).Trim();
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                        {
+                            error = $"--operator-token-file '{value}' cannot be read ({e.GetType().Name}).";
+                            return false;
+                        }
+                    }
+                    if (!LeaderboardOptions.IsUsableToken(token))
+                    {
+                        error = $"{arg}: the token must be 16 to 256 visible ASCII characters without spaces.";
+                        return false;
+                    }
+                    options.OperatorToken = token;
+                    break;
+                case "--round-tickets":
+                    if (value is not ("on" or "off"))
+                    {
+                        error = $"--round-tickets '{value}' is not on or off.";
+                        return false;
+                    }
+                    options.RequireRoundTickets = value == "on";
+                    break;
                 case "--trusted-proxy":
                     if (!IPAddress.TryParse(value, out var proxy))
                     {
@@ -141,6 +182,15 @@ public static class LeaderboardProgram
             }
         }
         options.TrustedProxies = proxies;
+        if (options.OperatorToken == null && environment?.Invoke(OperatorTokenVariable) is { Length: > 0 } fromEnvironment)
+        {
+            if (!LeaderboardOptions.IsUsableToken(fromEnvironment.Trim()))
+            {
+                error = $"{OperatorTokenVariable}: the token must be 16 to 256 visible ASCII characters without spaces.";
+                return false;
+            }
+            options.OperatorToken = fromEnvironment.Trim();
+        }
         return true;
     }
 

@@ -83,6 +83,7 @@ public static class LeaderboardServer
 
         var app = builder.Build();
         var endpoints = new LeaderboardEndpoints(store, options);
+        var board = new Board.BoardEndpoints(store, options);
         app.UseRouting();
         if (options.RateLimitPerClient > 0)
             app.UseRateLimiter();
@@ -90,6 +91,8 @@ public static class LeaderboardServer
         app.Use(next => context => context.GetEndpoint() == null ? endpoints.NotFound(context) : next(context));
         app.MapGet("/health", endpoints.Health);
         app.Map("/scores/{position}", endpoints.Position);
+        app.Map("/board", board.Change);
+        app.Map("/board/tickets", board.Tickets);
         new Web.BoardPage(store, options).Map(app);
         return app;
     }

@@ -31,12 +31,13 @@ internal static class Cli
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save a screenshot (with --at)", HelpName = "FILE" };
         public readonly Option<double?> At = new("--at") { Description = "Window: real seconds into the run at which to take the screenshot", HelpName = "SECONDS" };
         public readonly Option<string?> ScreenshotEachScene = new("--screenshot-each-scene") { Description = "Window: save a screenshot 1.5 s after every scene change (and at each script snapshot line) into this folder, named by time and scene", HelpName = "DIR" };
+        public readonly Option<string?> FrameTimes = new("--frame-times") { Description = "Window: write every frame's wall time to this CSV file when the window closes (frame,seconds,scene,at,load,gcs,gc_pause_ms)", HelpName = "FILE" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the car drive itself round after round; report rounds, average score and survival, and deaths by cause at the end" };
         public readonly Option<int?> Monkey = new("--monkey") { Description = "Headless: a random player with this seed steers, taps what it can see and presses keys through menus, garage, store and rounds; what it visited is summed up at the end", HelpName = "SEED" };
         public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Texts, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, Autoplay, Monkey, Reset];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Texts, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, FrameTimes, Autoplay, Monkey, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -76,7 +77,7 @@ internal static class Cli
         }
         else
         {
-            foreach (var o in new Option[] { s.Window, s.Fullscreen, s.Screenshot, s.At, s.ScreenshotEachScene })
+            foreach (var o in new Option[] { s.Window, s.Fullscreen, s.Screenshot, s.At, s.ScreenshotEachScene, s.FrameTimes })
                 if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs window mode (leave out --headless)");
         }
 
@@ -130,6 +131,7 @@ internal static class Cli
             ScreenshotPath = screenshot,
             ScreenshotAt = at,
             ScreenshotEachSceneDir = p.GetValue(s.ScreenshotEachScene) is { Length: > 0 } shots ? Path.GetFullPath(shots) : null,
+            FrameTimesPath = p.GetValue(s.FrameTimes) is { Length: > 0 } times ? Path.GetFullPath(times) : null,
             Reset = p.GetValue(s.Reset),
             Autoplay = p.GetValue(s.Autoplay),
             Monkey = p.GetValue(s.Monkey),
@@ -182,8 +184,10 @@ internal static class Cli
         settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides,
             problem => error.WriteLine($"tarvik: warning: {problem}"));
 
-        using var leaderboard = EmbeddedLeaderboard.Start(l, settings, error);
-        return l.Headless ? RunHeadless(l, settings, output) : WindowSession.Run(l, settings);
+        // The embedded leaderboard starts on a worker while the engine is set up; its address is set before the first scene.
+        using var leaderboard = EmbeddedLeaderboard.Begin(l, settings, error);
+        if (l.Headless) { leaderboard?.Join(); return RunHeadless(l, settings, output); }
+        return WindowSession.Run(l, settings, leaderboard);
     }
 
     // Clears the player-data store as the settings panel's reset does, without starting the game.

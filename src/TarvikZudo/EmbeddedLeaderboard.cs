@@ -36,7 +36,14 @@ internal sealed class EmbeddedLeaderboard : IDisposable
     /// Starts the embedded service when the launch calls for it and points <paramref name="settings"/> at it; null when
     /// it is not wanted or could not start (the reason goes to <paramref name="log"/>; the game then runs without it).
     /// </summary>
-    public static EmbeddedLeaderboard? Start(LaunchOptions l, Settings settings, TextWriter log)
+    public static EmbeddedLeaderboard? Start(LaunchOptions l, Settings settings, TextWriter log) => Begin(l, settings, log)?.Join();
+
+    /// <summary>
+    /// Starts the embedded service on a worker when the launch calls for it (null when it is not wanted), so the engine
+    /// can be set up meanwhile; <see cref="Starting.Join"/> waits for it and points <paramref name="settings"/> at it, and
+    /// must come before anything reads the leaderboard or probe address.
+    /// </summary>
+    public static Starting? Begin(LaunchOptions l, Settings settings, TextWriter log)
     {
         log = TextWriter.Synchronized(log);
         if (settings.GetBool(GameSettings.Offline, false)) return null;
@@ -49,26 +56,62 @@ internal sealed class EmbeddedLeaderboard : IDisposable
             return null;
         }
 
-        RunningLeaderboard running;
         bool created = !Directory.Exists(l.DataDir);
-        try
+        var starting = Task.Run(async () =>
         {
-            Directory.CreateDirectory(l.DataDir);
-            running = LeaderboardServer.StartAsync(new LeaderboardOptions
+            try
             {
-                DataDirectory = l.DataDir,
-                Port = 0,
-                Log = (level, line) => { if (level >= LogLevel.Warning) log.WriteLine(Prefix + line); },
-            }).GetAwaiter().GetResult();
-        }
-        catch (Exception e)
+                Directory.CreateDirectory(l.DataDir);
+                var running = await LeaderboardServer.StartAsync(new LeaderboardOptions
+                {
+                    DataDirectory = l.DataDir,
+                    Port = 0,
+                    Log = (level, line) => { if (level >= LogLevel.Warning) log.WriteLine(Prefix + line); },
+                }).ConfigureAwait(false);
+                return new EmbeddedLeaderboard(running, log, l.DataDir, created);
+            }
+            catch (Exception e)
+            {
+                log.WriteLine($"{Prefix}the embedded service did not start ({e.GetType().Name}: {e.Message}); the top five are unavailable");
+                return null;
+            }
+        });
+        return new Starting(starting, settings, probeSet);
+    }
+
+    /// <summary>The embedded service on its way up; disposing it waits for it and stops it.</summary>
+    internal sealed class Starting : IDisposable
+    {
+        readonly Task<EmbeddedLeaderboard?> _task;
+        readonly Settings _settings;
+        readonly bool _probeSet;
+        EmbeddedLeaderboard? _service;
+        bool _joined;
+
+        public Starting(Task<EmbeddedLeaderboard?> task, Settings settings, bool probeSet)
         {
-            log.WriteLine($"{Prefix}the embedded service did not start ({e.GetType().Name}: {e.Message}); the top five are unavailable");
-            return null;
+            _task = task;
+            _settings = settings;
+            _probeSet = probeSet;
         }
-        settings[GameSettings.LeaderboardRoot] = running.ScoresRoot;
-        if (!probeSet) settings[GameSettings.ProbeAddress] = running.HealthUrl;
-        return new EmbeddedLeaderboard(running, log, l.DataDir, created);
+
+        /// <summary>Waits until the service listens (or failed) and points the settings at it; the service, or null.</summary>
+        public EmbeddedLeaderboard? Join()
+        {
+            if (_joined) return _service;
+            _joined = true;
+            _service = _task.GetAwaiter().GetResult();
+            if (_service == null) return null;
+            _settings[GameSettings.LeaderboardRoot] = _service.ScoresRoot;
+            if (!_probeSet) _settings[GameSettings.ProbeAddress] = _service.HealthUrl;
+            return _service;
+        }
+
+        public void Dispose()
+        {
+            Join();
+            _service?.Dispose();
+        }
     }
 
     /// <summary>

@@ -26,6 +26,8 @@ internal sealed class LaunchOptions
     public double? ScreenshotAt { get; init; }
     /// <summary>Window: save a picture shortly after every scene change into this folder.</summary>
     public string? ScreenshotEachSceneDir { get; init; }
+    /// <summary>Window: write every frame's wall time here as CSV when the window closes.</summary>
+    public string? FrameTimesPath { get; init; }
     /// <summary>Clear the player data and exit instead of playing.</summary>
     public bool Reset { get; init; }
     /// <summary>The car drives itself, round after round, and the rounds are summed up at the end.</summary>

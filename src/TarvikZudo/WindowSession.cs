@@ -25,7 +25,7 @@ internal static class WindowSession
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public static int Run(LaunchOptions l, Settings settings)
+    public static int Run(LaunchOptions l, Settings settings, EmbeddedLeaderboard.Starting? leaderboard = null)
     {
         // The script is read and checked before anything is opened.
         List<ScriptEvent>? events = null;
@@ -66,6 +66,17 @@ internal static class WindowSession
                 autoplay = s => Tarvik.Game.Round.Autopilot.OnSceneLoaded(engine, s);
                 engine.Scenes.sceneLoaded += autoplay;
             }
+            var frameTimes = l.FrameTimesPath != null ? new FrameTimeRecorder(engine, l.FrameTimesPath) : null;
+            // The leaderboard has been starting beside the engine's set-up. A scene asked for by name may read its address
+            // as it is built (a round's top five), so that waits for it now; the intro, where a player starts, does not,
+            // so its window opens meanwhile and the first frame waits for the service before any Start runs.
+            Action? joinLeaderboard = null;
+            if (leaderboard != null && l.Scene != null) leaderboard.Join();
+            else if (leaderboard != null)
+            {
+                joinLeaderboard = () => { engine.InputDispatch -= joinLeaderboard; leaderboard.Join(); };
+                engine.InputDispatch += joinLeaderboard;
+            }
             engine.Scenes.LoadNow(scene);
             try
             {
@@ -83,6 +94,8 @@ internal static class WindowSession
             finally
             {
                 recorder.Detach();
+                if (joinLeaderboard != null) engine.InputDispatch -= joinLeaderboard;
+                frameTimes?.Finish();
                 if (autoplay != null)
                 {
                     engine.Scenes.sceneLoaded -= autoplay;

@@ -41,7 +41,43 @@ public sealed class CommandLineTests
         Assert.Equal([IPAddress.Parse("10.0.0.2"), IPAddress.IPv6Loopback], options.TrustedProxies);
     }
 
+    [Fact]
+    public void The_operator_token_comes_from_the_command_line_a_file_or_the_environment()
+    {
+        const string Token = "cmdline-token-0123456789", FromEnvironment = "environment-token-012345";
+        string? Environment(string name) => name == LeaderboardProgram.OperatorTokenVariable ? FromEnvironment : null;
+
+        Assert.True(LeaderboardProgram.TryParse([], out var plain, out _));
+        Assert.Null(plain.OperatorToken);
+        Assert.True(plain.RequireRoundTickets);
+
+        Assert.True(LeaderboardProgram.TryParse(["--operator-token", Token, "--round-tickets", "off"], out var given, out _, Environment));
+        Assert.Equal(Token, given.OperatorToken);
+        Assert.False(given.RequireRoundTickets);
+
+        Assert.True(LeaderboardProgram.TryParse([], out var environment, out _, Environment));
+        Assert.Equal(FromEnvironment, environment.OperatorToken);
+
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "file-token-0123456789abc\n");
+            Assert.True(LeaderboardProgram.TryParse(["--operator-token-file", file], out var fromFile, out _, Environment));
+            Assert.Equal("file-token-0123456789abc", fromFile.OperatorToken);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        Assert.False(LeaderboardProgram.TryParse([], out _, out var error, _ => "short"));
+        Assert.DoesNotContain("short", error, StringComparison.Ordinal);
+    }
+
     [Theory]
+    [InlineData("--operator-token", "too-short")]
+    [InlineData("--operator-token", "has a blank in it 0123456789")]
+    [InlineData("--operator-token-file", "/nonexistent/token")]
+    [InlineData("--round-tickets", "maybe")]
     [InlineData("--urls", "https://127.0.0.1:5080")]
     [InlineData("--urls", "http://example.invalid:5080")]
     [InlineData("--urls", "http://127.0.0.1:5080/prefix")]

@@ -30,8 +30,13 @@ public sealed class HostileInputTests : IClassFixture<HostileInputTests.SeededSe
         var data = new TheoryData<string, string, string, string[], byte[]?, bool, int>();
         var valid = Utf8(LeaderboardHarness.Record("Intruder", 1));
 
+        // Direct writes are checked as the operator sends them; the cases without the token are below.
         void Add(string @case, string method, string target, string[] headers, byte[]? body, int status, bool chunked = false) =>
-            data.Add(@case, method, target, headers, body, chunked, status);
+            data.Add(@case, method, target, method == "PUT" && !Array.Exists(headers, h => h.StartsWith("Authorization:", StringComparison.Ordinal)) ? [.. headers, LeaderboardHarness.AuthorizationHeader] : headers, body, chunked, status);
+        Add("direct write without the token", "PUT", "/scores/victim.json", [Json, "Authorization: "], valid, 401);
+        Add("direct write with another token", "PUT", "/scores/victim.json", [Json, "Authorization: Bearer test-operator-token-0123456780"], valid, 401);
+        Add("direct write with the token cut short", "PUT", "/scores/victim.json", [Json, "Authorization: Bearer test-operator-token"], valid, 401);
+        Add("direct write with the token as a password", "PUT", "/scores/victim.json", [Json, "Authorization: Basic " + Convert.ToBase64String(Utf8("operator:" + LeaderboardHarness.OperatorToken))], valid, 401);
         void Body(string @case, string body, int status = 400) => Add(@case, "PUT", "/scores/victim.json", [Json], Utf8(body), status);
 
         // Paths: only the root and one safe position name.

@@ -13,14 +13,23 @@ public sealed class LeaderboardHarness : IAsyncDisposable
 {
     private readonly bool _ownsFolder;
 
-    private LeaderboardHarness(string folder, bool ownsFolder, RunningLeaderboard server, ConcurrentQueue<string> log)
+    private LeaderboardHarness(string folder, bool ownsFolder, RunningLeaderboard server, ConcurrentQueue<string> log, string? operatorToken)
     {
         Folder = folder;
         _ownsFolder = ownsFolder;
         Server = server;
         Log = log;
         Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+        // The harness's own client is the operator: direct writes carry the token the service was started with.
+        if (operatorToken != null)
+            Http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", operatorToken);
     }
+
+    /// <summary>The operator token every harness service is started with unless a test changes it.</summary>
+    public const string OperatorToken = "test-operator-token-0123456789";
+
+    /// <summary>"Authorization: Bearer …" with <see cref="OperatorToken"/>, for requests sent byte for byte.</summary>
+    public const string AuthorizationHeader = "Authorization: Bearer " + OperatorToken;
 
     public string Folder { get; }
 
@@ -45,10 +54,11 @@ public sealed class LeaderboardHarness : IAsyncDisposable
             DataDirectory = folder,
             Port = 0,
             Log = (level, line) => log.Enqueue($"{level}: {line}"),
+            OperatorToken = OperatorToken,
         };
         configure?.Invoke(options);
         var server = await LeaderboardServer.StartAsync(options);
-        return new LeaderboardHarness(folder, owns, server, log);
+        return new LeaderboardHarness(folder, owns, server, log, options.OperatorToken);
     }
 
     public static string Record(string name, long score) =>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tarvik.Leaderboard.Board;
 using Tarvik.Leaderboard.Storage;
 
 namespace Tarvik.Leaderboard.Tests;
@@ -58,5 +59,68 @@ internal static class StoreContract
         var final = await store.GetAsync("counter", default);
         Assert.Equal(new StoredDocument((Writers * EachAdds).ToString(System.Globalization.CultureInfo.InvariantCulture), Writers * EachAdds), final);
         Assert.Equal(Enumerable.Range(1, Writers * EachAdds).Select(v => (long)v), versions.OrderBy(v => v));
+    }
+
+    /// <summary>
+    /// Many writers put unique scores onto one board through whole board changes judged in the store's transaction, and
+    /// a ticket is used up by exactly one of them: the board ends as the five best, nothing doubled or lost.
+    /// </summary>
+    public static async Task BoardChangesFromManyWritersKeepTheFiveBestAsync(IDocumentStore store)
+    {
+        string[] board = ["first", "second", "third", "fourth", "fifth"];
+        const int Writers = 10, EachPuts = 6;
+        var now = DateTimeOffset.UtcNow;
+        await store.IssueTicketAsync("shared-ticket", now, now.AddHours(-1), default);
+        var ticketUses = 0;
+        await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
+        {
+            for (var n = 0; n < EachPuts; n++)
+            {
+                long score = 1 + w + Writers * n;
+                while (true)
+                {
+                    var read = new StoredDocument?[board.Length];
+                    for (var k = 0; k < board.Length; k++)
+                        read[k] = await store.GetAsync(board[k], default);
+                    var entries = board.Select((p, k) => Entry(p, read[k])).ToList();
+                    var at = entries.FindIndex(e => e.Score < score);
+                    if (at < 0)
+                        break;
+                    entries.Insert(at, new BoardEntry(board[at], 0, Json("W" + w, score), "W" + w, score));
+                    var wanted = board.Select((p, k) => entries[k] with { Position = p, ReadVersion = read[k]?.Version ?? 0 }).ToArray();
+                    var outcome = await store.ChangeBoardAsync(board, "shared-ticket", 100, found =>
+                    {
+                        var decision = BoardRules.Decide(wanted, found, checkTicket: false, TimeSpan.FromHours(3), DateTimeOffset.UtcNow);
+                        // Only the first change to find the ticket uses it up.
+                        return found.TicketIssued != null && decision.Verdict == BoardVerdict.Apply ? decision with { UseTicket = true } : decision;
+                    }, default);
+                    if (outcome.Decision.Verdict == BoardVerdict.Apply)
+                    {
+                        if (outcome.Decision.UseTicket)
+                            Interlocked.Increment(ref ticketUses);
+                        break;
+                    }
+                    Assert.Equal(BoardVerdict.Stale, outcome.Decision.Verdict);
+                }
+            }
+        })));
+
+        var final = new List<string>();
+        foreach (var p in board)
+            final.Add((await store.GetAsync(p, default))!.Json);
+        var best = Enumerable.Range(0, Writers * EachPuts).Select(i => (long)(i + 1)).OrderDescending().Take(board.Length)
+            .Select(score => Json("W" + ((score - 1) % Writers), score));
+        Assert.Equal(best, final);
+        Assert.Equal(1, ticketUses);
+
+        static string Json(string name, long score) => $"{{\"userName\":\"{name}\",\"userScore\":{score}}}";
+
+        static BoardEntry Entry(string position, StoredDocument? document)
+        {
+            if (document == null)
+                return new BoardEntry(position, 0, null, null, 0);
+            var node = System.Text.Json.Nodes.JsonNode.Parse(document.Json)!;
+            return new BoardEntry(position, document.Version, document.Json, node["userName"]!.GetValue<string>(), node["userScore"]!.GetValue<long>());
+        }
     }
 }

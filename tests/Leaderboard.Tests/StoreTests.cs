@@ -30,6 +30,9 @@ public sealed class SqliteStoreTests : IAsyncLifetime
     public Task Concurrent_conditional_writes_lose_nothing() => StoreContract.ConcurrentConditionalWritesLoseNothingAsync(_store);
 
     [Fact]
+    public Task Board_changes_from_many_writers_keep_the_five_best() => StoreContract.BoardChangesFromManyWritersKeepTheFiveBestAsync(_store);
+
+    [Fact]
     public async Task Two_stores_on_one_file_in_one_process_see_each_others_writes()
     {
         await using var second = SqliteDocumentStore.Open(Path.Combine(_folder, "store.db"), line => throw new InvalidOperationException(line));
@@ -86,6 +89,13 @@ public sealed class PostgresStoreTests
     {
         await using var store = await EmptyStoreAsync();
         await StoreContract.ConcurrentConditionalWritesLoseNothingAsync(store);
+    }
+
+    [PostgresFact]
+    public async Task Board_changes_from_many_writers_keep_the_five_best()
+    {
+        await using var store = await EmptyStoreAsync();
+        await StoreContract.BoardChangesFromManyWritersKeepTheFiveBestAsync(store);
     }
 
     [PostgresFact]

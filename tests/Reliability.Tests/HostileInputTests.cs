@@ -240,8 +240,9 @@ public class HostileInputTests
         var r = GameProcess.ReadReport(dir["r.json"])!;
         Assert.Equal(2400, (int)r["frames"]!);
         Assert.NotEmpty(server.Requests);
-        // A broken read is never followed by a rewrite of the list.
-        Assert.DoesNotContain(server.Requests, q => !q.StartsWith("GET ", StringComparison.Ordinal) && !q.StartsWith("HEAD ", StringComparison.Ordinal));
+        // A broken read is never followed by a rewrite of the list (asking for the round's ticket is no write).
+        Assert.DoesNotContain(server.Requests, q => !q.StartsWith("GET ", StringComparison.Ordinal) && !q.StartsWith("HEAD ", StringComparison.Ordinal)
+            && !q.StartsWith("POST /board/tickets ", StringComparison.Ordinal));
         var log = ((JsonArray)r["log"]!).Select(l => (string)l!["text"]!).ToList();
         Assert.True(log.All(l => l.Length < 2000 && !l.Contains('\u001b')), "a log line carries the hostile answer");
     }

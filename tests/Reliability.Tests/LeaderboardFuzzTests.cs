@@ -30,7 +30,7 @@ public class LeaderboardFuzzTests(ITestOutputHelper output)
         var log = new ConcurrentQueue<string>();
         await using var service = await LeaderboardServer.StartAsync(new LeaderboardOptions
         {
-            DataDirectory = data, Port = 0, Log = (level, line) => log.Enqueue($"{level}: {line}"),
+            DataDirectory = data, Port = 0, Log = (level, line) => log.Enqueue($"{level}: {line}"), OperatorToken = OperatorToken,
         });
         var statuses = new ConcurrentDictionary<int, int>();
         int total = Requests, next = -1, fiveHundreds = 0;
@@ -88,10 +88,13 @@ public class LeaderboardFuzzTests(ITestOutputHelper output)
         // A body announced over the limit is refused from its headers, before any of it is sent.
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         await socket.ConnectAsync(IPAddress.Loopback, service.Port);
-        await socket.SendAsync(Encoding.ASCII.GetBytes("PUT /scores/first.json HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\nContent-Length: 100000000\r\n\r\n"));
+        await socket.SendAsync(Encoding.ASCII.GetBytes($"PUT /scores/first.json HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\nAuthorization: Bearer {OperatorToken}\r\nContent-Length: 100000000\r\n\r\n"));
         var status413 = await ReadStatus(socket, TimeSpan.FromSeconds(10));
         Assert.Equal(413, status413);
     }
+
+    // Direct writes are the operator's: most well-formed writes carry the token, so the store is reached.
+    const string OperatorToken = "fuzz-operator-token-0123456789";
 
     static (byte[] Bytes, bool CloseAfter) Build(Random rng)
     {
@@ -105,6 +108,7 @@ public class LeaderboardFuzzTests(ITestOutputHelper output)
             var put = rng.Next(3) != 0;
             var clean = $"{(put ? "PUT" : "GET")} /scores/{Positions[rng.Next(Positions.Length)]}.json HTTP/1.1\r\nHost: 127.0.0.1\r\n"
                 + (rng.Next(3) == 0 ? "If-Match: *\r\n" : "")
+                + (put && rng.Next(8) != 0 ? $"Authorization: Bearer {OperatorToken}\r\n" : "")
                 + (put ? $"Content-Type: application/json\r\nContent-Length: {cleanBody.Length}\r\n" : "") + "Connection: close\r\n\r\n";
             return (put ? [.. Encoding.ASCII.GetBytes(clean), .. cleanBody] : Encoding.ASCII.GetBytes(clean), false);
         }

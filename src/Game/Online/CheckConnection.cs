@@ -35,6 +35,12 @@ public class CheckConnection : Behaviour
         }
         var op = http.Get(Engine.Settings[GameSettings.ProbeAddress], ProbeOptions);
         yield return op;
+        if (op.TimedOut)
+        {
+            // A probe with no answer in time is one that never finished: it says nothing, so the window stays as it opened.
+            Debug.Log("Connectivity check: the probe did not answer in time; the previous outcome stands");
+            yield break;
+        }
         action(!op.IsNetworkError && op.StatusCode is > 0 and < 400);
     }
 

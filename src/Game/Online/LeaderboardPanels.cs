@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Round;
@@ -30,6 +31,12 @@ public sealed class LeaderboardPanelSet
 
     /// <summary>The offline notice inside the leaderboard canvas; the check shows it when offline.</summary>
     public required GameObject NoInternetPanel { get; init; }
+
+    /// <summary>The "couldn't load the top five" state inside the leaderboard window, with its retry control.</summary>
+    public required GameObject LoadFailedPanel { get; init; }
+
+    /// <summary>The retry control of <see cref="LoadFailedPanel"/>.</summary>
+    public required Button RetryButton { get; init; }
 
     /// <summary>The loading mark beside the distance to the best score.</summary>
     public required GameObject LoadingHighScore { get; init; }
@@ -109,6 +116,22 @@ public static class LeaderboardPanels
         var offline = Rect(e, window.transform, "No Internet Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         OfflineMessage(e, offline.transform);
         offline.gameObject.SetActive(false);
+        // Drawn over the rows: a list that could not be read whole is never shown in part.
+        var failed = Rect(e, window.transform, "Load Failed Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(0f, -180f));
+        Fill(failed.gameObject, Window, 48f);
+        Label(e, failed.transform, "Load Failed Title", T(e, "board.failed"), 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(860f, 110f), TextAnchor.MiddleCenter);
+        var failedBody = Label(e, failed.transform, "Load Failed Text", T(e, "board.noAnswer"), 44, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
+        failedBody.fontStyle = FontStyle.Normal;
+        var retryRt = Rect(e, failed.transform, "Retry Top Five", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(420f, 140f));
+        var retryImage = Fill(retryRt.gameObject, Gold, 70f);
+        retryImage.raycastTarget = true;
+        var retry = retryRt.gameObject.AddComponent<Button>();
+        retry.targetGraphic = retryImage;
+        // Tapped or clicked only: Enter already works the round end's own buttons beside this window.
+        retry.keyBinding = Key.None;
+        var retryLabel = Label(e, retryRt.transform, "Retry Label", T(e, "board.retry"), 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 110f), TextAnchor.MiddleCenter);
+        retryLabel.color = Ink;
+        failed.gameObject.SetActive(false);
         board.SetActive(false);
 
         // Round end, offline: shown instead of the leaderboard.
@@ -128,6 +151,9 @@ public static class LeaderboardPanels
         script.TopScorer = topScorer;
         script.scoreKeeper = keeper;
         script.LoadingHighScore = loading.gameObject;
+        script.TopFiveList = list.gameObject;
+        script.LoadFailedPanel = failed.gameObject;
+        retry.onClick.AddCall(script, nameof(LeaderboardScript.RetryTopFive));
 
         var probeGo = e.CreateObject("Internet Checker");
         var probe = probeGo.AddComponent<CheckConnection>();
@@ -144,6 +170,8 @@ public static class LeaderboardPanels
             NoInternetLeaderboard = noNet,
             LeaderboardPanel = list.gameObject,
             NoInternetPanel = offline.gameObject,
+            LoadFailedPanel = failed.gameObject,
+            RetryButton = retry,
             LoadingHighScore = loading.gameObject,
             TopScorer = topScorer,
             Window = window,

@@ -75,6 +75,18 @@ public static class LeaderboardRecords
         return r + linkName + ".json";
     }
 
+    /// <summary>
+    /// The board address beside the positions' root: the root's parent folder and "board" ("…/scores/" → "…/board").
+    /// Null when the root is unusable.
+    /// </summary>
+    public static string? BoardUrl(string? root)
+    {
+        if (!HttpService.IsAllowed(root, out var uri) || uri!.Query.Length > 0 || uri.Fragment.Length > 0) return null;
+        string r = root!;
+        if (!r.EndsWith('/')) r += "/";
+        return new Uri(new Uri(r), "../board").AbsoluteUri;
+    }
+
     /// <summary>The player's stored name: the typed name, " - ", and a number from 1000000 up to (not including) 99999999.</summary>
     public static string StoredName(string typed, int number) =>
         typed + " - " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -11,27 +11,25 @@ using Tarvik.Game.Round;
 namespace Tarvik.Game.Online;
 
 /// <summary>
-/// The shared top five: reads the five positions one after another, shows them, and when the player's high score
-/// belongs in the list, writes the player in and rewrites all five. During the round it shows how far the score is
-/// from the best one.
-/// When every read carried a version tag, the rewrite is conditional on what was read: positions are written from
-/// the last to the first, each only if unchanged, and a list changed meanwhile is read again and worked out anew.
+/// The shared top five: reads the five positions one after another, shows them once all five are in, and when the
+/// player's high score belongs in the list and was made in this round, sends the service one whole board change: the
+/// list as read with the player put in, conditional on every position's tag, judged and applied at once by the
+/// service. A list changed meanwhile is read again and worked out anew. A read that fails shows the window's
+/// "couldn't load" state with its retry control. During the round it shows how far the score is from the best one.
 /// </summary>
 public class LeaderboardScript : Behaviour
 {
     /// <summary>Positions in the list.</summary>
     public const int Positions = 5;
 
-    /// <summary>Most times a conditional rewrite that met a changed list is tried again.</summary>
+    /// <summary>Most times a board change that met a changed list is tried again.</summary>
     internal const int MaxRewriteAttempts = 30;
 
-    /// <summary>Reads in a row that must find a half-rewritten list unchanged before it is taken as abandoned and mended.</summary>
-    internal const int StableReadsBeforeMending = 6;
+    /// <summary>Most times one request is sent again after the service answered 429.</summary>
+    internal const int MaxRateLimitRetries = 4;
 
-    /// <summary>Most reads spent waiting for a half-rewritten list to be finished or to settle.</summary>
-    internal const int MaxMidRewriteWaits = 40;
-
-    const float MidRewriteWaitSeconds = 0.15f;
+    /// <summary>Longest wait honoured from a Retry-After (a longer one is cut to this).</summary>
+    internal const float MaxRetryAfterSeconds = 15f;
 
     public bool reInitialise;
     public int i;
@@ -56,29 +54,42 @@ public class LeaderboardScript : Behaviour
     int PlayerID = -1;
 #pragma warning restore CS0414
     public int RefreshTillEnd;
+    /// <summary>The five rows; hidden while the window shows that the list could not be loaded.</summary>
+    public GameObject? TopFiveList;
+    /// <summary>The window's "couldn't load the top five" state, with its retry control.</summary>
+    public GameObject? LoadFailedPanel;
 
-    // A fetch chain or a rewrite is running: only one at a time moves the load position.
+    // A fetch chain or a board change is running: only one at a time moves the load position.
     bool _busy;
-    // A delayed read-again is pending (it ends if the object is switched off).
-    bool _waiting;
-    // Version tags of the positions as last read, and whether all five of the latest chain had one.
+    // Delayed steps pending (read again, wait out a 429); they end if the object is switched off.
+    int _waits;
+    int _waitEpoch;
+    // Version tags of the positions as last read.
     readonly string?[] _tags = new string?[Positions];
-    bool _conditional;
-    int _writeAt;
     int _attempts;
-    int _midRewriteWaits;
-    int _stableReads;
-    readonly string?[] _waitTags = new string?[Positions];
     bool _chainReadBest;
     Int128 _shownDistance = -1;
+    // The round ticket asked for when the round began, and the high score before it.
+    string? _ticket;
+    bool _askingTicket;
+    long _highAtStart;
 
-    /// <summary>A fetch chain or a rewrite is in progress.</summary>
+    /// <summary>A fetch chain or a board change is in progress.</summary>
     internal bool IsBusy => _busy;
 
     /// <summary>The creation read of the best record has not come back yet.</summary>
     internal bool IsReadingBest { get; private set; }
 
-    /// <summary>Conditional rewrites started in this scene (the first one included).</summary>
+    /// <summary>The round ticket request has not come back yet.</summary>
+    internal bool IsAskingTicket => _askingTicket;
+
+    /// <summary>This round's ticket, once the service gave one.</summary>
+    internal bool HasTicket => _ticket != null;
+
+    /// <summary>The last fetch ended without the whole list, and the window says so.</summary>
+    internal bool LoadFailed { get; private set; }
+
+    /// <summary>Board changes started in this scene (the first one included).</summary>
     internal int RewriteAttempts => _attempts;
 
     static string[] NewNames()
@@ -91,12 +102,14 @@ public class LeaderboardScript : Behaviour
     protected override void Awake()
     {
         myName = PlayerPrefs.GetString(PlayerDataKeys.MyName);
+        _highAtStart = PlayerPrefs.GetInt(PlayerDataKeys.HighScore);
         KeepSlotsPlain();
         if (OnceCheckFirst == 0)
         {
             IsReadingBest = ReadPosition(0, BestArrived, _ => IsReadingBest = false);
             OnceCheckFirst = 1;
         }
+        AskTicket();
     }
 
     protected override void Update()
@@ -111,10 +124,13 @@ public class LeaderboardScript : Behaviour
 
     protected override void OnDisable()
     {
-        if (!_waiting) return;
-        // The routine that would read again ends with the object; the next LoadTopFive starts over.
-        _waiting = false;
+        if (_waits == 0) return;
+        // The routines that would go on end with the object; the next LoadTopFive starts over.
+        _waits = 0;
+        _waitEpoch++;
         _busy = false;
+        IsReadingBest = false;
+        _askingTicket = false;
         Debug.LogWarning("Leaderboard: reading the top five again was stopped because the leaderboard was switched off");
     }
 
@@ -135,7 +151,16 @@ public class LeaderboardScript : Behaviour
         FetchNext();
     }
 
-    /// <summary>Compares the player's high score with the fetched list and rewrites it when the player belongs in it.</summary>
+    /// <summary>The retry control of the "couldn't load" state: reads the whole list again.</summary>
+    public void RetryTopFive()
+    {
+        if (_busy) return;
+        ShowLoadFailed(false);
+        i = 0;
+        LoadTopFive();
+    }
+
+    /// <summary>Compares the player's high score with the fetched list and changes the board when the player belongs in it.</summary>
     public void Checker()
     {
         Debug.Log("Inside Checker");
@@ -164,7 +189,10 @@ public class LeaderboardScript : Behaviour
         }
     }
 
-    /// <summary>Puts the player in at <see cref="toBeUpdatedFrom"/>, moves the lower entries down one, writes all five and fetches again.</summary>
+    /// <summary>
+    /// Puts the player in at <see cref="toBeUpdatedFrom"/>, moves the lower entries down one, and sends the whole list as
+    /// one board change; then reads the list again. Only a high score made in this round, which began with a ticket, is sent.
+    /// </summary>
     public void Refresh()
     {
         Debug.Log("Inside Refresh");
@@ -179,27 +207,37 @@ public class LeaderboardScript : Behaviour
             Debug.LogWarning($"Leaderboard: no position {u} to put the player in");
             return;
         }
+        long high = PlayerPrefs.GetInt(PlayerDataKeys.HighScore);
+        SaveOnce = 1;
+        toBeUpdatedFrom = 0;
+        if (high <= _highAtStart)
+        {
+            Debug.Log("Leaderboard: the best score was not made in this round; it stays on this device");
+            return;
+        }
+        if (_ticket == null)
+        {
+            Debug.Log("Leaderboard: this round began without a round ticket (offline or no answer); its best score stays on this device");
+            return;
+        }
         RefreshedNames[u] = PlayerPrefs.GetString(PlayerDataKeys.MyName);
-        RefreshedScores[u] = PlayerPrefs.GetInt(PlayerDataKeys.HighScore);
+        RefreshedScores[u] = high;
         for (int k = Positions - 1; k > u; k--)
         {
             RefreshedNames[k] = GetTopNames[k - 1];
             RefreshedScores[k] = GetTopScores[k - 1];
         }
-
-        i = 0;
-        SaveOnce = 1;
-        toBeUpdatedFrom = 0;
-        if (!_conditional)
+        for (int k = 0; k < Positions; k++)
         {
-            for (int k = 0; k < Positions; k++) WritePosition(k);
-            LoadTopFive();
+            if (IsStrongTag(_tags[k])) continue;
+            Debug.LogWarning("Leaderboard: the service gave no version tags, so the board cannot be changed safely; the best score stays on this device");
             return;
         }
+
+        i = 0;
         _busy = true;
         _attempts++;
-        _writeAt = Positions - 1;
-        WriteNext();
+        SendChange();
     }
 
     /// <summary>Reads the positions past the fifth into the slots of position <see cref="i"/>; with fewer it only logs.</summary>
@@ -223,6 +261,21 @@ public class LeaderboardScript : Behaviour
         }, null);
     }
 
+    // At the round's start: a ticket from the service, so the score this round makes can be put on the board.
+    void AskTicket()
+    {
+        string? url = TicketUrl();
+        var http = OnlineAccess.Http(Engine, out _);
+        if (url == null || http == null) return;
+        _askingTicket = true;
+        Send(() => http.PostJson<RoundTicketRequest, RoundTicket>(url, new RoundTicketRequest(), LeaderboardRecords.ReadOptions), op =>
+        {
+            _askingTicket = false;
+            if (op.Succeeded && op.Result is { ticket.Length: > 0 and <= 64 } t) _ticket = t.ticket;
+            else Debug.Log($"Leaderboard: no round ticket ({op.Error ?? "empty answer"}); this round's score stays on this device");
+        });
+    }
+
     // One step of the fetch chain: the position at i, or the end of the chain.
     void FetchNext()
     {
@@ -242,115 +295,129 @@ public class LeaderboardScript : Behaviour
         RefreshedScores[k] = u.userScore;
         _tags[k] = tag;
         if (k == 0) _chainReadBest = true;
-        ShowSlot(k, u);
         i = k + 1;
         FetchNext();
     }
 
-    void ChainFailed(int k) => _busy = false;
+    // A list read only in part is never shown: the window says it could not be loaded, and offers to try again.
+    void ChainFailed(int k)
+    {
+        _busy = false;
+        i = 0;
+        ShowLoadFailed(true);
+    }
 
     void ChainDone()
     {
-        _conditional = true;
-        foreach (var tag in _tags) if (!IsStrongTag(tag)) _conditional = false;
-        if (_conditional && HasDoubledNeighbours() && WaitForMidRewrite()) return;
-        _midRewriteWaits = 0;
-        _stableReads = 0;
+        for (int k = 0; k < Positions; k++) ShowSlot(k, new User(GetTopNames[k], GetTopScores[k]));
+        ShowLoadFailed(false);
         _busy = false;
         Checker();
     }
 
-    // A list with an entry doubled is another player's rewrite in progress: read it again until it is finished.
-    // Only a list that stays exactly as it is (no position written) for several reads is taken as abandoned and mended.
-    bool WaitForMidRewrite()
+    void ShowLoadFailed(bool failed)
     {
-        bool same = true;
-        for (int k = 0; k < Positions; k++) same &= _waitTags[k] == _tags[k];
-        _stableReads = same ? _stableReads + 1 : 0;
-        Array.Copy(_tags, _waitTags, Positions);
-        if (_stableReads < StableReadsBeforeMending && _midRewriteWaits < MaxMidRewriteWaits)
-        {
-            _midRewriteWaits++;
-            Debug.Log("Leaderboard: the top five look half rewritten; reading them again");
-            ReadAgainAfter(MidRewriteWaitSeconds);
-            return true;
-        }
-        if (_stableReads >= StableReadsBeforeMending) MendDoubles();
-        Array.Fill(_waitTags, null);
-        return false;
+        LoadFailed = failed;
+        if (LoadFailedPanel != null) LoadFailedPanel.SetActive(failed);
+        if (TopFiveList != null && failed) TopFiveList.SetActive(false);
+        else if (TopFiveList != null && !failed && PlayerPrefs.GetInt(PlayerDataKeys.NoInternet) == 0) TopFiveList.SetActive(true);
     }
 
-    // Conditional rewrite: from the last position up, each write only if the position is as it was read.
-    void WriteNext()
+    // The whole change at once: every position's tag as read and the list wanted; the service applies all of it or none.
+    void SendChange()
     {
-        if (_writeAt < 0)
-        {
-            // All five written: fetch them again, which ends in Checker finding the player.
-            i = 0;
-            FetchNext();
-            return;
-        }
-        int k = _writeAt;
-        string? url = PositionUrl(k);
+        string? url = LeaderboardRecords.BoardUrl(Engine.Settings[GameSettings.LeaderboardRoot]);
         var http = OnlineAccess.Http(Engine, out string why);
         if (url == null || http == null)
         {
-            // Playing offline is a choice, not a fault: only a bad address is worth a warning.
-            if (http == null) Debug.Log($"Leaderboard: cannot write position {k + 1}: {why}");
-            else Debug.LogWarning($"Leaderboard: cannot write position {k + 1}: {BadAddress(k)}");
+            if (http == null) Debug.Log($"Leaderboard: cannot change the board: {why}");
+            else Debug.LogWarning($"Leaderboard: cannot change the board: {BadAddress(0)}");
             _busy = false;
             return;
         }
-        var options = new HttpOptions
+        var change = new BoardChange { ticket = _ticket, positions = new BoardChangePosition[Positions] };
+        for (int k = 0; k < Positions; k++)
+            change.positions[k] = new BoardChangePosition { name = linknames[k], ifMatch = _tags[k]!, record = new User(RefreshedNames[k], RefreshedScores[k]) };
+        var options = new HttpOptions { Json = LeaderboardRecords.Json, MaxResponseBytes = 4 * LeaderboardRecords.MaxAnswerBytes };
+        Send(() => http.PutJson<BoardChange, System.Text.Json.JsonElement>(url, change, options), op =>
         {
-            Json = LeaderboardRecords.Json,
-            MaxResponseBytes = LeaderboardRecords.MaxAnswerBytes,
-            Headers = new Dictionary<string, string> { ["If-Match"] = _tags[k]! },
-        };
-        http.PutJson(url, new User(RefreshedNames[k], RefreshedScores[k]), options).Finally(op =>
-        {
-            if (!this.IsAlive()) return;
             if (op.StatusCode is >= 200 and < 300)
             {
-                _writeAt = k - 1;
-                WriteNext();
+                // In: read the list back, which ends in Checker finding the player.
+                Debug.Log("Leaderboard: the board took the new entry");
+                i = 0;
+                FetchNext();
             }
-            else if (op.StatusCode == 412) Conflict(k);
+            else if (op.StatusCode == 412) Conflict();
+            else if (op.IsNetworkError || op.StatusCode >= 500)
+            {
+                // Whether the change landed is not known: the list read again tells (the change is whole or absent).
+                Debug.LogWarning($"Leaderboard: the board change got no answer ({op.Error}); reading the top five again");
+                SaveOnce = 0;
+                if (!Retrying()) return;
+                ReadAgainAfter(0.25f);
+            }
             else
             {
-                Debug.LogWarning($"Leaderboard: writing position {k + 1} failed ({op.Error}); the rest of the list is left as it is");
+                Debug.LogWarning($"Leaderboard: the board refused the change ({op.StatusCode}: {ErrorOf(op.Text)}); the list is left as it is");
                 _busy = false;
             }
         });
     }
 
-    // Someone changed the list after it was read: read it again and work the rewrite out anew.
-    void Conflict(int k)
+    // Someone changed the list after it was read: read it again and work the change out anew.
+    void Conflict()
     {
-        if (_attempts >= MaxRewriteAttempts)
-        {
-            Debug.LogWarning($"Leaderboard: the top five kept changing; gave up after {_attempts} rewrites");
-            _busy = false;
-            return;
-        }
-        Debug.Log($"Leaderboard: position {k + 1} changed while writing; reading the top five again");
+        if (!Retrying()) return;
+        Debug.Log("Leaderboard: the top five changed while writing; reading the top five again");
         SaveOnce = 0;
         ReadAgainAfter(0.02f + Random.Range(0f, 0.05f) * System.Math.Min(_attempts, 8));
+    }
+
+    bool Retrying()
+    {
+        if (_attempts < MaxRewriteAttempts) return true;
+        Debug.LogWarning($"Leaderboard: the top five kept changing; gave up after {_attempts} rewrites");
+        _busy = false;
+        return false;
     }
 
     void ReadAgainAfter(float seconds)
     {
         i = 0;
-        _waiting = true;
-        StartCoroutine(ReadAgain(seconds));
+        After(seconds, FetchNext);
     }
 
-    IEnumerator ReadAgain(float seconds)
+    // Runs next after a pause of real time, unless the object is switched off meanwhile.
+    void After(float seconds, Action next)
+    {
+        _waits++;
+        StartCoroutine(Wait(seconds, _waitEpoch, next));
+    }
+
+    IEnumerator Wait(float seconds, int epoch, Action next)
     {
         yield return new WaitForSecondsRealtime(seconds);
-        if (!_waiting) yield break;
-        _waiting = false;
-        FetchNext();
+        if (epoch != _waitEpoch) yield break;
+        _waits--;
+        next();
+    }
+
+    // Sends a request; a 429 is sent again after its Retry-After (a few times at most), then the answer is handed on.
+    void Send<T>(Func<HttpOperation<T>> start, Action<HttpOperation<T>> done, int retries = 0)
+    {
+        start().Finally(op =>
+        {
+            if (!this.IsAlive()) return;
+            if (op.StatusCode == 429 && retries < MaxRateLimitRetries)
+            {
+                float wait = (float)System.Math.Clamp(op.RetryAfter?.TotalSeconds ?? 1.0, 0.1, MaxRetryAfterSeconds);
+                Debug.Log($"Leaderboard: the service asked to wait {wait.ToString("0.#", CultureInfo.InvariantCulture)} s; trying again");
+                After(wait, () => Send(start, done, retries + 1));
+                return;
+            }
+            done(op);
+        });
     }
 
     // The creation read: the best record for the distance display and the first slot.
@@ -380,9 +447,8 @@ public class LeaderboardScript : Behaviour
             else Debug.LogWarning($"Leaderboard: cannot read position {k + 1}: {BadAddress(k)}");
             return false;
         }
-        http.GetJson<User>(url, LeaderboardRecords.ReadOptions).Finally(op =>
+        Send(() => http.GetJson<User>(url, LeaderboardRecords.ReadOptions), op =>
         {
-            if (!this.IsAlive()) return;
             // A position that holds nothing reads as an empty record.
             var u = op.Succeeded ? op.Result ?? LeaderboardRecords.Empty() : null;
             if (u == null || !LeaderboardRecords.IsSound(u))
@@ -397,17 +463,11 @@ public class LeaderboardScript : Behaviour
         return true;
     }
 
-    // A plain write: not awaited and not examined.
-    void WritePosition(int k)
-    {
-        string? url = PositionUrl(k);
-        var http = OnlineAccess.Http(Engine, out _);
-        if (url == null || http == null) return;
-        http.PutJson(url, new User(RefreshedNames[k], RefreshedScores[k]), LeaderboardRecords.ReadOptions);
-    }
-
     string? PositionUrl(int k) =>
         k >= 0 && k < linknames.Length ? LeaderboardRecords.PositionUrl(Engine.Settings[GameSettings.LeaderboardRoot], linknames[k]) : null;
+
+    string? TicketUrl() =>
+        LeaderboardRecords.BoardUrl(Engine.Settings[GameSettings.LeaderboardRoot]) is { } board ? board + "/tickets" : null;
 
     string BadAddress(int k)
     {
@@ -415,47 +475,24 @@ public class LeaderboardScript : Behaviour
         return $"the leaderboard root \"{Engine.Settings[GameSettings.LeaderboardRoot]}\" is not an http or https address";
     }
 
+    // The one-line reason of a refusal ({"error":"..."}), cut short for the log.
+    static string ErrorOf(string? body)
+    {
+        if (string.IsNullOrEmpty(body)) return "no reason given";
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out var e) && e.ValueKind == System.Text.Json.JsonValueKind.String)
+            {
+                string text = e.GetString() ?? "";
+                return text.Length > 200 ? text[..200] : text;
+            }
+        }
+        catch (System.Text.Json.JsonException) { }
+        return "no reason given";
+    }
+
     static bool IsStrongTag(string? tag) => tag is { Length: >= 2 } && tag[0] == '"' && tag[^1] == '"';
-
-    static bool IsEmptyRecord(string name, long score) => name.Length == 0 && score == 0;
-
-    // Two equal entries side by side: the mark of a rewrite that has moved an entry down and not yet written the new one.
-    bool HasDoubledNeighbours()
-    {
-        for (int k = 1; k < Positions; k++)
-            if (GetTopNames[k] == GetTopNames[k - 1] && GetTopScores[k] == GetTopScores[k - 1] && !IsEmptyRecord(GetTopNames[k], GetTopScores[k]))
-                return true;
-        return false;
-    }
-
-    // Keeps the first of equal entries, moves the rest up and fills the end with empty records.
-    void MendDoubles()
-    {
-        int w = 0;
-        for (int k = 0; k < Positions; k++)
-        {
-            bool seen = false;
-            for (int j = 0; j < w && !seen; j++)
-                seen = GetTopNames[j] == GetTopNames[k] && GetTopScores[j] == GetTopScores[k] && !IsEmptyRecord(GetTopNames[k], GetTopScores[k]);
-            if (seen) continue;
-            GetTopNames[w] = GetTopNames[k];
-            GetTopScores[w] = GetTopScores[k];
-            w++;
-        }
-        if (w == Positions) return;
-        Debug.Log("Leaderboard: an entry left doubled by an unfinished rewrite is counted once");
-        for (int k = w; k < Positions; k++)
-        {
-            GetTopNames[k] = "";
-            GetTopScores[k] = 0;
-        }
-        for (int k = 0; k < Positions; k++)
-        {
-            RefreshedNames[k] = GetTopNames[k];
-            RefreshedScores[k] = GetTopScores[k];
-            ShowSlot(k, new User(GetTopNames[k], GetTopScores[k]));
-        }
-    }
 
     void ShowSlot(int k, User u)
     {

@@ -6,7 +6,9 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Content;
 using Tarvik.Game.Content.Intro;
+using Tarvik.Game.Content.Music;
 using Tarvik.Game.Content.Story;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Frontend;
@@ -65,6 +67,8 @@ public static class MenuScene
         if (theme.Number == 1) GuidanceSceneData.AddToMenu(e, playSwitch);
         // While the menu shows, workers make what this world's round needs, so its first load only assembles it.
         RoundScene.PrepareContent(e, theme);
+        // The garage's music too, beside the round's workers: rendering it took most of the garage's first load (about 130 ms).
+        if (ContentWarmup.Of(e).Enabled) GarageMusic.RenderAhead();
     }
 
     internal static void ApplyLook(GameEngine e, WorldTheme theme)

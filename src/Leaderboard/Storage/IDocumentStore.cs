@@ -1,3 +1,5 @@
+using Tarvik.Leaderboard.Board;
+
 namespace Tarvik.Leaderboard.Storage;
 
 /// <summary>Where the leaderboard's JSON documents live: one document per position name, each with a version that grows by one per write.</summary>
@@ -11,6 +13,15 @@ public interface IDocumentStore : IAsyncDisposable
 
     /// <summary>Stores <paramref name="json"/> at <paramref name="position"/> when <paramref name="condition"/> holds, atomically.</summary>
     Task<PutOutcome> PutAsync(string position, string json, WriteCondition condition, int maxPositions, CancellationToken ct);
+
+    /// <summary>Keeps a new round ticket issued at <paramref name="issued"/>, and forgets tickets issued before <paramref name="forgetBefore"/>.</summary>
+    Task IssueTicketAsync(string ticket, DateTimeOffset issued, DateTimeOffset forgetBefore, CancellationToken ct);
+
+    /// <summary>
+    /// In one transaction: reads every position of <paramref name="positions"/> and the ticket, lets <paramref name="decide"/>
+    /// judge them, and when it says so writes its documents and uses up the ticket. All of it lands or none of it.
+    /// </summary>
+    Task<BoardOutcome> ChangeBoardAsync(IReadOnlyList<string> positions, string? ticket, int maxPositions, Func<BoardSnapshot, BoardDecision> decide, CancellationToken ct);
 
     /// <summary>True when the store answers a trivial query.</summary>
     Task<bool> IsHealthyAsync(CancellationToken ct);

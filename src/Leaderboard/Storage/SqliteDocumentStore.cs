@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Tarvik.Leaderboard.Board;
 
 namespace Tarvik.Leaderboard.Storage;
 
@@ -22,14 +23,23 @@ public sealed class SqliteDocumentStore : IDocumentStore
     private const string CreateTable =
         "CREATE TABLE documents(name TEXT PRIMARY KEY NOT NULL, body TEXT NOT NULL, version INTEGER NOT NULL) STRICT, WITHOUT ROWID";
 
+    // Round tickets; added to stores made before tickets existed when they are opened.
+    private const string CreateTickets =
+        "CREATE TABLE IF NOT EXISTS tickets(id TEXT PRIMARY KEY NOT NULL, issued_ms INTEGER NOT NULL) STRICT, WITHOUT ROWID";
+
     private readonly string _readConnectionString;
     private readonly SqliteConnection _writer;
-    private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<PendingWork> _queue = Channel.CreateUnbounded<PendingWork>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writeLoop;
     private readonly SqliteCommand _selectVersion;
     private readonly SqliteCommand _count;
     private readonly SqliteCommand _insert;
     private readonly SqliteCommand _update;
+    private readonly SqliteCommand _selectDocument;
+    private readonly SqliteCommand _selectTicket;
+    private readonly SqliteCommand _deleteTicket;
+    private readonly SqliteCommand _insertTicket;
+    private readonly SqliteCommand _forgetTickets;
     private int _disposeState;
 
     private SqliteDocumentStore(string path, SqliteConnection writer)
@@ -42,6 +52,11 @@ public sealed class SqliteDocumentStore : IDocumentStore
         _count = Prepare("SELECT COUNT(*) FROM documents");
         _insert = Prepare("INSERT INTO documents(name, body, version) VALUES($name, $body, 1)", "$name", "$body");
         _update = Prepare("UPDATE documents SET body = $body, version = version + 1 WHERE name = $name RETURNING version", "$name", "$body");
+        _selectDocument = Prepare("SELECT body, version FROM documents WHERE name = $name", "$name");
+        _selectTicket = Prepare("SELECT issued_ms FROM tickets WHERE id = $id", "$id");
+        _deleteTicket = Prepare("DELETE FROM tickets WHERE id = $id", "$id");
+        _insertTicket = Prepare("INSERT INTO tickets(id, issued_ms) VALUES($id, $ms)", "$id", "$ms");
+        _forgetTickets = Prepare("DELETE FROM tickets WHERE issued_ms < $ms", "$ms");
         _writeLoop = Task.Run(WriteLoopAsync);
     }
 
@@ -95,10 +110,29 @@ public sealed class SqliteDocumentStore : IDocumentStore
     {
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposeState) != 0, this);
         var write = new PendingWrite(position, json, condition, maxPositions);
-        if (!_queue.Writer.TryWrite(write))
+        return Enqueue(write, write.Done, ct);
+    }
+
+    public Task IssueTicketAsync(string ticket, DateTimeOffset issued, DateTimeOffset forgetBefore, CancellationToken ct)
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposeState) != 0, this);
+        var work = new PendingTicket(ticket, issued.ToUnixTimeMilliseconds(), forgetBefore.ToUnixTimeMilliseconds());
+        return Enqueue(work, work.Done, ct);
+    }
+
+    public Task<BoardOutcome> ChangeBoardAsync(IReadOnlyList<string> positions, string? ticket, int maxPositions, Func<BoardSnapshot, BoardDecision> decide, CancellationToken ct)
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _disposeState) != 0, this);
+        var work = new PendingBoard(positions, ticket, maxPositions, decide);
+        return Enqueue(work, work.Done, ct);
+    }
+
+    private Task<T> Enqueue<T>(PendingWork work, TaskCompletionSource<T> done, CancellationToken ct)
+    {
+        if (!_queue.Writer.TryWrite(work))
             throw new ObjectDisposedException(nameof(SqliteDocumentStore));
         // Cancelling stops the wait, not the write: once queued it lands or fails whole.
-        return write.Done.Task.WaitAsync(ct);
+        return done.Task.WaitAsync(ct);
     }
 
     /// <summary>
@@ -108,8 +142,7 @@ public sealed class SqliteDocumentStore : IDocumentStore
     private async Task WriteLoopAsync()
     {
         var reader = _queue.Reader;
-        var batch = new List<PendingWrite>(MaxBatch);
-        var outcomes = new PutOutcome[MaxBatch];
+        var batch = new List<PendingWork>(MaxBatch);
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
@@ -121,22 +154,22 @@ public sealed class SqliteDocumentStore : IDocumentStore
                 using (var transaction = _writer.BeginTransaction(deferred: false))
                 {
                     for (var i = 0; i < batch.Count; i++)
-                        outcomes[i] = Apply(transaction, batch[i]);
+                        batch[i].Apply(this, transaction);
                     transaction.Commit();
                 }
                 for (var i = 0; i < batch.Count; i++)
-                    batch[i].Done.TrySetResult(outcomes[i]);
+                    batch[i].Complete();
             }
             catch (Exception e)
             {
                 // Rolled back: none of the batch is stored, and each writer hears so.
-                foreach (var write in batch)
-                    write.Done.TrySetException(e);
+                foreach (var work in batch)
+                    work.Fail(e);
             }
         }
     }
 
-    private PutOutcome Apply(SqliteTransaction transaction, PendingWrite write)
+    private PutOutcome ApplyPut(SqliteTransaction transaction, PendingWrite write)
     {
         _selectVersion.Transaction = transaction;
         _selectVersion.Parameters[0].Value = write.Position;
@@ -161,13 +194,127 @@ public sealed class SqliteDocumentStore : IDocumentStore
         return new PutOutcome(PutStatus.Stored, (long)_update.ExecuteScalar()!);
     }
 
-    private sealed class PendingWrite(string position, string json, WriteCondition condition, int maxPositions)
+    private void ApplyTicket(SqliteTransaction transaction, PendingTicket work)
+    {
+        _forgetTickets.Transaction = transaction;
+        _forgetTickets.Parameters[0].Value = work.ForgetBeforeMs;
+        _forgetTickets.ExecuteNonQuery();
+        _insertTicket.Transaction = transaction;
+        _insertTicket.Parameters[0].Value = work.Ticket;
+        _insertTicket.Parameters[1].Value = work.IssuedMs;
+        _insertTicket.ExecuteNonQuery();
+    }
+
+    private BoardOutcome ApplyBoard(SqliteTransaction transaction, PendingBoard work)
+    {
+        var positions = work.Positions;
+        var documents = new StoredDocument?[positions.Count];
+        _selectDocument.Transaction = transaction;
+        for (var k = 0; k < positions.Count; k++)
+        {
+            _selectDocument.Parameters[0].Value = positions[k];
+            using var reader = _selectDocument.ExecuteReader();
+            if (reader.Read())
+                documents[k] = new StoredDocument(reader.GetString(0), reader.GetInt64(1));
+        }
+        DateTimeOffset? issued = null;
+        if (work.Ticket != null)
+        {
+            _selectTicket.Transaction = transaction;
+            _selectTicket.Parameters[0].Value = work.Ticket;
+            if (_selectTicket.ExecuteScalar() is long ms)
+                issued = DateTimeOffset.FromUnixTimeMilliseconds(ms);
+        }
+
+        var decision = work.Decide(new BoardSnapshot(documents, issued));
+        var versions = new long[positions.Count];
+        for (var k = 0; k < positions.Count; k++)
+            versions[k] = documents[k]?.Version ?? 0;
+        if (decision.Verdict != BoardVerdict.Apply)
+            return new BoardOutcome(decision, versions, documents);
+
+        var added = 0;
+        for (var k = 0; k < positions.Count; k++)
+            added += decision.Writes[k] != null && documents[k] == null ? 1 : 0;
+        _count.Transaction = transaction;
+        if (added > 0 && (long)_count.ExecuteScalar()! + added > work.MaxPositions)
+            return new BoardOutcome(BoardDecision.Refuse(403, $"The store holds its limit of {work.MaxPositions} positions; no new position can be added."), versions, documents);
+
+        // Inside the batch's one transaction: the whole change is in the commit or none of it is.
+        var after = (StoredDocument?[])documents.Clone();
+        for (var k = 0; k < positions.Count; k++)
+        {
+            if (decision.Writes[k] is not { } json)
+                continue;
+            var outcome = ApplyPut(transaction, new PendingWrite(positions[k], json, WriteCondition.Always, int.MaxValue));
+            versions[k] = outcome.Version;
+            after[k] = new StoredDocument(json, outcome.Version);
+        }
+        if (decision.UseTicket && work.Ticket != null)
+        {
+            _deleteTicket.Transaction = transaction;
+            _deleteTicket.Parameters[0].Value = work.Ticket;
+            _deleteTicket.ExecuteNonQuery();
+        }
+        return new BoardOutcome(decision, versions, after);
+    }
+
+    /// <summary>One piece of work for the write loop: applied inside a batch's transaction, answered once the batch is on disk.</summary>
+    private abstract class PendingWork
+    {
+        public abstract void Apply(SqliteDocumentStore store, SqliteTransaction transaction);
+
+        public abstract void Complete();
+
+        public abstract void Fail(Exception e);
+    }
+
+    private abstract class PendingWork<T> : PendingWork
+    {
+        private T? _result;
+
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public sealed override void Apply(SqliteDocumentStore store, SqliteTransaction transaction) => _result = Run(store, transaction);
+
+        protected abstract T Run(SqliteDocumentStore store, SqliteTransaction transaction);
+
+        public sealed override void Complete() => Done.TrySetResult(_result!);
+
+        public sealed override void Fail(Exception e) => Done.TrySetException(e);
+    }
+
+    private sealed class PendingWrite(string position, string json, WriteCondition condition, int maxPositions) : PendingWork<PutOutcome>
     {
         public string Position { get; } = position;
         public string Json { get; } = json;
         public WriteCondition Condition { get; } = condition;
         public int MaxPositions { get; } = maxPositions;
-        public TaskCompletionSource<PutOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        protected override PutOutcome Run(SqliteDocumentStore store, SqliteTransaction transaction) => store.ApplyPut(transaction, this);
+    }
+
+    private sealed class PendingTicket(string ticket, long issuedMs, long forgetBeforeMs) : PendingWork<bool>
+    {
+        public string Ticket { get; } = ticket;
+        public long IssuedMs { get; } = issuedMs;
+        public long ForgetBeforeMs { get; } = forgetBeforeMs;
+
+        protected override bool Run(SqliteDocumentStore store, SqliteTransaction transaction)
+        {
+            store.ApplyTicket(transaction, this);
+            return true;
+        }
+    }
+
+    private sealed class PendingBoard(IReadOnlyList<string> positions, string? ticket, int maxPositions, Func<BoardSnapshot, BoardDecision> decide) : PendingWork<BoardOutcome>
+    {
+        public IReadOnlyList<string> Positions { get; } = positions;
+        public string? Ticket { get; } = ticket;
+        public int MaxPositions { get; } = maxPositions;
+        public Func<BoardSnapshot, BoardDecision> Decide { get; } = decide;
+
+        protected override BoardOutcome Run(SqliteDocumentStore store, SqliteTransaction transaction) => store.ApplyBoard(transaction, this);
     }
 
     public async Task<bool> IsHealthyAsync(CancellationToken ct)
@@ -200,6 +347,11 @@ public sealed class SqliteDocumentStore : IDocumentStore
         _count.Dispose();
         _insert.Dispose();
         _update.Dispose();
+        _selectDocument.Dispose();
+        _selectTicket.Dispose();
+        _deleteTicket.Dispose();
+        _insertTicket.Dispose();
+        _forgetTickets.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearPool(new SqliteConnection(_readConnectionString));
     }
@@ -217,7 +369,7 @@ public sealed class SqliteDocumentStore : IDocumentStore
         var command = _writer.CreateCommand();
         command.CommandText = sql;
         foreach (var name in parameters)
-            command.Parameters.Add(new SqliteParameter(name, SqliteType.Text) { Value = "" });
+            command.Parameters.Add(name == "$ms" ? new SqliteParameter(name, SqliteType.Integer) { Value = 0L } : new SqliteParameter(name, SqliteType.Text) { Value = "" });
         return command;
     }
 
@@ -242,6 +394,7 @@ public sealed class SqliteDocumentStore : IDocumentStore
             }
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
+            Execute(connection, CreateTickets);
             store = new SqliteDocumentStore(path, connection);
             return true;
         }
@@ -262,6 +415,7 @@ public sealed class SqliteDocumentStore : IDocumentStore
         {
             using var transaction = connection.BeginTransaction();
             Execute(connection, CreateTable, transaction);
+            Execute(connection, CreateTickets, transaction);
             Execute(connection, $"PRAGMA application_id = {ApplicationId.ToString(CultureInfo.InvariantCulture)}", transaction);
             Execute(connection, $"PRAGMA user_version = {LayoutVersion.ToString(CultureInfo.InvariantCulture)}", transaction);
             transaction.Commit();

@@ -44,6 +44,7 @@ public sealed class CliTests : IDisposable
     [InlineData("unknown scene \"Nowhere\"", "--headless", "--scene", "Nowhere")]
     [InlineData("--report needs --headless", "--report", "r.json")]
     [InlineData("--screenshot and --at go together", "--screenshot", "shot.png")]
+    [InlineData("--frame-times needs window mode", "--headless", "--frame-times", "f.csv")]
     [InlineData("--window \"huge\"", "--window", "huge")]
     [InlineData("--fps must be a positive", "--headless", "--fps", "0")]
     [InlineData("choose either --offline or --leaderboard", "--offline", "--leaderboard", "http://localhost:5000")]

@@ -31,6 +31,30 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_probe_slower_than_its_time_limit_does_not_flip_a_window_that_opened_online()
+    {
+        var store = new FakeScores();
+        store.Fill(("Bo - 1", 900));
+        store.Override = r => r.Url == "http://probe.test/" ? new FakeHttpResponse(0) { Hang = true } : null;
+        using var w = new OnlineWorld(store.Handler, settings: s =>
+        {
+            s[GameSettings.ProbeAddress] = "http://probe.test/";
+            s["http.timeoutSeconds"] = "0.3";
+        });
+        w.Engine.Prefs.SetInt(PlayerDataKeys.NoInternet, 0);
+        // The round end opened the window online and the list came in while the probe was still out.
+        w.Panels.LeaderBoardCanvas.SetActive(true);
+        w.Panels.LeaderboardPanel.SetActive(true);
+        w.FetchTopFive();
+        Assert.True(w.RunUntil(() => w.Engine.Debug.Contains("Connectivity check: the probe did not answer in time; the previous outcome stands")));
+        w.Engine.RunFrames(3, OnlineWorld.Dt);
+        Assert.True(w.Panels.LeaderboardPanel.activeSelf);
+        Assert.False(w.Panels.NoInternetPanel.activeSelf);
+        Assert.Equal(0, w.Engine.Prefs.GetInt(PlayerDataKeys.NoInternet));
+        Assert.Equal("1:Bo ", w.Board.SetTopNames[0]!.text);
+    }
+
+    [Fact]
     public void Offline_the_probe_fails_at_once_without_a_request()
     {
         var fake = new FakeHttpHandler(_ => new FakeHttpResponse(200));

@@ -62,7 +62,8 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
             var first = await http.GetAsync(service.ScoresRoot + "first.json");
             Assert.Equal("{\"userName\":\"Asha - 1234567\",\"userScore\":1520}", await first.Content.ReadAsStringAsync());
             var tag = first.Headers.ETag!.Tag;
-            Assert.Equal("{\"userName\":\"\",\"userScore\":0}", await http.GetStringAsync(service.ScoresRoot + "second.json"));
+            // Positions below stay as they were: nothing stored there.
+            Assert.Equal("null", await http.GetStringAsync(service.ScoresRoot + "second.json"));
 
             // The next round scored less: the stored best stays, and the list is left alone.
             using (var w = Player(settings, "Asha - 1234567", 1520))

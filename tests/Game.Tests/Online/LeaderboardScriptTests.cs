@@ -31,27 +31,114 @@ public class LeaderboardScriptTests
     [MemberData(nameof(Insertions))]
     public void The_player_is_written_into_the_list_where_the_score_belongs(string why, (string, long)[] before, int high, (string, long)[]? after)
     {
-        foreach (bool tags in new[] { true, false })
+        var store = new FakeScores();
+        store.Fill(before);
+        using var w = new OnlineWorld(store.Handler, highScore: high);
+        w.Settle();
+        Assert.True(w.Board.HasTicket, why);
+        w.FetchTopFive();
+        if (after == null)
         {
-            var store = new FakeScores { Tags = tags };
-            store.Fill(before);
-            using var w = new OnlineWorld(store.Handler, highScore: high);
-            w.Settle();
-            w.FetchTopFive();
-            if (after == null)
-            {
-                Assert.Equal(0, store.Puts);
-                Assert.DoesNotContain("Have to replace", w.Lines);
-                Assert.Equal(before, store.List());
-            }
-            else
-            {
-                Assert.True(w.RunUntil(() => store.List().SequenceEqual(after)), $"{why} (tags {tags}): {string.Join(", ", store.List())}");
-                Assert.Equal(5, store.Puts);
-                Assert.Equal(1, w.Engine.Debug.Count("Inside Refresh"));
-            }
-            Assert.DoesNotContain(w.Warnings, l => l.Contains("Leaderboard", StringComparison.Ordinal));
+            Assert.Equal(0, store.Changes);
+            Assert.DoesNotContain("Have to replace", w.Lines);
+            Assert.Equal(before, store.List());
         }
+        else
+        {
+            Assert.Equal(after, store.List());
+            Assert.Equal(1, store.Changes);
+            Assert.Equal(1, w.Engine.Debug.Count("Inside Refresh"));
+        }
+        // The game never writes a position directly: every change is one whole board change.
+        Assert.Equal(0, store.Puts);
+        Assert.DoesNotContain(w.Warnings, l => l.Contains("Leaderboard", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, Func<FakeHttpRequest, FakeHttpResponse?>?, int, int, string> NotSent() => new()
+    {
+        // why, what the service answers instead, high score before the round, the round's high score, the line logged
+        { "the best is from an earlier round", null, 700, 700, "Leaderboard: the best score was not made in this round; it stays on this device" },
+        { "no ticket: the service did not answer", r => r.Url == FakeScores.Tickets ? new FakeHttpResponse(0) { Refuse = true } : null, 0, 700,
+            "Leaderboard: this round began without a round ticket (offline or no answer); its best score stays on this device" },
+        { "no version tags", null, 0, 700, "Leaderboard: the service gave no version tags, so the board cannot be changed safely; the best score stays on this device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotSent))]
+    public void A_best_score_the_board_cannot_vouch_for_stays_on_the_device(string why, Func<FakeHttpRequest, FakeHttpResponse?>? answer, int before, int high, string line)
+    {
+        var store = new FakeScores { Tags = why != "no version tags", Override = answer };
+        store.Fill(("Bo - 1", 900));
+        using var w = new OnlineWorld(store.Handler, highScore: high, highBefore: before);
+        w.Settle();
+        w.FetchTopFive();
+        Assert.Contains(line, w.Lines.Concat(w.Warnings));
+        Assert.Equal(0, store.Changes + store.Puts);
+        Assert.Equal([("Bo - 1", 900), ("", 0L), ("", 0L), ("", 0L), ("", 0L)], store.List());
+    }
+
+    [Fact]
+    public void A_refused_change_is_logged_with_its_reason_and_not_sent_again()
+    {
+        var store = new FakeScores
+        {
+            Override = r => r.Url == FakeScores.Board ? new FakeHttpResponse(403, "{\"error\":\"The round ticket has expired.\"}") : null,
+        };
+        using var w = new OnlineWorld(store.Handler, highScore: 700);
+        w.Settle();
+        w.FetchTopFive();
+        Assert.Equal(1, store.Changes);
+        Assert.Contains("Leaderboard: the board refused the change (403: The round ticket has expired.); the list is left as it is", w.Warnings);
+        w.FetchTopFive();
+        Assert.Equal(1, store.Changes);
+    }
+
+    [Fact]
+    public void A_change_whose_answer_is_lost_is_found_on_the_board_when_read_again()
+    {
+        // The change lands, then the connection drops before the answer: the list read again shows the player.
+        var store = new FakeScores();
+        store.Fill(("Bo - 1", 900));
+        int dropped = 0;
+        store.Override = r =>
+        {
+            if (r.Url != FakeScores.Board || dropped++ > 0) return null;
+            store.Fill(("Bo - 1", 900), (Me, 700));
+            return new FakeHttpResponse(0) { Refuse = true };
+        };
+        using var w = new OnlineWorld(store.Handler, highScore: 700);
+        w.Settle();
+        w.FetchTopFive();
+        Assert.True(w.RunUntil(() => w.Board.CheckIfPlayerisSame == 1 && !w.Board.IsBusy));
+        Assert.Equal(1, store.Changes);
+        Assert.Equal([("Bo - 1", 900), (Me, 700), ("", 0L), ("", 0L), ("", 0L)], store.List());
+    }
+
+    [Fact]
+    public void A_429_is_tried_again_after_its_Retry_After_a_few_times_at_most()
+    {
+        // Two refusals, then the answer: the list comes in whole.
+        var store = new FakeScores();
+        store.Fill(("Bo - 1", 900), ("Cy - 2", 800));
+        int limited = 0;
+        var busy = new Dictionary<string, string> { ["Retry-After"] = "1" };
+        store.Override = r => r.Url.EndsWith("second.json", StringComparison.Ordinal) && limited++ < 2 ? new FakeHttpResponse(429, "{\"error\":\"slow down\"}", busy) : null;
+        using var w = new OnlineWorld(store.Handler);
+        w.Settle();
+        double started = w.Engine.Time.realtimeSinceStartupAsDouble;
+        w.FetchTopFive();
+        Assert.True(w.Engine.Time.realtimeSinceStartupAsDouble - started >= 1.9, "the waits of Retry-After were honoured");
+        Assert.Equal(2, w.Engine.Debug.Count("Leaderboard: the service asked to wait 1 s; trying again"));
+        Assert.False(w.Board.LoadFailed);
+        Assert.Equal("2:Cy ", w.Board.SetTopNames[1]!.text);
+
+        // A service that keeps refusing: a bounded number of tries, then the window says the list could not be loaded.
+        var always = new FakeScores { Override = r => r.Url.EndsWith("first.json", StringComparison.Ordinal) ? new FakeHttpResponse(429, "{}", new Dictionary<string, string> { ["Retry-After"] = "0" }) : null };
+        using var w2 = new OnlineWorld(always.Handler);
+        w2.Settle();
+        w2.FetchTopFive();
+        Assert.True(w2.Board.LoadFailed);
+        Assert.Equal(2 * (1 + LeaderboardScript.MaxRateLimitRetries), always.Handler.Requests.Count(r => r.Url.EndsWith("first.json", StringComparison.Ordinal))); // the best record and the chain's first read
     }
 
     [Fact]
@@ -68,9 +155,9 @@ public class LeaderboardScriptTests
         Assert.Equal(5, w.Board.i);
 
         // A second round end in the same scene writes nothing more.
-        int puts = store.Puts;
+        int puts = store.Changes;
         w.FetchTopFive();
-        Assert.Equal(puts, store.Puts);
+        Assert.Equal(puts, store.Changes);
     }
 
     [Fact]
@@ -129,16 +216,31 @@ public class LeaderboardScriptTests
         var store = new FakeScores();
         store.Fill(("Bo - 1", 900), ("Cy - 2", 800), ("Di - 3", 700));
         store.Override = r => r.Method == "GET" && r.Url.EndsWith("third.json") ? bad : null;
-        using var w = new OnlineWorld(store.Handler, highScore: 5000, settings: s => s["http.timeoutSeconds"] = "0.5");
+        using var w = new OnlineWorld(store.Handler, highScore: 5000);
         w.Settle();
+        Assert.True(w.Board.HasTicket);
+        w.Engine.Settings["http.timeoutSeconds"] = "0.5";
         w.FetchTopFive();
-        Assert.Equal(2, w.Board.i);
-        Assert.Equal(0, store.Puts);
+        Assert.Equal(0, store.Changes + store.Puts);
         Assert.DoesNotContain("Inside Checker", w.Lines);
         Assert.Contains(w.Warnings, l => l.StartsWith("Leaderboard: reading position 3 failed", StringComparison.Ordinal));
-        Assert.Equal(["1:Bo ", "2:Cy ", "3:", "4:", "5:"], w.Board.SetTopNames.Select(t => t!.text));
         Assert.False(w.Board.IsBusy, why);
         Assert.Equal(3, store.Gets - 2); // the best record and the two good positions, then the bad one
+        // Never a half-filled list: the window's own "couldn't load" state, with its retry control.
+        Assert.True(w.Board.LoadFailed, why);
+        Assert.True(w.Panels.LoadFailedPanel.activeSelf);
+        Assert.False(w.Panels.LeaderboardPanel.activeSelf);
+        Assert.Equal(["2:", "3:"], w.Board.SetTopNames[1..3].Select(t => t!.text));
+
+        // Retry once the service answers again: the whole list, and the player goes in.
+        store.Override = null;
+        w.Engine.Settings["http.timeoutSeconds"] = "5";
+        w.Panels.LeaderBoardCanvas.SetActive(true);
+        Assert.True(w.Panels.RetryButton.Click());
+        Assert.True(w.RunUntil(() => !w.Board.IsBusy && w.Board.CheckIfPlayerisSame == 1), why);
+        Assert.False(w.Panels.LoadFailedPanel.activeSelf);
+        Assert.True(w.Panels.LeaderboardPanel.activeSelf);
+        Assert.Equal(["1:Asha ", "2:Bo ", "3:Cy ", "4:Di ", "5:"], w.Board.SetTopNames.Select(t => t!.text));
     }
 
     [Fact]
@@ -193,19 +295,6 @@ public class LeaderboardScriptTests
     }
 
     [Fact]
-    public void A_list_left_half_rewritten_is_waited_for_then_counted_once()
-    {
-        var store = new FakeScores();
-        // A rewrite that moved "Cy" down and then stopped: Cy twice, the last entry gone.
-        store.Fill(("Bo - 1", 900), ("Cy - 2", 500), ("Cy - 2", 500), ("Di - 3", 300), ("Ed - 4", 200));
-        using var w = new OnlineWorld(store.Handler, highScore: 250);
-        w.Settle();
-        w.FetchTopFive();
-        Assert.Equal(LeaderboardScript.StableReadsBeforeMending, w.Engine.Debug.Count("Leaderboard: the top five look half rewritten; reading them again"));
-        Assert.Equal([("Bo - 1", 900), ("Cy - 2", 500), ("Di - 3", 300), (Me, 250), ("Ed - 4", 200)], store.List());
-    }
-
-    [Fact]
     public void Reads_and_writes_go_only_to_checked_position_names_under_the_root()
     {
         var store = new FakeScores();
@@ -220,6 +309,9 @@ public class LeaderboardScriptTests
         Assert.Null(LeaderboardRecords.PositionUrl("ftp://x/scores/", "first"));
         Assert.Null(LeaderboardRecords.PositionUrl("http://x/scores/?a=1", "first"));
         Assert.Equal("http://x/scores/first.json", LeaderboardRecords.PositionUrl("http://x/scores", "first"));
+        Assert.Equal("http://x/board", LeaderboardRecords.BoardUrl("http://x/scores/"));
+        Assert.Equal("http://x/lb/board", LeaderboardRecords.BoardUrl("http://x/lb/scores"));
+        Assert.Null(LeaderboardRecords.BoardUrl("file:///scores/"));
     }
 
     [Fact]

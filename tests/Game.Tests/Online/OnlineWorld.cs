@@ -11,13 +11,16 @@ using Tarvik.Game.Round;
 namespace Tarvik.Game.Tests.Online;
 
 /// <summary>
-/// An in-memory score store answering like the leaderboard service: GET gives the record or null, PUT stores, each
-/// answer tagged with the position's version, a stale If-Match answers 412. Tags can be switched off.
+/// An in-memory score store answering like the leaderboard service: GET gives the record or null, each answer tagged
+/// with the position's version; POST /board/tickets hands out a ticket; PUT /board applies a whole change when every
+/// position's tag still holds (412 otherwise). Tags can be switched off.
 /// </summary>
 internal sealed partial class FakeScores
 {
     public const string Root = "http://scores.test/scores/";
     public const string Health = "http://scores.test/health";
+    public const string Board = "http://scores.test/board";
+    public const string Tickets = "http://scores.test/board/tickets";
 
     readonly object _lock = new();
     readonly Dictionary<string, (string Body, long Version)> _records = new();
@@ -34,8 +37,14 @@ internal sealed partial class FakeScores
 
     public FakeScores() => Handler = new FakeHttpHandler(Answer);
 
-    public int Puts => Handler.Requests.Count(r => r.Method == "PUT");
+    /// <summary>Direct writes to a position (the game never makes them).</summary>
+    public int Puts => Handler.Requests.Count(r => r.Method == "PUT" && r.Url != Board);
     public int Gets => Handler.Requests.Count(r => r.Method == "GET");
+    /// <summary>Board changes sent, taken or not.</summary>
+    public int Changes => Handler.Requests.Count(r => r.Method == "PUT" && r.Url == Board);
+    /// <summary>Board changes applied.</summary>
+    public int Applied { get; private set; }
+    public int TicketsIssued { get; private set; }
 
     public void Set(string position, string name, long score)
     {
@@ -70,6 +79,12 @@ internal sealed partial class FakeScores
         var custom = Override?.Invoke(req);
         if (custom != null) return custom;
         if (req.Url == Health) return new FakeHttpResponse(200, "{\"status\":\"ok\"}");
+        if (req.Url == Tickets && req.Method == "POST")
+        {
+            lock (_lock) TicketsIssued++;
+            return new FakeHttpResponse(200, "{\"ticket\":\"" + Guid.NewGuid().ToString("N") + "\",\"expiresInSeconds\":10800}");
+        }
+        if (req.Url == Board && req.Method == "PUT") return Change(req.Body!);
         var m = PathPattern().Match(req.Url);
         if (!m.Success) return new FakeHttpResponse(404, "{\"error\":\"no such address\"}");
         string position = m.Groups[1].Value;
@@ -91,6 +106,32 @@ internal sealed partial class FakeScores
         return answer;
     }
 
+    FakeHttpResponse Change(string body)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(body);
+        var positions = doc.RootElement.GetProperty("positions").EnumerateArray().ToArray();
+        lock (_lock)
+        {
+            foreach (var p in positions)
+            {
+                string name = p.GetProperty("name").GetString()!;
+                if (p.GetProperty("ifMatch").GetString() != "\"" + Version(name).ToString(CultureInfo.InvariantCulture) + "\"")
+                    return new FakeHttpResponse(412, "{\"error\":\"The board has changed since it was read; read it again.\"}");
+            }
+            foreach (var p in positions)
+            {
+                string name = p.GetProperty("name").GetString()!;
+                var record = p.GetProperty("record");
+                var u = System.Text.Json.JsonSerializer.Deserialize<User>(record.GetRawText(), LeaderboardRecords.Json)!;
+                string json = Body(u.userName, u.userScore);
+                string old = _records.TryGetValue(name, out var r) ? r.Body : Body("", 0);
+                if (old != json) _records[name] = (json, Version(name) + 1);
+            }
+            Applied++;
+        }
+        return new FakeHttpResponse(200, "{\"positions\":[]}");
+    }
+
     FakeHttpResponse Json(string body, string tag) => new(200, body, TagHeader(tag));
 
     Dictionary<string, string>? TagHeader(string tag) => Tags ? new() { ["ETag"] = tag } : null;
@@ -109,7 +150,7 @@ internal sealed class OnlineWorld : IDisposable
 
     public OnlineWorld(HttpMessageHandler? transport, string root = FakeScores.Root, int seed = 1,
         string myName = "Asha - 1234567", int highScore = 0, Action<Settings>? settings = null, string? scene = null,
-        string? platformDir = null, string probe = FakeScores.Health)
+        string? platformDir = null, string probe = FakeScores.Health, int? highBefore = null)
     {
         var s = GameSettings.CreateDefault();
         s[GameSettings.LeaderboardRoot] = root;
@@ -122,7 +163,8 @@ internal sealed class OnlineWorld : IDisposable
         // The desktop platform as the game runs it: real network.
         if (platformDir != null) DesktopPlatform.Install(Engine, platformDir);
         Engine.Prefs.SetString(PlayerDataKeys.MyName, myName);
-        Engine.Prefs.SetInt(PlayerDataKeys.HighScore, highScore);
+        // The high score before the round; by default the round itself made the given one.
+        Engine.Prefs.SetInt(PlayerDataKeys.HighScore, highBefore ?? 0);
         Engine.Scenes.Register(scene ?? "Online Test", e =>
         {
             var keeperGo = e.CreateObject("Score And Life Keeper");
@@ -130,6 +172,7 @@ internal sealed class OnlineWorld : IDisposable
             Panels = LeaderboardPanels.Build(e, Keeper);
         });
         Engine.Scenes.LoadNow(scene ?? "Online Test");
+        Engine.Prefs.SetInt(PlayerDataKeys.HighScore, highBefore is { } before && highScore == 0 ? before : highScore);
     }
 
     public GameEngine Engine { get; }
@@ -156,7 +199,7 @@ internal sealed class OnlineWorld : IDisposable
 
     /// <summary>Lets the start-up requests (best record, connectivity probe) finish.</summary>
     public void Settle() =>
-        Assert.True(RunUntil(() => !Board.IsReadingBest && Engine.Prefs.HasKey(PlayerDataKeys.NoInternet), 10), "start-up requests did not finish");
+        Assert.True(RunUntil(() => !Board.IsReadingBest && !Board.IsAskingTicket && Engine.Prefs.HasKey(PlayerDataKeys.NoInternet), 10), "start-up requests did not finish");
 
     /// <summary>Calls LoadTopFive as the round end does and waits for the fetch (and any rewrite) to end.</summary>
     public void FetchTopFive()

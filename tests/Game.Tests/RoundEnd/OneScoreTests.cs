@@ -115,7 +115,7 @@ public class OneScoreTests
         w.E.RunSeconds(4, AdsWorld.Frame);
         w.Die();
         int atEnd = w.Keeper.Score;
-        Assert.True(w.RunUntil(() => w.Scores.Puts > 0, 40), "the board was not written");
+        Assert.True(w.RunUntil(() => w.Scores.Changes > 0, 40), "the board was not written");
         w.RunUntil(() => false, 60);
         Assert.Equal(atEnd, w.Keeper.Score);
         Assert.Equal(atEnd, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));

@@ -39,6 +39,12 @@ public abstract class HttpOperation : IAwaitable
     /// <summary>The response's entity tag, if it carried one (for conditional writes).</summary>
     public string? ETag { get; private set; }
 
+    /// <summary>No answer came within the request's time limit.</summary>
+    public bool TimedOut { get; private set; }
+
+    /// <summary>How long the answer asked the client to wait before trying again (Retry-After), if it said.</summary>
+    public TimeSpan? RetryAfter { get; private set; }
+
     /// <summary>Runs <paramref name="action"/> on the main thread once the request is done (at once if it already is).</summary>
     public void OnDone(Action action)
     {
@@ -54,6 +60,8 @@ public abstract class HttpOperation : IAwaitable
         ETag = o.ETag;
         Error = o.Error;
         IsNetworkError = o.NetworkError;
+        TimedOut = o.TimedOut;
+        RetryAfter = o.RetryAfter;
         Succeeded = o.Error == null;
         SetResult(result);
         IsDone = true;
@@ -109,4 +117,8 @@ public sealed class HttpOperation<T> : HttpOperation
 }
 
 /// <summary>What came back for a request, gathered off the main thread and applied on it.</summary>
-internal readonly record struct HttpOutcome(int Status, string? Text, string? ETag, string? Error, bool NetworkError);
+internal readonly record struct HttpOutcome(int Status, string? Text, string? ETag, string? Error, bool NetworkError)
+{
+    public bool TimedOut { get; init; }
+    public TimeSpan? RetryAfter { get; init; }
+}

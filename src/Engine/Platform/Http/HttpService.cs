@@ -78,6 +78,13 @@ public sealed class HttpService : IHttp
 
     public HttpOperation<T> PutJson<T>(string url, T body, HttpOptions? options = null) => PutJson<T, T>(url, body, options);
 
+    public HttpOperation<TResponse> PostJson<TBody, TResponse>(string url, TBody body, HttpOptions? options = null)
+    {
+        var json = options?.Json ?? DefaultJson;
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(body, json);
+        return Start<TResponse>("POST", url, bytes, options, text => JsonSerializer.Deserialize<TResponse>(text, json));
+    }
+
     public HttpOperation<string> Get(string url, HttpOptions? options = null) =>
         Start<string>("GET", url, null, options, static text => text);
 
@@ -131,6 +138,7 @@ public sealed class HttpService : IHttp
             int status = (int)response.StatusCode;
             string? etag = response.Headers.ETag?.ToString();
             if (etag == null && response.Headers.TryGetValues("ETag", out var raw)) etag = raw.FirstOrDefault();
+            var retryAfter = response.Headers.RetryAfter is { } ra ? ra.Delta ?? (ra.Date is { } at ? at - DateTimeOffset.UtcNow : null) : null;
 
             if (response.Content.Headers.ContentLength is long len && len > maxBytes)
                 return (new HttpOutcome(status, null, etag, $"Answer too large ({len} bytes)", false), null);
@@ -147,7 +155,7 @@ public sealed class HttpService : IHttp
             string text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
 
             if (status >= 400)
-                return (new HttpOutcome(status, text, etag, $"HTTP {status} {response.ReasonPhrase}".TrimEnd(), false), null);
+                return (new HttpOutcome(status, text, etag, $"HTTP {status} {response.ReasonPhrase}".TrimEnd(), false) { RetryAfter = retryAfter }, null);
             try
             {
                 return (new HttpOutcome(status, text, etag, null, false), map(text));
@@ -159,7 +167,7 @@ public sealed class HttpService : IHttp
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
-            return (new HttpOutcome(0, null, null, $"Request timed out after {timeout.TotalSeconds:0.###} s", true), null);
+            return (new HttpOutcome(0, null, null, $"Request timed out after {timeout.TotalSeconds:0.###} s", true) { TimedOut = true }, null);
         }
         catch (Exception e)
         {

@@ -27,6 +27,9 @@ public interface IHttp
     /// <summary>PUTs a record and maps the answer to the same type (the store answers with what it stored).</summary>
     HttpOperation<T> PutJson<T>(string url, T body, HttpOptions? options = null) => PutJson<T, T>(url, body, options);
 
+    /// <summary>POSTs <paramref name="body"/> as JSON (content type application/json); the answer maps to <typeparamref name="TResponse"/>.</summary>
+    HttpOperation<TResponse> PostJson<TBody, TResponse>(string url, TBody body, HttpOptions? options = null);
+
     /// <summary>A plain GET: the result is the body text; look at StatusCode, IsNetworkError and Error.</summary>
     HttpOperation<string> Get(string url, HttpOptions? options = null);
 }

@@ -14,6 +14,15 @@ public static class GarageMusic
     /// <summary>The loop, rendered on first use and shared by the garage and the store.</summary>
     public static AudioClip Clip() => Loop.Value;
 
+    /// <summary>Starts rendering the loop on a pool thread unless it is made or on its way; <see cref="Clip"/> waits for it.</summary>
+    public static void RenderAhead()
+    {
+        if (Loop.IsValueCreated || Interlocked.Exchange(ref _renderingAhead, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Loop.Value, null);
+    }
+
+    static int _renderingAhead;
+
     /// <summary>Renders the loop (stereo, 22.05 kHz: plenty for a background groove and quick to make).</summary>
     public static AudioClip Render()
     {
