@@ -4,6 +4,7 @@ using Tarvik.Engine.Platform;
 using Tarvik.Engine.UI;
 using Tarvik.Game;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 
@@ -11,7 +12,7 @@ namespace Tarvik.Engine.Desktop.Tests;
 
 /// <summary>
 /// The main screens drawn in Hindi in a real window: every text drawn fits its rectangle (the laid-out size against
-/// the rectangle's) and has a glyph for every character. Each screen is kept as a picture in artifacts/hindi.
+/// the rectangle's) and has a glyph for every character; the loading screen, name entry and settings panel too. Each screen is kept as a picture in artifacts/hindi.
 /// </summary>
 [Collection("Window")]
 public sealed class HindiFitWindowTests
@@ -34,7 +35,7 @@ public sealed class HindiFitWindowTests
         public readonly DesktopWindow Window;
         public readonly List<string> Faults = new();
 
-        public Screen(string scene, int coins = 0)
+        public Screen(string scene, int coins = 0, Action<GameEngine>? register = null)
         {
             var s = GameSettings.CreateDefault();
             s[GameSettings.Offline] = "true";
@@ -43,6 +44,7 @@ public sealed class HindiFitWindowTests
             E.Prefs.SetString(PlayerDataKeys.Language, Game.Content.Strings.Strings.Hindi);
             E.Prefs.SetInt(PlayerDataKeys.TotalCoins, coins);
             SceneCatalog.RegisterAll(E);
+            register?.Invoke(E);
             E.Scenes.LoadNow(scene);
             Window = TestWindow.Open(E);
             Window.Renderer.RecordTextFits = true;
@@ -79,13 +81,16 @@ public sealed class HindiFitWindowTests
     }
 
     [WindowFact]
-    public void The_menu_round_garage_and_store_fit_their_Hindi_texts()
+    public void The_main_screens_fit_their_Hindi_texts()
     {
         var faults = new List<string>();
         using (var menu = new Screen("1st Menu"))
         {
             menu.Run(1.5);
             menu.Check("menu");
+            menu.Click(MenuScene.PlayName);
+            menu.Run(0.4);
+            menu.Check("menu-loading");
             faults.AddRange(menu.Faults);
         }
         using (var round = new Screen("1st Main"))
@@ -117,6 +122,25 @@ public sealed class HindiFitWindowTests
             store.Run(1.5);
             store.Check("store");
             faults.AddRange(store.Faults);
+        }
+        using (var name = new Screen(NameEntryScene.Name))
+        {
+            name.Run(1.0);
+            name.Check("name-entry");
+            faults.AddRange(name.Faults);
+        }
+        using (var settings = new Screen("Settings", register: e => e.Scenes.Register("Settings", g =>
+               {
+                   var canvas = UIFactory.Canvas(g, "Canvas");
+                   SettingsPanelData.AddSettingsPanel(g, canvas.transform).Open();
+               })))
+        {
+            settings.Run(0.5);
+            settings.Check("settings");
+            settings.Click("Reset Button");
+            settings.Run(0.2);
+            settings.Check("settings-reset");
+            faults.AddRange(settings.Faults);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
