@@ -7,8 +7,11 @@ namespace Tarvik.Engine.Desktop;
 /// <summary>How the window opens.</summary>
 public sealed class DesktopOptions
 {
-    public int Width = 540;
-    public int Height = 960;
+    /// <summary>The window's size; unset, the largest 9:16 window that fits the screen (or the remembered one).</summary>
+    public int? Width;
+    public int? Height;
+    /// <summary>Keep the window's place and size in the data directory between launches.</summary>
+    public bool RememberPlace;
     public bool Fullscreen;
     /// <summary>Save the frame drawn at <see cref="ScreenshotAt"/> seconds of real time here, then quit.</summary>
     public string? ScreenshotPath;
@@ -19,9 +22,9 @@ public sealed class DesktopOptions
 }
 
 /// <summary>
-/// Runs an engine in a window: opens it (portrait 540 x 960 by default, resizable), feeds the engine real frame
-/// times at the target frame rate (vsync off), keeps the screen size current, swaps the window's aspect when the
-/// orientation changes, toggles full screen on F11, saves screenshots on F12 or at a set moment, reports focus
+/// Runs an engine in a window: opens it (by default the largest 9:16 portrait window that fits the screen, resizable), feeds the engine real frame
+/// times at the target frame rate (vsync off), keeps the screen size current, fits a landscape window when the
+/// orientation turns, toggles full screen on F11, saves screenshots on F12 or at a set moment, reports focus
 /// and minimising as app focus and pause, and quits cleanly (app-quit calls run) when the window closes or the
 /// game asks to.
 /// </summary>

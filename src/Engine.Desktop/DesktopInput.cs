@@ -6,8 +6,8 @@ using Tarvik.Engine.Input;
 namespace Tarvik.Engine.Desktop;
 
 /// <summary>
-/// Feeds the window's input to the engine each frame: the mouse as one touch (screen pixels, origin at the
-/// bottom left), the keys the game reads, typed text, and a gamepad's stick, d-pad and shoulders as the
+/// Feeds the window's input to the engine each frame: the mouse as one touch (game pixels: the window's pixels
+/// less the stage's place, origin at the stage's bottom left), the keys the game reads, typed text, and a gamepad's stick, d-pad and shoulders as the
 /// steering keys (Start is Escape, the south button Enter).
 /// </summary>
 public sealed class DesktopInput : IInputSource
@@ -24,12 +24,22 @@ public sealed class DesktopInput : IInputSource
     };
 
     readonly System.Text.StringBuilder _typed = new();
+    readonly DesktopWindow? _window;
+
+    public DesktopInput(DesktopWindow? window = null) => _window = window;
+
+    /// <summary>A window point (pixels, y down) in game pixels (origin at the stage's bottom left).</summary>
+    public static Vector2 ToGame(Vector2 window, Window.PixelRect stage) => new(window.X - stage.X, stage.Bottom - window.Y);
 
     public void Poll(InputState input, GameEngine engine)
     {
-        int h = Raylib.GetScreenHeight();
+        var stage = _window?.Stage ?? new Window.PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Vector2 m = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press that starts on the backdrop around the game touches nothing in it.
+        if (down && !_pressing) _pressOutside = !stage.Contains(m.X, m.Y);
+        _pressing = down;
+        input.SetPointer(ToGame(m, stage), down && !_pressOutside);
 
         bool pad = Raylib.IsGamepadAvailable(0);
         for (int i = 0; i < Keys.Length; i++)
@@ -54,6 +64,8 @@ public sealed class DesktopInput : IInputSource
         }
         if (_typed.Length > 0) { input.Type(_typed.ToString()); _typed.Clear(); }
     }
+
+    bool _pressing, _pressOutside;
 
     static bool Gamepad(Key key)
     {

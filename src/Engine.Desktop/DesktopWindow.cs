@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop.Rendering;
+using Tarvik.Engine.Desktop.Window;
 using Tarvik.Engine.Platform;
 
 namespace Tarvik.Engine.Desktop;
@@ -8,20 +9,29 @@ namespace Tarvik.Engine.Desktop;
 /// <summary>
 /// The game window bound to an engine: opening it installs the window's renderer and input source, each
 /// <see cref="Frame"/> keeps the screen size current and runs one engine frame, closing it restores the engine.
-/// Only one can be open at a time.
+/// The game is drawn in <see cref="Stage"/>, the largest portrait (or, for a landscape scene, landscape) rectangle
+/// of the game's shapes that fits the window, centred; the engine's screen is that rectangle. Only one can be open
+/// at a time.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     readonly GameEngine _engine;
     readonly (Tarvik.Engine.Rendering.IRenderer? Renderer, Tarvik.Engine.Input.IInputSource? Input) _restore;
     readonly Action<ScreenOrientation> _onOrientation;
+    readonly DesktopOptions _options;
     bool _open;
+    // The window's place while portrait and not full screen: what a landscape scene gives back and what is remembered.
+    PixelRect? _portraitPlace;
+
+    /// <summary>Where the game is drawn in the window, in window pixels (y down).</summary>
+    public PixelRect Stage { get; private set; }
 
     public DesktopRenderer Renderer { get; }
 
-    DesktopWindow(GameEngine engine, DesktopRenderer renderer)
+    DesktopWindow(GameEngine engine, DesktopRenderer renderer, DesktopOptions options)
     {
         _engine = engine;
+        _options = options;
         Renderer = renderer;
         _restore = (engine.Renderer, engine.InputSource);
         _onOrientation = ApplyOrientation;
@@ -37,8 +47,9 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(System.Math.Max(64, options.Width), System.Math.Max(64, options.Height), options.Title);
+        // Opened hidden at a small size, then sized and placed once the monitor can be asked.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(System.Math.Max(64, options.Width ?? 360), System.Math.Max(64, options.Height ?? 640), options.Title);
         if (!Raylib.IsWindowReady())
         {
             engine.Debug.LogError("The window could not be opened (no display?)");
@@ -46,16 +57,50 @@ public sealed class DesktopWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses the game; only the window's close quits
         Raylib.SetWindowMinSize(120, 120);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var renderer = new DesktopRenderer();
+        var w = new DesktopWindow(engine, renderer, options);
+        w.Place(WorkArea.Current());
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         renderer.Init();
-        var w = new DesktopWindow(engine, renderer);
         engine.Renderer = renderer;
-        engine.InputSource = new DesktopInput();
+        engine.InputSource = new DesktopInput(w);
         engine.Screen.OrientationChanged += w._onOrientation;
-        w.ApplyOrientation(engine.Screen.orientation);
         w.UpdateScreen();
         return w;
+    }
+
+    static bool Landscape(ScreenOrientation o) => o is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+
+    // First placement: the asked-for size, else the remembered place, else the largest fitting 9:16 window; centred
+    // unless remembered.
+    void Place(PixelRect work)
+    {
+        bool landscape = Landscape(_engine.Screen.orientation);
+        PixelRect r;
+        if (_options.Width is int ow && _options.Height is int oh) r = StageFit.Centred(work, ow, oh);
+        else if (_options.RememberPlace && WindowMemory.Load(_options.DataDir) is { } kept)
+        {
+            r = StageFit.KeepOnScreen(work, kept);
+            _portraitPlace = r;
+            if (landscape) r = StageFit.DefaultWindow(work, true);
+        }
+        else r = StageFit.DefaultWindow(work, landscape);
+        if (!landscape && _portraitPlace == null) _portraitPlace = r;
+        SetPlace(r);
+    }
+
+    static void SetPlace(PixelRect r)
+    {
+        Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
+    }
+
+    /// <summary>The window's place on the desktop now.</summary>
+    public static PixelRect Place()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new PixelRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Brings the window forward: out of the task bar and focused, where the desktop allows it.</summary>
@@ -100,18 +145,31 @@ public sealed class DesktopWindow : IDisposable
 
     public void UpdateScreen()
     {
-        _engine.Screen.width = Raylib.GetScreenWidth();
-        _engine.Screen.height = Raylib.GetScreenHeight();
-        _engine.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var screen = _engine.Screen;
+        screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        bool landscape = Landscape(screen.orientation);
+        // A portrait window the player moved or resized is the place to give back and remember.
+        if (!landscape && !screen.fullScreen && w > 0 && h > 0 && !Raylib.IsWindowMinimized()) _portraitPlace = Place();
+        var stage = StageFit.Fit(w, h, landscape);
+        Stage = stage;
+        Renderer.SetStage(stage, w, h);
+        screen.width = stage.Width;
+        screen.height = stage.Height;
     }
 
-    // Landscape asks for a wide window, portrait for a tall one; the size is kept, only the sides swap.
+    // A landscape scene gets a landscape window fitted to the screen and centred; portrait gets its window back.
+    // A window of an asked-for size keeps it (the game turns inside it), and full screen stays full screen.
     void ApplyOrientation(ScreenOrientation o)
     {
-        if (o == ScreenOrientation.AutoRotation || _engine.Screen.fullScreen) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool wantLandscape = o is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-        if (wantLandscape != (w > h)) Resize(h, w);
+        if (o == ScreenOrientation.AutoRotation) return;
+        if (!_engine.Screen.fullScreen && _options.Width == null)
+        {
+            var work = WorkArea.Current();
+            if (Landscape(o)) SetPlace(StageFit.DefaultWindow(work, true));
+            else SetPlace(_portraitPlace is { } p ? StageFit.KeepOnScreen(work, p) : StageFit.DefaultWindow(work, false));
+        }
+        UpdateScreen();
     }
 
     public void Dispose()
@@ -119,9 +177,13 @@ public sealed class DesktopWindow : IDisposable
         if (!_open) return;
         _open = false;
         _engine.Screen.OrientationChanged -= _onOrientation;
+        if (_options.RememberPlace && _portraitPlace is { } place && !WindowMemory.Save(_options.DataDir, place))
+            _engine.Debug.LogWarning("The window's place could not be remembered in " + _options.DataDir);
         _engine.Renderer = _restore.Renderer;
         _engine.InputSource = _restore.Input;
         Renderer.Dispose();
+        // raylib keeps window flags from one window to the next: full screen ends with the window, not after it.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
     }
 }

@@ -26,7 +26,7 @@ internal static class Cli
         public readonly Option<string[]> Set = new("--set") { Description = "Override a setting (repeatable)", HelpName = "name=value", AllowMultipleArgumentsPerToken = false };
         public readonly Option<bool> Offline = new("--offline") { Description = "Run with no network" };
         public readonly Option<string?> Leaderboard = new("--leaderboard") { Description = "Use this leaderboard service instead of the embedded one", HelpName = "URL" };
-        public readonly Option<string?> Window = new("--window") { Description = "Window size in pixels (default 540x960)", HelpName = "WxH" };
+        public readonly Option<string?> Window = new("--window") { Description = "Window size in pixels, either way round (default: the largest 9:16 window that fits the screen, then as last left)", HelpName = "WxH" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Window: save a screenshot (with --at)", HelpName = "FILE" };
         public readonly Option<double?> At = new("--at") { Description = "Window: real seconds into the run at which to take the screenshot", HelpName = "SECONDS" };
@@ -138,9 +138,9 @@ internal static class Cli
         };
     }
 
-    static (int Width, int Height) ParseWindow(string? text)
+    static (int? Width, int? Height) ParseWindow(string? text)
     {
-        if (text == null) return (540, 960);
+        if (text == null) return (null, null);
         int x = text.IndexOfAny(['x', 'X']);
         if (x > 0 && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)

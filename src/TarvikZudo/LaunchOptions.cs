@@ -19,8 +19,9 @@ internal sealed class LaunchOptions
     public IReadOnlyList<KeyValuePair<string, string>> Sets { get; init; } = [];
     public bool Offline { get; init; }
     public string? Leaderboard { get; init; }
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The asked-for window size; unset, the largest 9:16 window that fits the screen, or the remembered one.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAt { get; init; }

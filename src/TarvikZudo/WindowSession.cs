@@ -88,6 +88,7 @@ internal static class WindowSession
                     ScreenshotPath = l.ScreenshotPath,
                     ScreenshotAt = l.ScreenshotAt ?? 0,
                     DataDir = l.DataDir,
+                    RememberPlace = true,
                     Title = "Tarvik Zudo",
                 });
             }

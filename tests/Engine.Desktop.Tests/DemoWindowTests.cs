@@ -168,7 +168,7 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void TheWindowFollowsOrientationAndResizes()
+    public void AWindowOfAnAskedSizeKeepsItAndTheGameTurnsInsideIt()
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
@@ -176,13 +176,16 @@ public sealed class DemoWindowTests
         window.Frame(Dt);
         e.Screen.orientation = ScreenOrientation.LandscapeLeft;
         window.Frame(Dt);
-        Assert.Equal((960, 540), (e.Screen.width, e.Screen.height));
+        // 540 wide, cut to 16:9 on its side and centred in the 960-high window.
+        Assert.Equal((540, 304), (e.Screen.width, e.Screen.height));
+        Assert.Equal(new Window.PixelRect(0, 328, 540, 304), window.Stage);
         var canvas = e.Find("Canvas")!.GetComponent<Canvas>()!;
-        Assert.Equal(new Vector2(480, 270), new Vector2(canvas.transform.position.X, canvas.transform.position.Y));
+        Assert.Equal(new Vector2(270, 152), new Vector2(canvas.transform.position.X, canvas.transform.position.Y));
         e.Screen.orientation = ScreenOrientation.Portrait;
         window.Resize(600, 1000);
         var f = Capture(window);
         Assert.Equal((600, 1000), (f.W, f.H));
+        Assert.Equal((562, 1000), (e.Screen.width, e.Screen.height));
     }
 
     [WindowFact]
@@ -194,7 +197,7 @@ public sealed class DemoWindowTests
         string path = Path.Combine(dir, "demo.png");
         try
         {
-            int rc = DesktopHost.Run(e, new DesktopOptions { ScreenshotPath = path, ScreenshotAt = 0.4 });
+            int rc = DesktopHost.Run(e, new DesktopOptions { Width = 540, Height = 960, ScreenshotPath = path, ScreenshotAt = 0.4 });
             Assert.Equal(0, rc);
             Assert.True(e.QuitRequested);
             Assert.True(e.Time.realtimeSinceStartup >= 0.4f);

@@ -65,7 +65,7 @@ public static class TestWindow
     public static DesktopWindow Open(Tarvik.Engine.Core.GameEngine engine, DesktopOptions? options = null)
     {
         VirtualDisplay.Ensure();
-        var w = DesktopWindow.Open(engine, options ?? new DesktopOptions());
+        var w = DesktopWindow.Open(engine, options ?? new DesktopOptions { Width = 540, Height = 960 });
         Assert.True(w != null, engine.Debug.Entries.Count > 0 ? engine.Debug.Entries[^1].Text : "the window did not open");
         return w!;
     }
@@ -83,3 +83,54 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>Window tests share one display and run one at a time (one window per process).</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection { }
+
+/// <summary>
+/// A virtual screen of a given size for one test: a fresh Xvfb that DISPLAY points at until disposed, then the display
+/// before it again. Window tests run one at a time, so nothing else opens a window meanwhile.
+/// </summary>
+public sealed class SizedDisplay : IDisposable
+{
+    readonly Process _server;
+    readonly string? _before;
+
+    SizedDisplay(Process server, string? before) { _server = server; _before = before; }
+
+    public static SizedDisplay Use(int width, int height)
+    {
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb", "/bin/Xvfb" }.FirstOrDefault(File.Exists)
+                   ?? throw new InvalidOperationException("a sized screen needs Xvfb (./tarvik test installs it as root)");
+        string? before = Environment.GetEnvironmentVariable("DISPLAY");
+        for (int n = 200 + Environment.ProcessId % 100; n < 600; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            string script = $"exec {xvfb} :{n} -screen 0 {width}x{height}x24 -nolisten tcp -noreset >/dev/null 2>&1";
+            var p = Process.Start(new ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", script }, UseShellExecute = false });
+            if (p == null) continue;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            Set($":{n}");
+            return new SizedDisplay(p, before);
+        }
+        throw new InvalidOperationException("no sized Xvfb would start");
+    }
+
+    static void Set(string? display)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        if (display != null) SetEnv("DISPLAY", display, 1); else UnsetEnv("DISPLAY");
+    }
+
+    public void Dispose()
+    {
+        Set(_before);
+        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _server.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    static extern int UnsetEnv(string name);
+}

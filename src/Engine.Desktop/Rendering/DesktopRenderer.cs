@@ -103,11 +103,36 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
 
     internal UIRenderer UI => _ui;
 
+    /// <summary>Record where texts are drawn (<see cref="DrawnTexts"/>), and optionally leave their fill out, for readability checks.</summary>
+    public void InspectTexts(bool record, bool hideFill)
+    {
+        _ui.RecordTexts = record;
+        _ui.HideTextFill = hideFill;
+    }
+
+    /// <summary>The texts of the last frame drawn while recording: boxes in game pixels, y down from the game's top left.</summary>
+    public IReadOnlyList<DrawnText> DrawnTexts => _ui.TextBoxes;
+
+    Window.PixelRect _stage = new(0, 0, 0, 0);
+    int _windowW, _windowH;
+    RenderTexture2D _stageTarget;
+
+    /// <summary>Where the game is drawn in a window of the given size; the rest of the window is backdrop.</summary>
+    public void SetStage(Window.PixelRect stage, int windowW, int windowH)
+    {
+        _stage = stage;
+        _windowW = windowW;
+        _windowH = windowH;
+    }
+
+    bool Staged => _stage.Width > 0 && (_stage.Width != _windowW || _stage.Height != _windowH);
+
     public void Render(GameEngine engine)
     {
         if (!_initialized) Init();
         _gpu.BeginFrame();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool staged = Staged;
+        int w = staged ? _stage.Width : Raylib.GetScreenWidth(), h = staged ? _stage.Height : Raylib.GetScreenHeight();
         var ui = engine.UI;
         ui.Layout();
         var entries = ui.DrawList();
@@ -115,8 +140,28 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            DrawWorld(engine, w, h);
-            _ui.Draw(entries, w, h, ui.FocusedField);
+            if (staged)
+            {
+                // The game draws into its own picture, laid on the window over a backdrop of the scene's colours.
+                if (_stageTarget.Id == 0 || _stageTarget.Texture.Width != w || _stageTarget.Texture.Height != h)
+                {
+                    if (_stageTarget.Id != 0) Raylib.UnloadRenderTexture(_stageTarget);
+                    _stageTarget = Raylib.LoadRenderTexture(w, h);
+                }
+                _ui.Target = _stageTarget;
+                Raylib.BeginTextureMode(_stageTarget);
+                DrawWorld(engine, w, h);
+                _ui.Draw(entries, w, h, ui.FocusedField);
+                Raylib.EndTextureMode();
+                DrawBackdrop(engine);
+                Raylib.DrawTexturePro(_stageTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(_stage.X, _stage.Y, w, h), Vector2.Zero, 0f, RL.Color.White);
+            }
+            else
+            {
+                _ui.Target = default;
+                DrawWorld(engine, w, h);
+                _ui.Draw(entries, w, h, ui.FocusedField);
+            }
             if (_screenshotPath != null) SaveScreenshot(engine);
             if (_captureRequested) Capture();
         }
@@ -125,6 +170,45 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
             Raylib.EndDrawing();
         }
         FramesDrawn++;
+    }
+
+    // The window around the game: the scene's own sky or background, dimmed and quietened towards its darker end,
+    // with a soft shade along the game's edges.
+    void DrawBackdrop(GameEngine engine)
+    {
+        ER.Color top, bottom;
+        ER.Camera? first = null;
+        var cams = engine.RenderWorld.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].isActiveAndEnabled && cams[i].clearFlags != CameraClearFlags.Depth && (first == null || cams[i].depth < first.depth)) first = cams[i];
+        if (first == null) { top = new ER.Color(0.12f, 0.13f, 0.16f); bottom = new ER.Color(0.07f, 0.08f, 0.1f); }
+        else if (first.clearFlags == CameraClearFlags.Skybox) { top = engine.RenderSettings.skyTopColor; bottom = engine.RenderSettings.skyHorizonColor; }
+        else { top = first.backgroundColor; bottom = first.backgroundColor; }
+        top = Quiet(top, 0.55f);
+        bottom = Quiet(bottom, 0.42f);
+        Raylib.ClearBackground(Gl.ToColor(bottom));
+        Raylib.DrawRectangleGradientV(0, 0, _windowW, _windowH, Gl.ToColor(top), Gl.ToColor(bottom));
+        var shade = new RL.Color(0, 0, 0, 70);
+        var clear = new RL.Color(0, 0, 0, 0);
+        const int soft = 18;
+        if (_stage.X > 0)
+        {
+            Raylib.DrawRectangleGradientH(_stage.X - soft, _stage.Y, soft, _stage.Height, clear, shade);
+            Raylib.DrawRectangleGradientH(_stage.Right, _stage.Y, soft, _stage.Height, shade, clear);
+        }
+        if (_stage.Y > 0)
+        {
+            Raylib.DrawRectangleGradientV(_stage.X, _stage.Y - soft, _stage.Width, soft, clear, shade);
+            Raylib.DrawRectangleGradientV(_stage.X, _stage.Bottom, _stage.Width, soft, shade, clear);
+        }
+
+        // Less saturated and darker, so the backdrop sits back from the game.
+        static ER.Color Quiet(ER.Color c, float keep)
+        {
+            float grey = c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
+            float r = grey + (c.r - grey) * 0.6f, g = grey + (c.g - grey) * 0.6f, b = grey + (c.b - grey) * 0.6f;
+            return new ER.Color(r * keep, g * keep, b * keep, 1f);
+        }
     }
 
     void SaveScreenshot(GameEngine engine)
@@ -365,6 +449,7 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
     {
         if (!_initialized) return;
         _ui.Dispose();
+        if (_stageTarget.Id != 0) Raylib.UnloadRenderTexture(_stageTarget);
         _gpu.Dispose();
         _lit.Dispose();
         _litInstanced.Dispose();

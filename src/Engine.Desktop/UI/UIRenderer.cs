@@ -28,6 +28,15 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public TextCache Text => _text;
 
+    /// <summary>The picture the game draws into when it does not fill the window (none: the window itself).</summary>
+    public RenderTexture2D Target;
+
+    // Back to drawing into the game's picture after a pass drew elsewhere.
+    void Resume()
+    {
+        if (Target.Id != 0) Raylib.BeginTextureMode(Target);
+    }
+
     public void Init()
     {
         _rounded = Raylib.LoadShaderFromMemory(null, ShaderSources.RoundedFragment);
@@ -125,16 +134,25 @@ internal sealed unsafe class UIRenderer : IDisposable
         return new Rectangle(sr.x, h - sr.yMax, sr.width, sr.height);
     }
 
-    /// <summary>Draws the canvases over what the window holds so far.</summary>
     /// <summary>While on, every text drawn in a frame is listed in <see cref="TextFits"/> (for tests of the layout).</summary>
     public bool RecordTextFits { get; set; }
 
     /// <summary>The texts drawn in the last frame and how they fit, while <see cref="RecordTextFits"/> is on.</summary>
     public List<TextFit> TextFits { get; } = new();
 
+    /// <summary>Keep where each text was drawn this frame in <see cref="TextBoxes"/> (for readability checks).</summary>
+    public bool RecordTexts;
+
+    /// <summary>Draw texts' shadows and outlines but not the texts themselves, so what lies behind them shows.</summary>
+    public bool HideTextFill;
+
+    public readonly List<DrawnText> TextBoxes = new();
+
+    /// <summary>Draws the canvases over what the window holds so far.</summary>
     public void Draw(List<UIGraphicEntry> entries, int w, int h, InputField? focused = null)
     {
         _text.BeginFrame();
+        TextBoxes.Clear();
         if (RecordTextFits) TextFits.Clear();
         _screenH = h;
         for (int i = 0; i < entries.Count; i++)
@@ -160,7 +178,9 @@ internal sealed unsafe class UIRenderer : IDisposable
                     int n = ShadowOffsets(shadow, scale, alpha * color.a, out var sc);
                     for (int k = 0; k < n; k++) DrawText(text, rt, dst, scale, sc, _offsets[k].X, _offsets[k].Y);
                 }
-                var box = DrawText(text, rt, dst, scale, color.WithAlpha(color.a * alpha), 0, 0);
+                var ink = color.WithAlpha(color.a * alpha);
+                var box = DrawText(text, rt, dst, scale, ink, 0, 0, !HideTextFill);
+                if (RecordTexts && box.Width > 0) TextBoxes.Add(new DrawnText(text, box.X, box.Y, box.Width, box.Height, ink, text.fontSize * MathF.Abs(scale.Y)));
                 if (focused != null && ReferenceEquals(focused.textComponent, text) && Raylib.GetTime() % 1.0 < 0.55)
                     DrawCaret(text, dst, box, scale, color.WithAlpha(color.a * alpha));
                 continue;
@@ -343,7 +363,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     }
 
     /// <summary>Draws a text element; returns the box its text takes (empty when nothing was drawn).</summary>
-    Rectangle DrawText(UIText text, RectTransform rt, Rectangle dst, Vector3 scale, ER.Color color, float dx, float dy)
+    Rectangle DrawText(UIText text, RectTransform rt, Rectangle dst, Vector3 scale, ER.Color color, float dx, float dy, bool draw = true)
     {
         if (color.a <= 0.003f || text.DrawnText.Length == 0 || text.fontSize <= 0) return default;
         float actual = MathF.Abs(scale.Y);
@@ -362,8 +382,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         if (text.verticalOverflow == VerticalWrapMode.Truncate && ch > dst.Height + 0.5f) y = dst.Y;
         float pad = Tarvik.Engine.Desktop.Text.TextRasterizer.Padding * k;
         var target = new Rectangle(x - pad + dx, y - pad + dy, e.Width * k, e.Height * k);
-        Raylib.DrawTexturePro(e.Texture, new Rectangle(0, 0, e.Width, e.Height), target, Vector2.Zero, 0f, Gl.ToColor(color));
-        if (RecordTextFits && dx == 0f && dy == 0f) TextFits.Add(new TextFit(text, dst.Width, dst.Height, cw, ch, e.LineCount, e.MissingGlyph));
+        if (draw) Raylib.DrawTexturePro(e.Texture, new Rectangle(0, 0, e.Width, e.Height), target, Vector2.Zero, 0f, Gl.ToColor(color));
+        if (RecordTextFits && draw && dx == 0f && dy == 0f) TextFits.Add(new TextFit(text, dst.Width, dst.Height, cw, ch, e.LineCount, e.MissingGlyph));
         return new Rectangle(x + dx, y + dy, cw, ch);
     }
 
@@ -446,7 +466,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var half = levels == 1 ? targets.a : Level(1, System.Math.Max(1, w / 2), System.Math.Max(1, h / 2));
         int hh = half.Texture.Height;
-        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, Target.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, half.Id);
         Blit(rx0, h - ry1, rx1, h - ry0, rx0 / 2, hh - ry1 / 2, rx1 / 2, hh - ry0 / 2);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
@@ -498,6 +518,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             Raylib.EndTextureMode();
         }
         b.Valid = true;
+        Resume();
     }
 
     // A scratch copy at one level of halving, made when first needed and remade when the window's size changes.

@@ -21,6 +21,7 @@ internal static class OverlayUi
         engine.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
+        canvas.matchWidthOrHeight = 0f; // the full width of a portrait game, whatever its height
         root.AddComponent<CanvasGroup>();
         // A full window of its own: while it is up, nothing beneath gets a tap or a key.
         InputLayer.On(root);
@@ -39,6 +40,7 @@ internal static class OverlayUi
         engine.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
+        canvas.matchWidthOrHeight = 0f;
         return root;
     }
 

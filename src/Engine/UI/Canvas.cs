@@ -19,6 +19,7 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight = 0.5f;
 
     int _appliedW = -1, _appliedH = -1;
+    float _appliedMatch = -1f;
     Vector3 _appliedPos;
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -51,7 +52,7 @@ public sealed class Canvas : Component
         if (!isRootCanvas) return;
         int w = Engine.Screen.width, h = Engine.Screen.height;
         var t = transform;
-        if (w == _appliedW && h == _appliedH && t.position == _appliedPos) return;
+        if (w == _appliedW && h == _appliedH && t.position == _appliedPos && matchWidthOrHeight == _appliedMatch) return;
         float s = ScaleFor(w, h);
         scaleFactor = s;
         var rt = rectTransform;
@@ -60,7 +61,7 @@ public sealed class Canvas : Component
         Vector3 parentScale = t.parent == null ? Vector3.One : t.parent.lossyScale;
         t.localScale = new Vector3(s / NonZero(parentScale.X), s / NonZero(parentScale.Y), 1f);
         rt.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(local.X, local.Y), new Vector2(w / s, h / s));
-        _appliedW = w; _appliedH = h; _appliedPos = t.position;
+        _appliedW = w; _appliedH = h; _appliedPos = t.position; _appliedMatch = matchWidthOrHeight;
         static float NonZero(float f) => MathF.Abs(f) < 1e-9f ? 1f : f;
     }
 

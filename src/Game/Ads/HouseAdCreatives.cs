@@ -24,8 +24,7 @@ public static class HouseAdCreatives
         foreach (var c in All(e)) ads.Creatives.Add(c);
         ads.Words = new AdWords
         {
-            TestBadge = T(e, "ad.testBadge"),
-            TestPrefix = T(e, "ad.testPrefix"),
+            AdLabel = T(e, "ad.label"),
             Visit = T(e, "ad.visit"),
             Skip = T(e, "ad.skip"),
             RewardEarned = T(e, "ad.rewardEarned"),

@@ -13,9 +13,9 @@ internal static class GarageLayout
     public static readonly Spot Home = new(new(0f, 1f), new(95f, -95f), new(130f, 130f));
     public static readonly Spot Store = new(new(1f, 1f), new(-95f, -95f), new(130f, 130f));
     /// <summary>The three wallet pills across the top: coins, blood, keys.</summary>
-    public static readonly float[] PillX = { -205f, 0f, 205f };
+    public static readonly float[] PillX = { -250f, 0f, 250f };
     public const float PillY = -95f;
-    public static readonly Vector2 PillSize = new(190f, 84f);
+    public static readonly Vector2 PillSize = new(236f, 84f);
 
     /// <summary>The class tabs under the top bar, in class order.</summary>
     public static readonly float[] TabX = { -305f, 0f, 305f };

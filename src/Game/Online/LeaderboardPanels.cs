@@ -72,12 +72,12 @@ public static class LeaderboardPanels
         var hudGo = e.CreateObject("Top Score Canvas");
         hudGo.AddComponent<Canvas>().sortingOrder = 1;
         var best = Rect(e, hudGo.transform, "Best Score", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-24f, -246f), new Vector2(330f, 96f));
-        Fill(best.gameObject, new Color(0.05f, 0.12f, 0.3f, 0.35f), 40f);
+        Fill(best.gameObject, new Color(0.03f, 0.07f, 0.2f, 0.72f), 40f);
         best.gameObject.AddComponent<CheckNetAndEnable>();
         var bestLabel = Label(e, best.transform, "Best Label", T(e, "board.best"), 34, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft);
         bestLabel.color = Gold;
         var topScorer = Label(e, best.transform, "Top Scorer", "", 46, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(190f, 64f), TextAnchor.MiddleRight);
-        topScorer.color = new Color(1f, 1f, 1f, 0.5f);
+        topScorer.color = new Color(1f, 1f, 1f, 0.85f);
         var loading = Label(e, best.transform, "Loading High Score", ". . .", 46, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(190f, 64f), TextAnchor.MiddleRight);
 
         // Round end: the fetching cover.
@@ -102,12 +102,12 @@ public static class LeaderboardPanels
             float y = -190f - k * 150f;
             var row = Rect(e, list.transform, "Row " + (k + 1), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(-80f, 130f));
             Fill(row.gameObject, Row, 28f);
-            var n = Label(e, row.transform, "Name " + (k + 1), (k + 1) + ":", 48, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(520f, 100f), TextAnchor.MiddleLeft);
+            var n = Label(e, row.transform, "Name " + (k + 1), LeaderboardScript.SlotName(k, null), 48, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(520f, 100f), TextAnchor.MiddleLeft);
             n.supportRichText = false;
             n.horizontalOverflow = HorizontalWrapMode.Wrap;
             n.verticalOverflow = VerticalWrapMode.Truncate;
             if (k == 0) n.color = Gold;
-            var s = Label(e, row.transform, "Score " + (k + 1), "", 52, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(260f, 100f), TextAnchor.MiddleRight);
+            var s = Label(e, row.transform, "Score " + (k + 1), LeaderboardScript.EmptyMark, 52, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(260f, 100f), TextAnchor.MiddleRight);
             s.supportRichText = false;
             names[k] = n;
             scores[k] = s;

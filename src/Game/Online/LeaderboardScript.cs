@@ -499,14 +499,23 @@ public class LeaderboardScript : Behaviour
         if (k >= 0 && k < SetTopNames.Length && SetTopNames[k] is { } name)
         {
             name.supportRichText = false;
-            name.text = (k + 1).ToString(CultureInfo.InvariantCulture) + ":" + LeaderboardRecords.DisplayName(u.userName);
+            name.text = SlotName(k, u.userName);
         }
         if (k >= 0 && k < SetTopScores.Length && SetTopScores[k] is { } score)
         {
             score.supportRichText = false;
-            score.text = u.userScore.ToString(CultureInfo.InvariantCulture);
+            score.text = EmptySlot(u.userName) ? EmptyMark : u.userScore.ToString(CultureInfo.InvariantCulture);
         }
     }
+
+    /// <summary>What an empty row of the top five shows for its name and score.</summary>
+    public const string EmptyMark = "\u2013";
+
+    /// <summary>A row's name as shown: "1. Riya Kapoor", or "2. –" when nobody holds the place.</summary>
+    public static string SlotName(int k, string? userName) =>
+        (k + 1).ToString(CultureInfo.InvariantCulture) + ". " + (EmptySlot(LeaderboardRecords.DisplayName(userName)) ? EmptyMark : LeaderboardRecords.DisplayName(userName));
+
+    static bool EmptySlot(string? userName) => string.IsNullOrWhiteSpace(userName);
 
     // Names typed by players are never read as markup.
     void KeepSlotsPlain()

@@ -9,8 +9,8 @@ using Tarvik.Game.Garage;
 namespace Tarvik.Game.Round;
 
 /// <summary>
-/// The game-over window's look and countdown: the title grows in, the buttons follow, and the key button counts down
-/// "Give Key 5s" to 0 (a step per 0.2 s of game time, about a real second each in slow motion). At 0 the window hands
+/// The game-over window's look and countdown: the title grows in, the buttons follow, and beside the key button a
+/// countdown runs "5s" to 0 (a step per 0.2 s of game time, about a real second each in slow motion). At 0 the window hands
 /// over to the round end of the ad manager; the ad button stops the countdown and asks for a rewarded ad.
 /// </summary>
 public class GameOverType : Behaviour
@@ -28,8 +28,8 @@ public class GameOverType : Behaviour
     public int OtherStuffOn;
     public int TimerForHome = 6;
     public Text? GiveKeyText;
-    /// <summary>The key button's countdown text, {0} for the seconds (the player's language).</summary>
-    public string GiveKeyFormat = GiveKeyLabel + " {0}s";
+    /// <summary>The countdown beside the key button, {0} for the seconds (the player's language).</summary>
+    public string GiveKeyFormat = "{0}s";
     string[]? _labels;
     public GameObject? GameOverCanvas;
     public GoogleAdsManager? adManager;
@@ -39,7 +39,7 @@ public class GameOverType : Behaviour
     // The end of the countdown has been handed over; it happens once per window.
     bool _ended;
 
-    // "Give Key 0s" to "Give Key 6s", made once.
+    // "0s" to "6s", made once.
     static readonly string[] CountdownLabels = MakeLabels(6);
 
     /// <summary>True once the countdown has ended and the round end has been asked for.</summary>
@@ -62,7 +62,7 @@ public class GameOverType : Behaviour
         {
             _ended = true;
             TimerForHome = 0;
-            if (GiveKeyText != null) GiveKeyText.text = GiveKeyLabel;
+            if (GiveKeyText != null) GiveKeyText.text = Label(0);
             adManager = Engine.Find(AdManagerName)?.GetComponent<GoogleAdsManager>();
             if (adManager != null) adManager.LoadIntersetial(GameOverReason);
             GameOverCanvas?.SetActive(false);
@@ -111,9 +111,9 @@ public class GameOverType : Behaviour
         Time.Release(ClockClaims.RoundEnd);
     }
 
-    /// <summary>The key button's countdown text: "Give Key " + seconds + "s".</summary>
+    /// <summary>The countdown beside the key button: seconds + "s".</summary>
     public static string Label(int seconds) =>
-        (uint)seconds < (uint)CountdownLabels.Length ? CountdownLabels[seconds] : GiveKeyLabel + " " + seconds.ToString(CultureInfo.InvariantCulture) + "s";
+        (uint)seconds < (uint)CountdownLabels.Length ? CountdownLabels[seconds] : seconds.ToString(CultureInfo.InvariantCulture) + "s";
 
     /// <summary>The key button's countdown text in this window's language, made once per count shown.</summary>
     public string LabelFor(int seconds)
@@ -126,7 +126,7 @@ public class GameOverType : Behaviour
     static string[] MakeLabels(int max)
     {
         var labels = new string[max + 1];
-        for (int i = 0; i <= max; i++) labels[i] = GiveKeyLabel + " " + i.ToString(CultureInfo.InvariantCulture) + "s";
+        for (int i = 0; i <= max; i++) labels[i] = i.ToString(CultureInfo.InvariantCulture) + "s";
         return labels;
     }
 

@@ -22,7 +22,7 @@ public class ScoreDisplayer : Behaviour
     public Text? Kills;
     public Text? PlayAgainText;
     /// <summary>The countdown text, {0} for the seconds (the player's language).</summary>
-    public string PlayAgainFormat = PlayAgainLabel + " {0}s";
+    public string PlayAgainFormat = "{0}s";
     string[]? _labels;
     public int PlayAginTime = 5;
     public GameObject? PlayAgainButton;
@@ -84,6 +84,6 @@ public class ScoreDisplayer : Behaviour
         return _labels[seconds] ??= string.Format(CultureInfo.InvariantCulture, PlayAgainFormat, seconds);
     }
 
-    /// <summary>The countdown label: "Play Again " + seconds + "s".</summary>
-    public static string Label(int seconds) => PlayAgainLabel + " " + seconds.ToString(CultureInfo.InvariantCulture) + "s";
+    /// <summary>The countdown beside the play-again control: seconds + "s".</summary>
+    public static string Label(int seconds) => seconds.ToString(CultureInfo.InvariantCulture) + "s";
 }

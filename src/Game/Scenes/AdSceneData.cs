@@ -107,14 +107,15 @@ public static class AdSceneData
         var windowCard = window?.transform.Find(GoogleAdsManager.GameOverObjects)?.Find("Game Over Card");
         if (gameOver != null && windowCard != null)
         {
-            var watch = IconButton(windowCard, WatchVideoName, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(130f, 130f), Sky, art.Play, null);
+            // It plays an ad, and says so.
+            var watch = IconButton(windowCard, WatchVideoName, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(190f, 110f), Sky, art.Play, T(e, "ad.label"));
             watch.onClick.AddCall(gameOver, nameof(Behaviour.CancelInvoke), nameof(GameOverType.HomeTimerSubstracter));
             watch.onClick.AddCall(gameOver, nameof(GameOverType.EnableCross));
             watch.onClick.AddCall(video, nameof(AdManager.RewardedAdSingle));
         }
 
         // The leaderboard: a skippable video, then a fresh look at the top five.
-        var again = IconButton(board.Window.transform, LeaderboardVideoName, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(110f, 110f), Cloud, art.Refresh, null);
+        var again = IconButton(board.Window.transform, LeaderboardVideoName, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(190f, 110f), Cloud, art.Refresh, T(e, "ad.label"));
         again.onClick.AddCall(video, nameof(AdManager.SkippableAndRestart));
         return ads;
     }
@@ -138,7 +139,7 @@ public static class AdSceneData
         // The chip: a gift and "h : mm : ss".
         var top = new Vector2(0.5f, 1f);
         var chip = UIFactory.Rect(canvasRoot, RewardChipName, top, top, top, new Vector2(0f, -700f), new Vector2(724f, 104f));
-        UIFactory.Panel(chip, new Color(0f, 0f, 0f, 0.32f), 52f, false);
+        UIFactory.Panel(chip, new Color(0.02f, 0.04f, 0.12f, 0.78f), 52f, false);
         Picture(chip.transform, "Gift", art.Gift, new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(92f, 92f));
         var caption = UIFactory.Rect(chip.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(190f, 80f));
         UIFactory.Label(caption, T(e, "gift.caption"), 34, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
@@ -150,10 +151,11 @@ public static class AdSceneData
         timer.Secs = Slot(chip.transform, "Seconds", 628f, 130f);
 
         // The video offers under the chip.
-        var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(560f, 84f));
-        Chip(row.transform, VideoName, -190f, "▶ 1").onClick.AddCall(video, nameof(AdManager.SkipableVideo));
-        Chip(row.transform, TwiceName, 0f, "▶ 2").onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
-        Chip(row.transform, ThriceName, 190f, "▶ 3").onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
+        // Each chip plays that many ads, and says so.
+        var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(620f, 84f));
+        Chip(row.transform, VideoName, -210f, "▶ 1 ad").onClick.AddCall(video, nameof(AdManager.SkipableVideo));
+        Chip(row.transform, TwiceName, 0f, "▶ 2 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
+        Chip(row.transform, ThriceName, 210f, "▶ 3 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
 
         // The reward window, over the whole menu until the reward is collected.
         var window = UIFactory.Fill(canvasRoot, RewardWindowName);
@@ -259,7 +261,7 @@ public static class AdSceneData
 
     static Button Chip(Transform parent, string name, float x, string caption)
     {
-        var rect = UIFactory.Centered(parent, name, new Vector2(x, 0f), new Vector2(170f, 84f));
+        var rect = UIFactory.Centered(parent, name, new Vector2(x, 0f), new Vector2(196f, 84f));
         var b = UIFactory.Button(rect, caption, new Color(1f, 1f, 1f, 0.85f), Ink, 40, 42f);
         return b;
     }

@@ -156,7 +156,9 @@ public static class GarageScene
         for (int i = 0; i < PlayerDataKeys.CarClasses.Count; i++)
         {
             string carClass = PlayerDataKeys.CarClasses[i].Class;
-            var tab = Control(e, root, carClass + " Tab", V(0.5f, 1f), V(GarageLayout.TabX[i], GarageLayout.TabY), GarageLayout.TabSize, GarageArt.ClassColors[i], 48f);
+            // The class colour a shade darker under the white label.
+            var tabColor = Color.Lerp(GarageArt.ClassColors[i], Color.black, 0.28f).WithAlpha(1f);
+            var tab = Control(e, root, carClass + " Tab", V(0.5f, 1f), V(GarageLayout.TabX[i], GarageLayout.TabY), GarageLayout.TabSize, tabColor, 48f);
             Picture(e, tab.transform, carClass + " Tab Emblem", art.ClassEmblems[i], V(0f, 0.5f), V(52f, 0f), V(76f, 76f));
             Label(e, tab.transform, carClass + " Tab Label", T(e, $"garage.class{i}.tab"), 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
             tab.onClick.AddCall(showroom, nameof(StartShatter.ChangeCarType), carClass);
@@ -183,7 +185,8 @@ public static class GarageScene
     {
         var pill = Panel(e, root, name, V(0.5f, 1f), V(x, GarageLayout.PillY), GarageLayout.PillSize, new Color(0.04f, 0.06f, 0.16f, 0.6f), 42f);
         Picture(e, pill.transform, name + " Icon", icon, V(0f, 0.5f), V(42f, 0f), V(64f, 64f));
-        return Label(e, pill.transform, name + " Text", "0", 40, Color.white, V(0f, 0.5f), V(135f, 0f), V(100f, 70f), TextAnchor.MiddleLeft);
+        // Room for seven digits beside the icon.
+        return Label(e, pill.transform, name + " Text", "0", 36, Color.white, V(0f, 0.5f), V(156f, 0f), V(150f, 70f), TextAnchor.MiddleLeft);
     }
 
     static GameObject ClassLogo(GameEngine e, Transform root, int classIndex, string title, string line)
@@ -191,10 +194,12 @@ public static class GarageScene
         var s = GarageLayout.Logo;
         var go = At(e, root, PlayerDataKeys.CarClasses[classIndex].Class + " Logo", s.Anchor, s.Position, s.Size).gameObject;
         var art = GarageArt.Of(e);
+        // A dark band behind the title and its line: the wall behind has light stripes.
+        Panel(e, go.transform, "Band", V(0.5f, 0.5f), V(60f, 0f), V(860f, 170f), new Color(0.03f, 0.05f, 0.15f, 0.66f), 60f);
         Picture(e, go.transform, "Emblem", art.ClassEmblems[classIndex], V(0f, 0.5f), V(110f, 0f), V(130f, 130f));
         var t = Title(e, go.transform, "Title", title, 76, V(0f, 0.5f), V(430f, 18f), V(480f, 90f), TextAnchor.MiddleLeft);
         t.color = Color.white;
-        var sub = Label(e, go.transform, "Line", line, 34, Color.Hex("#BFC8F2"), V(0f, 0.5f), V(430f, -40f), V(480f, 50f), TextAnchor.MiddleLeft, bold: false);
+        var sub = Label(e, go.transform, "Line", line, 34, Color.Hex("#DDE3FF"), V(0f, 0.5f), V(430f, -40f), V(480f, 50f), TextAnchor.MiddleLeft, bold: false);
         _ = sub;
         go.SetActive(false);
         return go;

@@ -38,7 +38,7 @@ public static class MenuBScene
         screen.AddComponent<FrameRateTarget>();
 
         var canvas = UIFactory.Canvas(e, "Title Canvas");
-        canvas.matchWidthOrHeight = 1f;
+        canvas.matchWidthOrHeight = 0f;
         var root = canvas.transform;
 
         // The panel that the start animation slides up and away; its end calls the loader on the same object.

@@ -51,7 +51,7 @@ public static class MenuScene
 
         var canvas = UIFactory.Canvas(e, "Menu Canvas");
         // Sized by the height: the column of controls keeps its proportions on tall, 16:9 and square windows.
-        canvas.matchWidthOrHeight = 1f;
+        canvas.matchWidthOrHeight = 0f;
         var root = canvas.transform;
         var manager = e.CreateObject(ManagerName);
         var starter = manager.AddComponent<StartGame>();
@@ -174,10 +174,12 @@ public static class MenuScene
         img.sprite = StoryPictures.Title();
         img.raycastTarget = false;
         var world = UIFactory.Rect(root, "World Name", top, top, top, new Vector2(0, -500), new Vector2(860, 90));
-        UIFactory.Label(world, F(e(root), "menu.world", theme.Number, T(e(root), "world." + theme.Name.ToLowerInvariant())), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);
+        // The world's name on a dark band: it sits over clouds.
+        var band = UIFactory.Centered(world.transform, "Band", Vector2.Zero, new Vector2(560, 84));
+        UIFactory.Panel(band, new Color(0.02f, 0.04f, 0.12f, 0.72f), 42f, false);
+        UIFactory.Label(UIFactory.Fill(world.transform, "Name"), F(e(root), "menu.world", theme.Number, T(e(root), "world." + theme.Name.ToLowerInvariant())), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         var best = UIFactory.Rect(root, "Best Score", top, top, top, new Vector2(0, -590), new Vector2(480, 80));
-        UIFactory.Panel(best, new Color(0f, 0f, 0f, 0.28f), 40f, false);
+        UIFactory.Panel(best, new Color(0.02f, 0.04f, 0.12f, 0.72f), 40f, false);
         var label = UIFactory.Rect(best.transform, "Label", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         UIFactory.Label(label, T(e(root), "menu.best"), 44, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
         var value = UIFactory.Rect(best.transform, "Value", new Vector2(0.5f, 0f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -215,7 +217,9 @@ public static class MenuScene
     static GameObject Arrow(Transform root, string name, string caption, Vector2 position, float size, WorldTheme theme, StartGame starter, int world, Key key)
     {
         var r = UIFactory.Centered(root, name, position, new Vector2(size, size));
-        var b = UIFactory.Button(r, caption, theme.ButtonLight, Color.white, (int)(size * 0.45f), size * 0.5f, key);
+        // A dark disc keeps the white arrow readable over sky, clouds and snow alike.
+        var b = UIFactory.Button(r, caption, new Color(0.04f, 0.06f, 0.16f, 0.62f), Color.white, (int)(size * 0.45f), size * 0.5f, key);
+        _ = theme;
         b.onClick.AddCall(starter, nameof(StartGame.SceneChanger), world);
         return r.gameObject;
     }
@@ -253,7 +257,7 @@ public static class MenuScene
         var garage = GarageDoor.AddToMenu(e, root, bottom, new Vector2(-410, 400), 150f);
         Caption(garage.transform, T(e, "menu.garage"));
         var store = UIFactory.Rect(root, StoreName, bottom, bottom, new Vector2(0.5f), new Vector2(410, 400), new Vector2(150, 150));
-        var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), Color.white, 80, 75f);
+        var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), GarageUi.Ink, 80, 75f);
         var loader = store.gameObject.AddComponent<SceneLoad>();
         b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
         Caption(store.transform, T(e, "menu.store"));
@@ -262,8 +266,9 @@ public static class MenuScene
 
     static void Caption(Transform control, string text)
     {
-        var caption = UIFactory.Rect(control, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(220, 50));
-        UIFactory.Label(caption, text, 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2, -3);
+        var caption = UIFactory.Rect(control, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(170, 52));
+        UIFactory.Panel(caption, new Color(0.02f, 0.04f, 0.12f, 0.72f), 26f, false);
+        UIFactory.Label(UIFactory.Fill(caption.transform, "Text"), text, 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 
     // The loading screens (one chosen at random), the loading text and the black cover, over everything.

@@ -60,6 +60,13 @@ public static class NameEntryScene
         placeholder.fontStyle = FontStyle.Italic;
         field.textComponent = typed;
         field.placeholder = placeholder;
+        // The limit, shown under the field's right end as it fills.
+        var count = Label(e, root, "Name Limit", "0 / " + saveUsername.NameLimit, 40, new Vector2(0.5f, 0.495f), new Vector2(820f, 60f));
+        count.alignment = TextAnchor.MiddleRight;
+        count.fontStyle = FontStyle.Normal;
+        var counter = fieldRt.gameObject.AddComponent<Tarvik.Game.Frontend.NameLengthCounter>();
+        counter.field = field;
+        counter.counter = count;
 
         // The button that saves and goes on; Enter in the field works it too.
         var buttonRt = Rect(e, root, "Go Next And Save", new Vector2(0.5f, 0.43f), new Vector2(0.5f, 0.43f), new Vector2(560f, 150f));

@@ -85,11 +85,13 @@ public static partial class RoundScene
         var art = RoundEndArt.Of(e);
         var root = e.CreateTemplate(FauxGravityBody.GameOverWindowName);
         root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().sortingOrder = 10;
+        var windowCanvas = root.AddComponent<Canvas>();
+        windowCanvas.sortingOrder = 10;
+        windowCanvas.matchWidthOrHeight = 0f; // made anew each round end: fitted here, not at scene load
         InputLayer.On(root);
         var keys = root.AddComponent<KeyChecker>();
         var type = root.AddComponent<GameOverType>();
-        type.GiveKeyFormat = T(e, "gameOver.giveKey");
+        type.GiveKeyFormat = T(e, "gameOver.countdown");
 
         var objects = Rect(e, root.transform, GameOverObjectsName, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         UIFactory.Panel(Rect(e, objects.transform, "Dim", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero), new Color(0.04f, 0.06f, 0.16f, 0.6f));
@@ -109,12 +111,13 @@ public static partial class RoundScene
         type.OtherGameOverStuffSmall = stuff.gameObject;
         type.OtherGameOverStuffBig = Marker(e, objects.transform, "Game Over Card Size", 1f);
         CardBack(stuff.gameObject);
-        var ask = Label(e, stuff.transform, "Revive Text", T(e, "gameOver.keepDriving"), 72, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(800f, 110f), TextAnchor.MiddleCenter);
+        var ask = Label(e, stuff.transform, "Revive Text", T(e, "gameOver.keepDriving"), 72, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(70f, -50f), new Vector2(640f, 110f), TextAnchor.MiddleCenter);
         ask.color = Gold;
 
-        var give = WideButton(e, stuff.transform, GiveKeyName, new Vector2(0f, 150f), new Vector2(780f, 190f), Gold, art.Key, type.LabelFor(type.TimerForHome - 1), 70, Key.Enter);
+        // The key button says what it does; its countdown runs in the badge beside it.
+        var give = WideButton(e, stuff.transform, GiveKeyName, new Vector2(-85f, 150f), new Vector2(610f, 190f), Gold, art.Key, T(e, "gameOver.giveKey"), 70, Key.Enter);
         give.button.onClick.AddCall(keys, nameof(KeyChecker.GiveKey));
-        type.GiveKeyText = give.label;
+        type.GiveKeyText = CountdownBadge(e, stuff.transform, "Give Key Countdown", new Vector2(305f, 150f), type.LabelFor(type.TimerForHome - 1));
         var ad = WideButton(e, stuff.transform, WatchAdName, new Vector2(0f, -70f), new Vector2(780f, 190f), Mint, art.Play, T(e, "gameOver.watchAd"), 70, Key.None);
         ad.button.onClick.AddCall(type, nameof(GameOverType.WatchAdAndGetLife));
         var home = WideButton(e, stuff.transform, HomeName, new Vector2(0f, -285f), new Vector2(480f, 150f), Cloud, art.Home, T(e, "gameOver.home"), 60, Key.Backspace);
@@ -155,7 +158,7 @@ public static partial class RoundScene
         shows.Kills = Label(e, blood.transform, "Blood Text", "0", 72, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 100f), TextAnchor.MiddleLeft);
 
         // The coins bonus: a rewarded ad pays twice the round's coins more; the mark shows once it has paid.
-        var bonus = WideButton(e, card.transform, CoinsBonusName, Vector2.Zero, new Vector2(330f, 110f), Mint, RoundEndArt.Of(e).Play, T(e, "results.coinsX3"), 42, Key.None);
+        var bonus = WideButton(e, card.transform, CoinsBonusName, Vector2.Zero, new Vector2(330f, 110f), Mint, RoundEndArt.Of(e).Play, T(e, "results.coinsX3"), 36, Key.None);
         bonus.button.GetComponent<RectTransform>()!.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -231f), new Vector2(330f, 110f));
         var x3 = Label(e, card.transform, X3Name, "×3", 56, new Vector2(0.06f, 1f), new Vector2(0f, 1f), new Vector2(40f, -190f), new Vector2(110f, 64f), TextAnchor.MiddleCenter);
         x3.color = Gold;
@@ -166,12 +169,32 @@ public static partial class RoundScene
         distance.fontStyle = FontStyle.Normal;
         distance.gameObject.AddComponent<FinalScoreUI>();
 
-        shows.PlayAgainText = Label(e, card.transform, "Play Again Text", shows.LabelFor(shows.PlayAginTime), 64, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 160f), TextAnchor.MiddleCenter);
-        shows.PlayAgainText.color = new Color(1f, 1f, 1f, 0.75f);
-        var again = WideButton(e, card.transform, PlayAgainName, Vector2.Zero, new Vector2(640f, 160f), Gold, RoundEndArt.Of(e).Play, T(e, "results.playAgain"), 72, Key.Enter);
+        // Play again: a disabled button that fills while the countdown beside it runs, then the real one over it.
+        var againPos = new Vector2(-80f, 50f);
+        var againSize = new Vector2(600f, 160f);
+        var shell = Rect(e, card.transform, "Play Again Waiting", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), againPos, againSize);
+        UIFactory.Panel(shell, new Color(0.55f, 0.6f, 0.72f, 1f), againSize.Y / 2f, false);
+        var fillRt = Rect(e, shell.transform, "Fill", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var fill = UIFactory.Panel(fillRt, new Color(1f, 0.82f, 0.4f, 1f), againSize.Y / 2f, false);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        Picture(e, shell.transform, "Play Again Waiting Icon", RoundEndArt.Of(e).Play, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(againSize.Y * 0.32f, 0f), new Vector2(againSize.Y * 0.56f, againSize.Y * 0.56f));
+        var waitLabel = UIFactory.Label(Rect(e, shell.transform, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(againSize.Y * 0.25f, 0f), new Vector2(-againSize.Y * 0.56f, 0f)),
+            T(e, "results.playAgain"), 72, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        waitLabel.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var badgePos = new Vector2(310f, 130f);
+        shows.PlayAgainText = CountdownBadge(e, card.transform, "Play Again Text", badgePos, shows.LabelFor(shows.PlayAginTime), new Vector2(0.5f, 0f));
+        var again = WideButton(e, card.transform, PlayAgainName, Vector2.Zero, againSize, Gold, RoundEndArt.Of(e).Play, T(e, "results.playAgain"), 72, Key.Enter);
+        // Once ready it takes the middle of the card, over the waiting button and its countdown.
         again.button.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 160f));
         again.button.gameObject.SetActive(false);
         shows.PlayAgainButton = again.button.gameObject;
+        var filler = shell.gameObject.AddComponent<PlayAgainFill>();
+        filler.fill = fill;
+        filler.button = again.button.gameObject;
+        filler.displayer = shows;
+        filler.waiting = [shell.gameObject, shows.PlayAgainText.transform.parent!.gameObject];
 
         canvas.gameObject.SetActive(false);
         return shows;
@@ -252,6 +275,17 @@ public static partial class RoundScene
             caption, fontSize, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         return (b, label);
+    }
+
+    // A round dark badge holding a countdown, set beside the control it belongs to; returns its text.
+    static Text CountdownBadge(GameEngine e, Transform parent, string name, Vector2 pos, string text, Vector2? anchor = null)
+    {
+        var a = anchor ?? new Vector2(0.5f);
+        var rt = Rect(e, parent, name + " Badge", a, a, new Vector2(0.5f), pos, new Vector2(150f, 150f));
+        UIFactory.Panel(rt, new Color(0.06f, 0.08f, 0.16f, 0.92f), 75f, false);
+        Outlined(rt.gameObject, new Color(1f, 1f, 1f, 0.85f), 4f);
+        var t = UIFactory.Label(Rect(e, rt.transform, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero), text, 60, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        return t;
     }
 
     static void Icon(GameEngine e, Transform parent, Sprite sprite, Vector2 size) =>

@@ -26,5 +26,6 @@ public static class SceneCatalog
         e.Scenes.Register(DemoScene.Name, DemoScene.Build);
         // Stored values that choose a scene, a car or a class are sound before any scene reads them.
         e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug);
+        Presentation.CanvasFit.Hook(e);
     }
 }

@@ -65,7 +65,7 @@ public static class StoreScene
             Color.Hex("#D9D4FF"), V(0.5f, 0f), V(0f, 420f), V(900f, 130f), TextAnchor.MiddleCenter, bold: false, wrap: true);
         var garage = Control(e, root, "Garage Button", V(0.5f, 0f), V(0f, 220f), V(760f, 160f), Color.Hex("#FF8A3D"), 80f, Key.Enter);
         Picture(e, garage.transform, "Icon", art.Garage, V(0f, 0.5f), V(110f, 0f), V(110f, 110f));
-        Label(e, garage.transform, "Label", T(e, "store.toGarage"), 58, Color.white, V(0.5f, 0.5f), V(60f, 0f), V(520f, 110f));
+        Label(e, garage.transform, "Label", T(e, "store.toGarage"), 58, Ink, V(0.5f, 0.5f), V(60f, 0f), V(520f, 110f));
         garage.onClick.AddCall(door, nameof(GarageDoor.OpenGarage));
     }
 
@@ -94,8 +94,9 @@ public static class StoreScene
         Lift(panel, 14f);
         var disc = Panel(e, panel.transform, "Icon Disc", V(0f, 0.5f), V(125f, 0f), V(190f, 190f), new Color(1f, 1f, 1f, 0.35f), 95f);
         Picture(e, disc.transform, "Icon", icon, V(0.5f, 0.5f), Vector2.Zero, V(150f, 150f));
-        Label(e, panel.transform, "Caption", caption, 40, new Color(1f, 1f, 1f, 0.85f), V(0f, 0.5f), V(480f, 55f), V(460f, 60f), TextAnchor.MiddleLeft);
-        count = Title(e, panel.transform, "Count", "0", 96, V(0f, 0.5f), V(480f, -25f), V(460f, 120f), TextAnchor.MiddleLeft);
+        // Dark ink on the bright gold and sky panels.
+        Label(e, panel.transform, "Caption", caption, 40, Ink, V(0f, 0.5f), V(480f, 55f), V(460f, 60f), TextAnchor.MiddleLeft);
+        count = Label(e, panel.transform, "Count", "0", 96, Ink, V(0f, 0.5f), V(480f, -25f), V(460f, 120f), TextAnchor.MiddleLeft);
         return panel.gameObject;
     }
 

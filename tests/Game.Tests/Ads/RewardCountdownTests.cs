@@ -191,4 +191,15 @@ public class RewardCountdownTests
         Assert.False(prefs.HasKey(PlayerDataKeys.SysString));
         Assert.Equal(TimeChecker.ClearedSeconds, prefs.GetFloat(PlayerDataKeys.TimeRemaining));
     }
+
+    [Fact]
+    public void A_countdown_text_already_read_keeps_its_value_while_the_count_goes_on()
+    {
+        using var w = Menu(Start);
+        string before = Timer(w).timeinHr;
+        string copy = new(before.AsSpan());
+        w.Run(3);
+        Assert.Equal(copy, before);
+        Assert.NotEqual(before, Timer(w).timeinHr);
+    }
 }

@@ -8,25 +8,25 @@ public class CatalogueTests
 {
     static readonly string[] Descriptions =
     {
-        "Its a small wagon with handy controls but has very low health.",
-        "it is four sitter car. But if you are Indian enough, for you it can fit 15 people easily.",
-        "This truck was created to serve the purpose of providing water to camels in desert.",
-        "This car was made for racings, but she is too racists",
-        "People relate black being big, but this car says its just a stereotype sh*t.",
-        "This taxi has only one payment mode, thats not online or cash.",
-        "Actually those who own this car are merciless and like to smell rose flavoured fart. And most important they are pommo zudo\u2019s friend.",
-        "Car with highest records of tortures on people especially on students. The people who ride this car are often called Mannerless.",
-        "Big fat a** car with amazing turbo power and world class comfort. It holds the record of slowest pick up of all that is 20mph in 2 hrs.",
-        "This car never sleeps because its eyes are always open. You can switch off her engine, but she will stalk every time as her eyes are open.",
+        "It\u2019s a small wagon with handy controls, but it has very little health.",
+        "It is a four-seater car. But if you pack like a clown troupe, it can fit 15 people easily.",
+        "This truck was built to bring cold water to thirsty camels in the desert.",
+        "This car was made for racing, but she is too lazy.",
+        "People say a big car must be loud, but this one says that\u2019s just a stereotype.",
+        "This taxi takes only one payment mode, and it\u2019s not online or cash: jokes.",
+        "Those who own this car show no mercy at board games and love rose-scented air fresheners. And most importantly, they are Pommo Zudo\u2019s friends.",
+        "The car with the highest record of pop quizzes sprung on students. The people who ride this car are often called Headmasters.",
+        "Big, comfy sofa of a car with amazing turbo power and world-class comfort. It holds the record for the slowest pick-up of all: 20 mph in 2 hrs.",
+        "This car never sleeps because its eyes are always open. You can switch off her engine, but she keeps watching, as her eyes never close.",
         "It represents the revival of a beloved nameplate and will be one of the first all-electric vans to enter the currently vacant segment.",
-        "Its in the name !!! . This car is red but the one who select colour was colourblind and named it blue berries.",
-        "V8 engine, parallel tanks, 1 inch ground clearance, mostly use in trans-former to rule the world and kill Baby Pandas.",
-        "This Big Fat F comes directly from Rord\u2019s Factory. It pulls harder than anything.",
-        "Rord Moustache's power is incredible. Don't know much about its speed?",
-        "It\u2019s a very delicate machine just like a petal of a flower. It goes with the flow ~~~.",
-        "A lovely produttore made this car. It is a very cheap car, cheapest one is $218,009 only. ",
-        "The favorite Indian mode of transportation. Do you know that 151,113 people died due to car accidents in 2018 in India?",
-        "It's just a Train. What the f*** do you want from me more?",
+        "It\u2019s in the name! This car is red, but the one who picked the colour was colourblind and named it after blueberries.",
+        "V8 engine, twin tanks, 1 inch of ground clearance, mostly used by toy robots to rule the world and tickle baby pandas.",
+        "This big bold R comes straight from Rord\u2019s factory. It pulls harder than anything.",
+        "Rord Moustache's power is incredible. Don't know much about its speed? Nor do we.",
+        "It\u2019s a very delicate machine, just like the petal of a flower. It goes with the flow ~~~.",
+        "A lovely produttore made this car. It is a very cheap car: the cheapest one is only $218,009.",
+        "The favourite way to get around in India. Did you know it can fit a family of five, a goat and the shopping?",
+        "It's just a train. What on earth more do you want from me?",
         "A rat.",
     };
 
@@ -36,15 +36,15 @@ public class CatalogueTests
     [InlineData("Shit Cars", 2, 2, "Food Truck", 2500, 35, 40, 36, 40)]
     [InlineData("Shit Cars", 3, 3, "White Car", 3500, 40, 43, 40, 40)]
     [InlineData("Okay Cars", 0, 4, "Alto Pro Max", 6000, 50, 50, 45, 46)]
-    [InlineData("Okay Cars", 1, 5, "Fake Taxi", 6500, 60, 53, 45, 46)]
+    [InlineData("Okay Cars", 1, 5, "Joke Taxi", 6500, 60, 53, 45, 46)]
     [InlineData("Okay Cars", 2, 6, "No-Mercy-Diss", 7500, 75, 53, 63, 40)]
     [InlineData("Okay Cars", 3, 7, "Red Pelsaro", 9000, 90, 50, 72, 53)]
     [InlineData("Okay Cars", 4, 8, "White Membrane", 10500, 105, 53, 72, 53)]
     [InlineData("Okay Cars", 5, 9, "Openo-el-Eyeso", 12500, 120, 55, 72, 60)]
     [InlineData("Okay Cars", 6, 10, "Folk-swwagen", 15000, 140, 60, 45, 66)]
     [InlineData("Supe Cars", 0, 11, "Blue Berry", 18000, 165, 56, 90, 73)]
-    [InlineData("Supe Cars", 1, 12, "Cumero", 20000, 185, 61, 81, 66)]
-    [InlineData("Supe Cars", 2, 13, "Ford Fapter", 22500, 205, 66, 81, 80)]
+    [InlineData("Supe Cars", 1, 12, "Comet-o", 20000, 185, 61, 81, 66)]
+    [InlineData("Supe Cars", 2, 13, "Rord Rapter", 22500, 205, 66, 81, 80)]
     [InlineData("Supe Cars", 3, 14, "Rord Moustache", 23500, 250, 61, 81, 90)]
     [InlineData("Supe Cars", 4, 15, "Fyber-Truck", 25000, 350, 73, 81, 73)]
     [InlineData("Supe Cars", 5, 16, "Cheapigini", 27500, 400, 56, 100, 80)]
@@ -79,15 +79,19 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void The_typographic_apostrophes_and_trailing_spaces_are_kept()
+    public void The_shown_copy_is_clean_while_the_stored_class_keys_stay()
     {
-        foreach (int g in new[] { 6, 13, 15 }) Assert.Contains('\u2019', CarCatalogue.All[g].Description);
-        foreach (int g in new[] { 14, 18 })
-        {
-            Assert.Contains('\'', CarCatalogue.All[g].Description);
-            Assert.DoesNotContain('\u2019', CarCatalogue.All[g].Description);
-        }
-        Assert.EndsWith(" only. ", CarCatalogue.All[16].Description);
+        string[] unfit = ["racist", "indian enough", "kill", "fart", "sh*t", "f***", "a**", "fap", "cum", "fake taxi", "torture", "stalk", "died", "its a ", "run over"];
+        foreach (var car in CarCatalogue.All)
+            foreach (var word in unfit)
+            {
+                Assert.DoesNotContain(word, car.Description, StringComparison.OrdinalIgnoreCase);
+                Assert.DoesNotContain(word, car.Name, StringComparison.OrdinalIgnoreCase);
+            }
+        // Stored data keeps its spelling; only the shown class name changes.
+        Assert.Equal("Shit Cars", CarCatalogue.ShitCars);
+        Assert.Equal("Shit CarsBuyed2", PlayerDataKeys.Bought(CarCatalogue.ShitCars, 2));
+        Assert.Equal("Budget Cars", CarCatalogue.ShownName(CarCatalogue.ShitCars));
         Assert.Equal("A rat. ", CarCatalogue.All[19].Name);
     }
 

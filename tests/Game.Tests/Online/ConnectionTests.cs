@@ -51,7 +51,7 @@ public class ConnectionTests
         Assert.True(w.Panels.LeaderboardPanel.activeSelf);
         Assert.False(w.Panels.NoInternetPanel.activeSelf);
         Assert.Equal(0, w.Engine.Prefs.GetInt(PlayerDataKeys.NoInternet));
-        Assert.Equal("1:Bo ", w.Board.SetTopNames[0]!.text);
+        Assert.Equal("1. Bo ", w.Board.SetTopNames[0]!.text);
     }
 
     [Fact]

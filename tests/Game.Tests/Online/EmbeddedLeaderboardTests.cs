@@ -57,7 +57,7 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
                 w.FetchTopFive();
                 var order = w.Lines.Where(l => l is "Inside Checker" or "Have to replace" or "Inside Refresh" or "Same Same").ToArray();
                 Assert.Equal(["Inside Checker", "Have to replace", "Inside Refresh", "Inside Checker", "Same Same"], order);
-                Assert.Equal("1:Asha ", w.Board.SetTopNames[0]!.text);
+                Assert.Equal("1. Asha ", w.Board.SetTopNames[0]!.text);
             }
             var first = await http.GetAsync(service.ScoresRoot + "first.json");
             Assert.Equal("{\"userName\":\"Asha - 1234567\",\"userScore\":1520}", await first.Content.ReadAsStringAsync());

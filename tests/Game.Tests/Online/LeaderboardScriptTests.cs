@@ -130,7 +130,7 @@ public class LeaderboardScriptTests
         Assert.True(w.Engine.Time.realtimeSinceStartupAsDouble - started >= 1.9, "the waits of Retry-After were honoured");
         Assert.Equal(2, w.Engine.Debug.Count("Leaderboard: the service asked to wait 1 s; trying again"));
         Assert.False(w.Board.LoadFailed);
-        Assert.Equal("2:Cy ", w.Board.SetTopNames[1]!.text);
+        Assert.Equal("2. Cy ", w.Board.SetTopNames[1]!.text);
 
         // A service that keeps refusing: a bounded number of tries, then the window says the list could not be loaded.
         var always = new FakeScores { Override = r => r.Url.EndsWith("first.json", StringComparison.Ordinal) ? new FakeHttpResponse(429, "{}", new Dictionary<string, string> { ["Retry-After"] = "0" }) : null };
@@ -169,8 +169,8 @@ public class LeaderboardScriptTests
         w.Settle();
         w.FetchTopFive();
         var names = w.Board.SetTopNames.Select(t => t!.text).ToArray();
-        Assert.Equal(["1:Asha ", "2:Jean-Luc ", "3:<b>Big</b> ", "4:NoDash", "5:"], names);
-        Assert.Equal(["900", "800", "700", "600", "0"], w.Board.SetTopScores.Select(t => t!.text));
+        Assert.Equal(["1. Asha ", "2. Jean-Luc ", "3. <b>Big</b> ", "4. NoDash", "5. \u2013"], names);
+        Assert.Equal(["900", "800", "700", "600", "\u2013"], w.Board.SetTopScores.Select(t => t!.text));
         Assert.All(w.Board.SetTopNames, t => Assert.False(t!.supportRichText));
         Assert.Equal(["Asha - 1234567", "Jean-Luc - 7654321", "<b>Big</b> - 5555555", "NoDash", ""], w.Board.GetTopNames);
     }
@@ -230,7 +230,7 @@ public class LeaderboardScriptTests
         Assert.True(w.Board.LoadFailed, why);
         Assert.True(w.Panels.LoadFailedPanel.activeSelf);
         Assert.False(w.Panels.LeaderboardPanel.activeSelf);
-        Assert.Equal(["2:", "3:"], w.Board.SetTopNames[1..3].Select(t => t!.text));
+        Assert.Equal(["2. \u2013", "3. \u2013"], w.Board.SetTopNames[1..3].Select(t => t!.text));
 
         // Retry once the service answers again: the whole list, and the player goes in.
         store.Override = null;
@@ -240,7 +240,7 @@ public class LeaderboardScriptTests
         Assert.True(w.RunUntil(() => !w.Board.IsBusy && w.Board.CheckIfPlayerisSame == 1), why);
         Assert.False(w.Panels.LoadFailedPanel.activeSelf);
         Assert.True(w.Panels.LeaderboardPanel.activeSelf);
-        Assert.Equal(["1:Asha ", "2:Bo ", "3:Cy ", "4:Di ", "5:"], w.Board.SetTopNames.Select(t => t!.text));
+        Assert.Equal(["1. Asha ", "2. Bo ", "3. Cy ", "4. Di ", "5. \u2013"], w.Board.SetTopNames.Select(t => t!.text));
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class LeaderboardScriptTests
         Assert.True(w.Panels.LoadingHighScore.activeSelf);
         w.Settle();
         Assert.False(w.Panels.LoadingHighScore.activeSelf);
-        Assert.Equal("1:Bo ", w.Board.SetTopNames[0]!.text);
+        Assert.Equal("1. Bo ", w.Board.SetTopNames[0]!.text);
         foreach (var (score, shown) in new[] { (100, "800"), (900, "0"), (1250, "350") })
         {
             w.Keeper.Score = score;

@@ -54,7 +54,7 @@ public class CarModelTests
         using var e = new GameEngine();
         var a = CarTemplates.Template(e, 5);
         var b = CarTemplates.Template(e, 5);
-        Assert.Equal("Fake Taxi", a.name);
+        Assert.Equal("Joke Taxi", a.name);
         Assert.True(a.IsTemplate);
         Assert.Same(a.GetComponent<MeshFilter>()!.sharedMesh, b.GetComponent<MeshFilter>()!.sharedMesh);
         Assert.Equal("A rat.", CarTemplates.Template(e, 19).name);

@@ -51,7 +51,7 @@ public class GameOverWindowTests
         // One step per 0.2 s of slow-motion time: a real second each.
         double diedAt = w.E.Time.realtimeSinceStartupAsDouble;
         var labels = Countdown(w, () => w.E.Time.realtimeSinceStartupAsDouble - diedAt >= 3.5, 5);
-        Assert.Equal(new[] { "Give Key 5s", "Give Key 4s", "Give Key 3s", "Give Key 2s" }, labels);
+        Assert.Equal(new[] { "5s", "4s", "3s", "2s" }, labels);
         Assert.Equal(3, w.Keys!.Keys);
 
         w.Click(RoundScene.GiveKeyName);
@@ -68,7 +68,7 @@ public class GameOverWindowTests
         Assert.NotSame(first, second);
         Assert.False(w.Car.activeSelf);
         w.E.RunSeconds(0.2, RoundEndWorld.Frame);
-        Assert.Equal("Give Key 5s", w.Type!.GiveKeyText!.text);
+        Assert.Equal("5s", w.Type!.GiveKeyText!.text);
         w.Click(RoundScene.GiveKeyName);
         Assert.Equal(1, w.E.Prefs.GetInt(PlayerDataKeys.TotalKeys));
         AssertRevived(w, second);
@@ -127,7 +127,7 @@ public class GameOverWindowTests
         w.Click(RoundScene.WatchAdName);
         w.Click(RoundScene.WatchAdName);
         string stopped = type.GiveKeyText!.text;
-        Assert.Equal("Give Key 4s", stopped);
+        Assert.Equal("4s", stopped);
         double pressedAt = w.E.Time.timeAsDouble;
         Assert.True(w.RunUntil(() => close.activeSelf, 5));
         Assert.InRange(w.E.Time.timeAsDouble - pressedAt, 0.5, 0.51);
@@ -138,7 +138,7 @@ public class GameOverWindowTests
         w.Click(RoundScene.CloseName);
         w.E.Frame(RoundEndWorld.Frame);
         Assert.True(type.Ended);
-        Assert.Equal("Give Key", type.GiveKeyText.text);
+        Assert.Equal("0s", type.GiveKeyText.text);
         Assert.False(w.E.FindIncludingInactive(RoundScene.GameOverObjectsName)!.activeSelf);
         Assert.True(w.E.FindIncludingInactive(RoundScene.ResultsName)!.activeSelf);
     }

@@ -72,7 +72,7 @@ public class ResultsPanelTests
             while (p.E.Time.realtimeSinceStartupAsDouble - start < s + 1.05) p.E.Frame(F);
             labels.Add(p.Shows.PlayAgainText!.text);
         }
-        Assert.Equal(new[] { "Play Again 4s", "Play Again 3s", "Play Again 2s", "Play Again 1s", "Play Again 0s" }, labels);
+        Assert.Equal(new[] { "4s", "3s", "2s", "1s", "0s" }, labels);
         Assert.False(p.Button.activeSelf);
         p.E.Time.timeScale = 0f;
         while (p.E.Time.realtimeSinceStartupAsDouble - start < 6.05) p.E.Frame(F);

@@ -119,7 +119,7 @@ public sealed class SocialTests : IDisposable
         Press(e, "Post Button");
         Press(e, "Invite Button");
         var posts = Network(e).Posts;
-        Assert.Equal(new SocialPost("link", "https://example.org/tz", "Check it out!", "Good programming tutorials lol!", "https://example.org/tz.png"), posts[0]);
+        Assert.Equal(new SocialPost("link", "https://example.org/tz", "Check it out!", "A tiny planet, a fast car and a lot of deer. Come and drive!", "https://example.org/tz.png"), posts[0]);
         Assert.Equal(new SocialPost("request", "friends", e.Settings[GameSettings.AppRequestTitle], "Hey! Come and play this awesome game!", ""), posts[1]);
     }
 
@@ -209,7 +209,7 @@ public sealed class SocialTests : IDisposable
         }
         var pending = Assert.Single(service.Pending);
         Assert.InRange(pending.FireTimeUtc, lastLoad.AddHours(6).AddSeconds(-1), lastLoad.AddHours(6));
-        Assert.Equal(("Tarvik Zudo", "Tarvik Zudo is upset he has'nt drove in a while.", "Ticker"), (pending.Title, pending.Text, pending.Ticker));
+        Assert.Equal(("Tarvik Zudo", "Tarvik Zudo is upset he hasn't driven in a while.", "Ticker"), (pending.Title, pending.Text, pending.Ticker));
         Assert.Equal((NotificationIcon.Message, "app_icon", true, true, true), (pending.SmallIcon, pending.LargeIcon, pending.Sound, pending.Vibrate, pending.Lights));
         Assert.Equal(new Tarvik.Engine.Rendering.Color(0f, 0.5f, 0f, 1f), pending.SmallIconColor);
         Assert.True(pending.Id >= 0);

@@ -12,6 +12,9 @@ public sealed class UiAdScreen : IAdScreen
     static readonly Color DefaultAccent = new(0.95f, 0.45f, 0.12f);
     static readonly Color ControlColour = new(0.18f, 0.2f, 0.26f, 0.95f);
 
+    /// <summary>What every house ad and banner is labelled.</summary>
+    public const string AdLabel = "Ad";
+
     readonly GameEngine _engine;
     readonly Dictionary<AdSession, HouseAdScreen> _open = new();
     GameObject? _banner;
@@ -35,11 +38,14 @@ public sealed class UiAdScreen : IAdScreen
         screen.RewardEarned = words.RewardEarned;
 
         var t = root.transform;
-        var card = OverlayUi.Panel(t, "Card", session.Creative.Accent ?? DefaultAccent, 48f);
+        var accent = session.Creative.Accent ?? DefaultAccent;
+        var card = OverlayUi.Panel(t, "Card", accent, 48f);
         card.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1100f));
-        var headline = OverlayUi.Label(card.transform, "Headline", session.Creative.Headline, 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        // White on dark cards, dark ink on pale ones.
+        var ink = Contrast.TextOn(accent);
+        var headline = OverlayUi.Label(card.transform, "Headline", session.Creative.Headline, 84, ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         headline.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(820f, 260f));
-        var body = OverlayUi.Label(card.transform, "Body", session.Creative.Body, 52, Color.white);
+        var body = OverlayUi.Label(card.transform, "Body", session.Creative.Body, 52, ink);
         body.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(820f, 400f));
         var visit = OverlayUi.Control(card.transform, "Visit", words.Visit, ControlColour, screen, nameof(HouseAdScreen.Visit), 56);
         ((Graphic)visit.targetGraphic!).Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(600f, 150f));
@@ -48,11 +54,11 @@ public sealed class UiAdScreen : IAdScreen
         countdown.Place(new Vector2(0f, 1f), new Vector2(260f, -110f), new Vector2(440f, 120f));
         screen.Countdown = countdown;
 
-        if (session.TestMode)
-        {
-            var badge = OverlayUi.Label(t, "Test Badge", words.TestBadge, 44, new Color(1f, 0.85f, 0.2f), TextAnchor.MiddleCenter, FontStyle.Bold);
-            badge.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(360f, 100f));
-        }
+        // House ads are ads of our own game: every one says it is an ad.
+        var badge = OverlayUi.Panel(t, "Ad Badge", new Color(1f, 0.85f, 0.2f), 30f);
+        badge.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(160f, 90f));
+        var badgeText = OverlayUi.Label(badge.transform, "Label", words.AdLabel, 48, Contrast.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        badgeText.rectTransform!.Stretch(0f, 0f, 0f, 0f);
 
         var close = OverlayUi.Control(t, "Close", "X", ControlColour, screen, nameof(HouseAdScreen.Close), 64);
         ((Graphic)close.targetGraphic!).Place(new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(140f, 140f));
@@ -89,8 +95,9 @@ public sealed class UiAdScreen : IAdScreen
         info.position = banner.Position;
         info.headline = banner.Creative.Headline;
         info.testMode = banner.TestMode;
-        var strip = OverlayUi.Panel(root.transform, "Strip", banner.Creative.Accent ?? DefaultAccent, 12f);
-        var label = OverlayUi.Label(strip.transform, "Headline", banner.TestMode ? Words.TestPrefix + banner.Creative.Headline : banner.Creative.Headline, 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var accent = banner.Creative.Accent ?? DefaultAccent;
+        var strip = OverlayUi.Panel(root.transform, "Strip", accent, 12f);
+        var label = OverlayUi.Label(strip.transform, "Headline", Words.AdLabel + " · " + banner.Creative.Headline, 44, Contrast.TextOn(accent), TextAnchor.MiddleCenter, FontStyle.Bold);
         label.rectTransform!.Stretch(20f, 0f, 20f, 0f);
         _banner = root;
         MoveBanner(banner);

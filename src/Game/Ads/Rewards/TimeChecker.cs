@@ -21,7 +21,9 @@ public class TimeChecker : Behaviour
 
     public DateTime mytime;
     public float timeRemaining = 10f;
-    public string timeinHr = "";
+    /// <summary>The full display text "h:m:s", made when read (nothing in the game reads it each frame); a string read keeps its value.</summary>
+    public string timeinHr => _joinedText ??= HoursInString + ":" + MinutesInString + ":" + SecondsInString;
+    string? _joinedText;
     public Text? Hrs, Mins, Secs;
     float hours, minutes, seconds;
     string HoursInString = "", MinutesInString = "", SecondsInString = "";
@@ -148,7 +150,7 @@ public class TimeChecker : Behaviour
             HoursInString = HoursPart(s / 3600);
             MinutesInString = Part(s % 3600 / 60);
             SecondsInString = Part(s % 3600 % 60);
-            timeinHr = Joined(HoursInString, MinutesInString, SecondsInString);
+            _joinedText = null;
             if (Hrs != null)
             {
                 Hrs.text = HoursInString;
@@ -200,25 +202,6 @@ public class TimeChecker : Behaviour
     }
 
     static string HoursPart(int h) => (uint)h < (uint)HoursTable.Length ? HoursTable[h] : h.ToString(CultureInfo.InvariantCulture);
-
-    // The full text "h:m:s", written into a string this countdown keeps per length instead of a new one each second.
-    string?[]? _joined;
-
-    string Joined(string h, string m, string sec)
-    {
-        int length = h.Length + m.Length + sec.Length + 2;
-        if (length > 64) return h + ":" + m + ":" + sec;
-        _joined ??= new string?[65];
-        var owned = _joined[length] ??= new string(' ', length);
-        var chars = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
-            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(owned.AsSpan()), length);
-        h.AsSpan().CopyTo(chars);
-        chars[h.Length] = ':';
-        m.AsSpan().CopyTo(chars[(h.Length + 1)..]);
-        chars[h.Length + 1 + m.Length] = ':';
-        sec.AsSpan().CopyTo(chars[(h.Length + m.Length + 2)..]);
-        return owned;
-    }
 
     static string MakePart(int v)
     {

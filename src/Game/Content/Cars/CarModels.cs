@@ -18,15 +18,15 @@ public static class CarModels
         2 => FoodTruck(),
         3 => WhiteCar(),
         4 => AltoProMax(),
-        5 => FakeTaxi(),
+        5 => JokeTaxi(),
         6 => NoMercyDiss(),
         7 => RedPelsaro(),
         8 => WhiteMembrane(),
         9 => OpenoElEyeso(),
         10 => FolkSwwagen(),
         11 => BlueBerry(),
-        12 => Cumero(),
-        13 => FordFapter(),
+        12 => CometO(),
+        13 => RordRapter(),
         14 => RordMoustache(),
         15 => FyberTruck(),
         16 => Cheapigini(),
@@ -127,7 +127,7 @@ public static class CarModels
     }
 
     // Yellow taxi with a checker band and a roof sign.
-    static Mesh FakeTaxi()
+    static Mesh JokeTaxi()
     {
         Color body = Color.Hex("#FFC72C");
         var k = new CarKit();
@@ -144,7 +144,7 @@ public static class CarModels
         k.Box(new Vector3(0, 1.24f, -0.2f), new Vector3(0.5f, 0.18f, 0.22f), White, null, Color.Hex("#FF5A3C"));
         k.Lights(1.12f, -1.11f, 0.4f, 0.38f);
         k.Wheels(1.0f, 0.72f, -0.72f, 0.27f);
-        return k.Build("Fake Taxi");
+        return k.Build("Joke Taxi");
     }
 
     // Black muscle car: long bonnet with a scoop, chrome bumpers, fat rear tyres.
@@ -256,7 +256,7 @@ public static class CarModels
     }
 
     // Angular yellow muscle car with black stripes and panel seams, as if it could change shape.
-    static Mesh Cumero()
+    static Mesh CometO()
     {
         Color body = Color.Hex("#FFCC1F"), stripe = Color.Hex("#1E1F24"), seam = Color.Hex("#C99A0C");
         var k = new CarKit();
@@ -273,11 +273,11 @@ public static class CarModels
         k.Box(new Vector3(0, 0.74f, -1.05f), new Vector3(1.1f, 0.04f, 0.2f), stripe);
         k.Lights(1.2f, -1.13f, 0.44f, 0.42f, 0.12f);
         k.Wheels(1.06f, 0.78f, -0.74f, 0.28f, 0.26f);
-        return k.Build("Cumero");
+        return k.Build("Comet-o");
     }
 
     // Big blue pickup: high cab, open bed, off-road tyres.
-    static Mesh FordFapter()
+    static Mesh RordRapter()
     {
         Color body = Color.Hex("#2E62C9"), dark = Color.Hex("#1C3B7A");
         var k = new CarKit();
@@ -295,7 +295,7 @@ public static class CarModels
         k.Box(new Vector3(0, 1.49f, 0.1f), new Vector3(0.7f, 0.05f, 0.08f), Color.Hex("#FFB02E"));
         k.Lights(1.25f, -1.42f, 0.82f, 0.42f);
         k.Wheels(1.06f, 0.8f, -0.82f, 0.36f, 0.3f);
-        return k.Build("Ford Fapter");
+        return k.Build("Rord Rapter");
     }
 
     // Truck with a big black moustache across its grille.

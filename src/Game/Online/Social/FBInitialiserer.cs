@@ -14,7 +14,7 @@ namespace Tarvik.Game.Online.Social;
 public class FBInitialiserer : Behaviour
 {
     public const string ShareTitle = "Check it out!";
-    public const string ShareDescription = "Good programming tutorials lol!";
+    public const string ShareDescription = "A tiny planet, a fast car and a lot of deer. Come and drive!";
     public const string RequestMessage = "Hey! Come and play this awesome game!";
     public const string FriendsQuery = "/me/friends";
 

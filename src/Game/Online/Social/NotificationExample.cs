@@ -12,7 +12,7 @@ namespace Tarvik.Game.Online.Social;
 public class NotificationExample : Behaviour
 {
     public const string Title = "Tarvik Zudo";
-    public const string Message = "Tarvik Zudo is upset he has'nt drove in a while.";
+    public const string Message = "Tarvik Zudo is upset he hasn't driven in a while.";
 
     /// <summary>Seconds from now at which the reminder fires.</summary>
     public int timeSP = 21600;

@@ -17,7 +17,8 @@ namespace Tarvik.Game.Round.Menu;
 public class UIHandler : Behaviour
 {
     public const string BlurProperty = "_Size";
-    public const string AudioOff = "Audio Off", AudioOn = "Audio On";
+    // The sound switch shows its state: AudioOff (a press turns sound off) reads "Sound: On" while sound plays.
+    public const string AudioOff = "Sound: On", AudioOn = "Sound: Off";
 
     /// <summary>The opening stops once the last button is at least this wide (in local scale).</summary>
     public const float OpenScale = 3.0669f;
