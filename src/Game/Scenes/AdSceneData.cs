@@ -153,9 +153,9 @@ public static class AdSceneData
         // The video offers under the chip.
         // Each chip plays that many ads, and says so.
         var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(620f, 84f));
-        Chip(row.transform, VideoName, -210f, "▶ 1 ad").onClick.AddCall(video, nameof(AdManager.SkipableVideo));
-        Chip(row.transform, TwiceName, 0f, "▶ 2 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
-        Chip(row.transform, ThriceName, 210f, "▶ 3 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
+        Chip(row.transform, VideoName, -210f, "▶ " + F(e, "gift.ads1", 1)).onClick.AddCall(video, nameof(AdManager.SkipableVideo));
+        Chip(row.transform, TwiceName, 0f, "▶ " + F(e, "gift.adsMany", 2)).onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
+        Chip(row.transform, ThriceName, 210f, "▶ " + F(e, "gift.adsMany", 3)).onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
 
         // The reward window, over the whole menu until the reward is collected.
         var window = UIFactory.Fill(canvasRoot, RewardWindowName);
