@@ -1,21 +1,18 @@
 using System.Globalization;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.UI;
-using Tarvik.Game.Frontend.Language;
 using Tarvik.Game.Garage;
-using Tarvik.Game.Round.Menu;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Presentation;
 
 /// <summary>
-/// The settings panel of the menus and the pause menu: music and sound volume in tenths, full screen on or off, the
-/// language, the controls at a glance, and a progress reset that asks first and then clears the player-data store as a
-/// fresh install has it.
+/// The menus' settings panel: music and sound volume in tenths, full screen on or off, and a progress reset that asks
+/// first and then clears the player-data store as a fresh install has it.
 /// </summary>
 public class SettingsPanel : Behaviour
 {
     public const float Step = 0.1f;
-    public const string EnglishLabel = "Language: English", HindiLabel = "Language: हिन्दी";
 
     /// <summary>The whole panel, shown by <see cref="Open"/>.</summary>
     public GameObject? Panel;
@@ -28,11 +25,10 @@ public class SettingsPanel : Behaviour
     public Text? MusicValue;
     public Text? SoundValue;
     public Text? FullScreenText;
-    public Text? LanguageText;
     /// <summary>In a round: the pause menu, whose way home a reset takes (the round is frozen behind the panel).</summary>
-    public UIHandler? PauseMenu;
-    /// <summary>The controls at a glance, shown over the settings.</summary>
-    public GameObject? Controls;
+    public Round.Menu.UIHandler? PauseMenu;
+    /// <summary>The screen-mode control's two texts, in the player's language.</summary>
+    public string FullScreenOn = "Full screen: On", FullScreenOff = "Full screen: Off";
 
     protected override void Start() => Refresh();
 
@@ -44,26 +40,6 @@ public class SettingsPanel : Behaviour
 
     public void Close() => Panel?.SetActive(false);
 
-    /// <summary>Switches the stored language between English and Hindi (the tutorial and the story read it).</summary>
-    public void ToggleLanguage()
-    {
-        bool hindi = Engine.Prefs.GetString(PlayerDataKeys.Language) == LanguageSetter.HindiName;
-        Engine.Prefs.SetString(PlayerDataKeys.Language, hindi ? LanguageSetter.EnglishName : LanguageSetter.HindiName);
-        Refresh();
-    }
-
-    public void ShowControls()
-    {
-        Card?.SetActive(false);
-        Controls?.SetActive(true);
-    }
-
-    public void HideControls()
-    {
-        Controls?.SetActive(false);
-        Card?.SetActive(true);
-    }
-
     public void MusicUp() => SetMusic(GameAudio.Of(Engine).Music.volume + Step);
     public void MusicDown() => SetMusic(GameAudio.Of(Engine).Music.volume - Step);
     public void SoundUp() => SetSound(GameAudio.Of(Engine).Sounds.volume + Step);
@@ -73,6 +49,14 @@ public class SettingsPanel : Behaviour
     {
         Engine.Screen.RequestFullScreen(!Engine.Screen.fullScreen);
         Refresh();
+    }
+
+    /// <summary>Switches the shown texts between English and Hindi: stores the other language and loads the scene again in it.</summary>
+    public void SwitchLanguage()
+    {
+        PlayerPrefs.SetString(PlayerDataKeys.Language, IsHindi(Engine) ? English : Hindi);
+        var scene = SceneManager.GetActiveScene();
+        if (scene.IsValid) SceneManager.LoadScene(scene.name);
     }
 
     /// <summary>Asks whether to reset; nothing is cleared yet.</summary>
@@ -99,7 +83,6 @@ public class SettingsPanel : Behaviour
     public void CancelReset()
     {
         Confirm?.SetActive(false);
-        Controls?.SetActive(false);
         Card?.SetActive(true);
         Refresh();
     }
@@ -110,9 +93,7 @@ public class SettingsPanel : Behaviour
         var audio = GameAudio.Of(Engine);
         Show(MusicBar, MusicValue, audio.Music.volume);
         Show(SoundBar, SoundValue, audio.Sounds.volume);
-        if (FullScreenText != null) FullScreenText.text = Engine.Screen.fullScreen ? "Full screen: On" : "Full screen: Off";
-        if (LanguageText != null)
-            LanguageText.text = Engine.Prefs.GetString(PlayerDataKeys.Language) == LanguageSetter.HindiName ? HindiLabel : EnglishLabel;
+        if (FullScreenText != null) FullScreenText.text = Engine.Screen.fullScreen ? FullScreenOn : FullScreenOff;
     }
 
     void SetMusic(float v)

@@ -84,7 +84,7 @@ public static partial class RoundScene
         var cue = e.CreateObject("Resume Cue").AddComponent<ResumeCue>();
         cue.scoreKeeper = keeper;
         cue.Car = player.GetComponent<PlayerCar>();
-        var go = Label(e, root, "Go Text", "Go!", 220, new Vector2(0.5f, 0.58f), new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 300f), TextAnchor.MiddleCenter);
+        var go = Label(e, root, "Go Text", Content.Strings.Strings.T(e, "round.go"), 220, new Vector2(0.5f, 0.58f), new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 300f), TextAnchor.MiddleCenter);
         go.color = Gold;
         var shadow = go.GetComponent<Shadow>() ?? go.gameObject.AddComponent<Shadow>();
         shadow.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.85f);
@@ -122,7 +122,7 @@ public static partial class RoundScene
         var pill = Rect(e, best.transform, "New Best Pill", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         UIFactory.Panel(pill, Coral, 55f, false);
         Outlined(pill.gameObject, Color.white, 4f);
-        var label = Label(e, pill.transform, "New Best Text", "NEW BEST!", 64, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 110f), TextAnchor.MiddleCenter);
+        var label = Label(e, pill.transform, "New Best Text", Content.Strings.Strings.T(e, "results.newBest"), 64, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 110f), TextAnchor.MiddleCenter);
         label.color = Color.white;
         best.transform.localRotation = Engine.Math.MathX.Euler(0f, 0f, -6f);
         var bob = best.gameObject.AddComponent<ScaleLerp>();

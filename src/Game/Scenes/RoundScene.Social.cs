@@ -25,7 +25,7 @@ public static partial class RoundScene
         // A reset in a round clears the store and leaves for the world's menu at normal speed, as the main-menu button does.
         panel.PauseMenu = menu;
         var parent = menu.GreenMainMenu!.transform;
-        var open = MenuButton(e, parent, PauseSettingsName, -550f, "Settings", SettingsPanelData.ControlColor, Color.white, Key.None);
+        var open = MenuButton(e, parent, PauseSettingsName, -550f, Content.Strings.Strings.T(e, "settings.title"), SettingsPanelData.ControlColor, Color.white, Key.None);
         open.onClick.AddCall(panel, nameof(SettingsPanel.Open));
         var buttons = menu.GreenMainMenuButtons;
         var grown = new Transform[buttons.Length + 1];
@@ -40,8 +40,8 @@ public static partial class RoundScene
     {
         var card = results.transform.Find("Results Card")!;
         var share = card.gameObject.AddComponent<ShareAndRate>();
-        Corner(e, card, ResultsShareName, "Share", new Vector2(0f, 1f), new Vector2(36f, -28f), share, nameof(ShareAndRate.Share));
-        Corner(e, card, ResultsRateName, "Rate", new Vector2(1f, 1f), new Vector2(-36f, -28f), share, nameof(ShareAndRate.Rate));
+        Corner(e, card, ResultsShareName, Content.Strings.Strings.T(e, "results.share"), new Vector2(0f, 1f), new Vector2(36f, -28f), share, nameof(ShareAndRate.Share));
+        Corner(e, card, ResultsRateName, Content.Strings.Strings.T(e, "results.rate"), new Vector2(1f, 1f), new Vector2(-36f, -28f), share, nameof(ShareAndRate.Rate));
         return share;
     }
 

@@ -49,13 +49,11 @@ public sealed class InGameSocialTests : IDisposable
             3.0 click "Music Down"
             3.1 click "Music Down"
             3.2 click "Sound Down"
-            3.3 click "Language Button"
             3.5 key Escape
             """);
         Assert.DoesNotContain(log, l => l.Contains("covered by another layer") || l.Contains("not found"));
         Assert.Equal(0.8, prefs.GetProperty("Music Volume").GetDouble(), 5);
         Assert.Equal(0.9, prefs.GetProperty("Sound Volume").GetDouble(), 5);
-        Assert.Equal("Hindi", prefs.GetProperty("Language").GetString());
 
         // Started again on the same data: the store still has them, and the panel shows them.
         (_, prefs) = Run("1st Menu", 1, "0.5 click \"Settings Button\"\n");

@@ -74,7 +74,7 @@ public static class SocialSceneData
     public static Button AddSocialButton(Transform canvas, GameObject panel, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = UIFactory.Rect(canvas, OpenButtonName, anchor, anchor, Centre, position, size);
-        var b = UIFactory.Button(rect, "Share", SocialColor, Color.white, 52);
+        var b = UIFactory.Button(rect, Content.Strings.Strings.T(canvas.gameObject.Engine, "social.open"), SocialColor, Color.white, 52);
         b.onClick.AddListener(() => panel.SetActive(true));
         return b;
     }
