@@ -3,6 +3,7 @@ using Tarvik.Engine.Platform;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Online;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.Ads;
@@ -112,10 +113,14 @@ public class OneScoreTests
     {
         using var w = new AdsWorld(prefs: e => e.Prefs.SetString(PlayerDataKeys.MyName, "Asha - 1234567"));
         w.Settle();
+        // The round's ticket answers from another thread: wait for it, however busy the machine is.
+        var board = w.E.FindObjectOfType<LeaderboardScript>(includeInactive: true)!;
+        Assert.True(w.RunUntilAnswered(() => !board.IsAskingTicket), "the round ticket was not answered");
+        Assert.True(board.HasTicket);
         w.E.RunSeconds(4, AdsWorld.Frame);
         w.Die();
         int atEnd = w.Keeper.Score;
-        Assert.True(w.RunUntil(() => w.Scores.Changes > 0, 40), "the board was not written");
+        Assert.True(w.RunUntil(() => w.Scores.Changes > 0, 120), "the board was not written");
         w.RunUntil(() => false, 60);
         Assert.Equal(atEnd, w.Keeper.Score);
         Assert.Equal(atEnd, w.E.Prefs.GetInt(PlayerDataKeys.HighScore));
