@@ -20,6 +20,8 @@ public class SettingsPanel : Behaviour
     public GameObject? Card;
     /// <summary>The reset question.</summary>
     public GameObject? Confirm;
+    /// <summary>The controls at a glance, shown over the settings by its control.</summary>
+    public GameObject? Controls;
     public Image? MusicBar;
     public Image? SoundBar;
     public Text? MusicValue;
@@ -38,7 +40,25 @@ public class SettingsPanel : Behaviour
         CancelReset();
     }
 
-    public void Close() => Panel?.SetActive(false);
+    public void Close()
+    {
+        Controls?.SetActive(false);
+        Panel?.SetActive(false);
+    }
+
+    /// <summary>Shows what each key does, in place of the settings.</summary>
+    public void ShowControls()
+    {
+        Card?.SetActive(false);
+        Controls?.SetActive(true);
+    }
+
+    /// <summary>Back from the controls card to the settings.</summary>
+    public void HideControls()
+    {
+        Controls?.SetActive(false);
+        Card?.SetActive(true);
+    }
 
     public void MusicUp() => SetMusic(GameAudio.Of(Engine).Music.volume + Step);
     public void MusicDown() => SetMusic(GameAudio.Of(Engine).Music.volume - Step);
@@ -83,6 +103,7 @@ public class SettingsPanel : Behaviour
     public void CancelReset()
     {
         Confirm?.SetActive(false);
+        Controls?.SetActive(false);
         Card?.SetActive(true);
         Refresh();
     }

@@ -22,10 +22,22 @@ public static class SettingsPanelData
     public static readonly Color BarBack = Color.Hex("#0E1526");
     static readonly Vector2 Centre = new(0.5f);
 
+    /// <summary>What each key does, as the controls card lists it: a strings-table key for the action, and the keys themselves.</summary>
+    public static readonly (string Action, string Keys)[] ControlsAtAGlance =
+    [
+        ("controls.steer", "\u2190 \u2192  /  A D"),
+        ("controls.pause", "Esc"),
+        ("controls.confirm", "Enter"),
+        ("controls.jump", "Space"),
+        ("controls.fullScreen", "F11"),
+        ("controls.screenshot", "F12"),
+    ];
+
     /// <summary>
     /// The settings panel, hidden, filling <paramref name="canvas"/> (a screen canvas); its controls are named
-    /// "Music Down", "Music Up", "Sound Down", "Sound Up", "Full Screen Button", "Reset Button", "Confirm Reset Button",
-    /// "Cancel Reset Button" and "Close Settings Button" (Escape).
+    /// "Music Down", "Music Up", "Sound Down", "Sound Up", "Full Screen Button", "Language Button", "Controls Button"
+    /// (its card closes with "Close Controls Button", Escape), "Reset Button", "Confirm Reset Button", "Cancel Reset Button"
+    /// and "Close Settings Button" (Escape).
     /// </summary>
     public static SettingsPanel AddSettingsPanel(GameEngine e, Transform canvas)
     {
@@ -35,21 +47,36 @@ public static class SettingsPanelData
         InputLayer.On(root.gameObject);
         UIFactory.Panel(UIFactory.Fill(root.transform, "Settings Backdrop"), new Color(0f, 0f, 0f, 0.6f));
 
-        var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1340f));
+        var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1500f));
         panel.Card = card.transform.parent!.gameObject;
-        UIFactory.Label(UIFactory.Centered(card.transform, "Settings Title", new Vector2(0f, 550f), new Vector2(800f, 140f)), T(e, "settings.title"), 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Centered(card.transform, "Settings Title", new Vector2(0f, 630f), new Vector2(800f, 140f)), T(e, "settings.title"), 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        (panel.MusicBar, panel.MusicValue) = VolumeRow(card.transform, "Music", T(e, "settings.music"), 340f, panel, nameof(SettingsPanel.MusicDown), nameof(SettingsPanel.MusicUp));
-        (panel.SoundBar, panel.SoundValue) = VolumeRow(card.transform, "Sound", T(e, "settings.sound"), 140f, panel, nameof(SettingsPanel.SoundDown), nameof(SettingsPanel.SoundUp));
+        (panel.MusicBar, panel.MusicValue) = VolumeRow(card.transform, "Music", T(e, "settings.music"), 420f, panel, nameof(SettingsPanel.MusicDown), nameof(SettingsPanel.MusicUp));
+        (panel.SoundBar, panel.SoundValue) = VolumeRow(card.transform, "Sound", T(e, "settings.sound"), 220f, panel, nameof(SettingsPanel.SoundDown), nameof(SettingsPanel.SoundUp));
 
-        var full = Control(card.transform, "Full Screen Button", T(e, "settings.fullScreenOff"), new Vector2(0f, -60f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.ToggleFullScreen));
+        var full = Control(card.transform, "Full Screen Button", T(e, "settings.fullScreenOff"), new Vector2(0f, 20f), new Vector2(720f, 130f), ControlColor, panel, nameof(SettingsPanel.ToggleFullScreen));
         panel.FullScreenText = full.GetComponentInChildren<Text>();
         panel.FullScreenOn = T(e, "settings.fullScreenOn");
         panel.FullScreenOff = T(e, "settings.fullScreenOff");
         // The language switch: shows the language in use; a press changes it and loads the scene again in the other one.
-        Control(card.transform, LanguageButtonName, T(e, "settings.language"), new Vector2(0f, -220f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.SwitchLanguage));
-        Control(card.transform, "Reset Button", T(e, "settings.reset"), new Vector2(0f, -380f), new Vector2(720f, 140f), DangerColor, panel, nameof(SettingsPanel.AskReset));
-        Control(card.transform, "Close Settings Button", T(e, "settings.close"), new Vector2(0f, -540f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.Close), Key.Escape);
+        Control(card.transform, LanguageButtonName, T(e, "settings.language"), new Vector2(0f, -130f), new Vector2(720f, 130f), ControlColor, panel, nameof(SettingsPanel.SwitchLanguage));
+        Control(card.transform, "Controls Button", T(e, "settings.controls"), new Vector2(0f, -280f), new Vector2(720f, 130f), ControlColor, panel, nameof(SettingsPanel.ShowControls));
+        Control(card.transform, "Reset Button", T(e, "settings.reset"), new Vector2(0f, -430f), new Vector2(720f, 130f), DangerColor, panel, nameof(SettingsPanel.AskReset));
+        Control(card.transform, "Close Settings Button", T(e, "settings.close"), new Vector2(0f, -600f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.Close), Key.Escape);
+
+        // The controls at a glance: what each key does, on a card of its own with its way back.
+        var controls = GlowingCard(root.transform, "Controls", new Vector2(900f, 1100f));
+        panel.Controls = controls.transform.parent!.gameObject;
+        InputLayer.On(panel.Controls);
+        UIFactory.Label(UIFactory.Centered(controls.transform, "Controls Title", new Vector2(0f, 440f), new Vector2(800f, 130f)), T(e, "settings.controls"), 76, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        for (int i = 0; i < ControlsAtAGlance.Length; i++)
+        {
+            float y = 290f - i * 110f;
+            UIFactory.Label(UIFactory.Centered(controls.transform, "Controls Action " + i, new Vector2(-200f, y), new Vector2(380f, 90f)), T(e, ControlsAtAGlance[i].Action), 44, GlowA, TextAnchor.MiddleLeft, FontStyle.Bold);
+            UIFactory.Label(UIFactory.Centered(controls.transform, "Controls Keys " + i, new Vector2(200f, y), new Vector2(380f, 90f)), ControlsAtAGlance[i].Keys, 44, Color.white, TextAnchor.MiddleRight);
+        }
+        Control(controls.transform, "Close Controls Button", T(e, "settings.controlsBack"), new Vector2(0f, -440f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.HideControls), Key.Escape);
+        panel.Controls.SetActive(false);
 
         var confirm = GlowingCard(root.transform, "Reset Confirm", new Vector2(900f, 760f));
         panel.Confirm = confirm.transform.parent!.gameObject;

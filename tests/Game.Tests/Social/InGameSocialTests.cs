@@ -40,6 +40,23 @@ public sealed class InGameSocialTests : IDisposable
         { "1st Main", "1.0 click \"Pause Button\"\n" },
     };
 
+    [Fact]
+    public void The_controls_card_opens_from_the_settings_and_Escape_backs_out_one_card_at_a_time()
+    {
+        var (log, prefs) = Run("1st Menu", 5, """
+            1.0 click "Settings Button"
+            1.5 click "Controls Button"
+            2.0 click "Music Down"
+            2.5 key Escape
+            3.0 click "Music Down"
+            3.5 key Escape
+            4.0 click "Music Down"
+            """);
+        // Behind the controls card the volume cannot be reached; back on the settings it can; Escape again closes them.
+        Assert.Equal(0.9, prefs.GetProperty("Music Volume").GetDouble(), 5);
+        Assert.Equal(2, log.Count(l => l.Contains("no active object \"Music Down\"")));
+    }
+
     [Theory]
     [MemberData(nameof(SettingsPlaces))]
     public void The_settings_panel_opens_and_its_volumes_are_in_the_store_after_a_restart(string scene, string before)
