@@ -83,6 +83,20 @@ public sealed class ContentWarmup
     {
         PrepareCode(typeof(ContentWarmup).Assembly, "Tarvik.Game");
         PrepareCode(typeof(GameEngine).Assembly, "Tarvik.Engine");
+        PrepareLeaderboardMessages();
+    }
+
+    static int _messagesPrepared;
+
+    /// <summary>
+    /// Has a worker write and read each leaderboard message once, so the serializer knows their shapes before a round's
+    /// first requests (its ticket and best score, asked for as it loads) write them on the main thread. Once per process.
+    /// </summary>
+    public void PrepareLeaderboardMessages()
+    {
+        if (!Enabled || Interlocked.Exchange(ref _messagesPrepared, 1) != 0) return;
+        _queue.Enqueue(new Lazy<object>(Online.LeaderboardMessages.Rehearse, LazyThreadSafetyMode.ExecutionAndPublication));
+        StartWorkers();
     }
 
     const BindingFlags AllDeclared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
