@@ -20,6 +20,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup") return PacingBenchmark.Startup(args[1..]);
         // "text": a changing number readout shaped and drawn anew.
         if (args.Length > 0 && args[0] == "text") return TextBenchmarks.Run();
+        // "replays": recording size, and rounds replayed and verified per second on one core.
+        if (args.Length > 0 && args[0] == "replays") return ReplayBenchmarks.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     /// <summary>Where F12 screenshots go.</summary>
     public string DataDir = ".";
     public string Title = "Tarvik Zudo";
+    /// <summary>Runs the frames instead of the host (a replay): given the real seconds since the last call and the window's own frame step.</summary>
+    public Action<double, Action<double>>? FrameDriver;
 }
 
 /// <summary>
@@ -47,6 +49,7 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         bool shotTaken = false;
+        Action<double> step = window.Frame;
         // A second launch on this data directory leaves this file to ask the running window to come forward.
         string forwardRequest = Path.Combine(options.DataDir, ComeForwardFileName);
         double nextForwardCheck = 0;
@@ -80,7 +83,8 @@ public static class DesktopHost
             last = now;
             bool shoot = options.ScreenshotPath != null && engine.Time.realtimeSinceStartupAsDouble + dt >= options.ScreenshotAt;
             if (shoot) renderer.RequestScreenshot(options.ScreenshotPath!);
-            window.Frame(dt);
+            if (options.FrameDriver != null) options.FrameDriver(dt, step);
+            else window.Frame(dt);
             if (shoot)
             {
                 shotTaken = renderer.LastScreenshot == options.ScreenshotPath;

@@ -56,6 +56,9 @@ public static class GameSettings
     /// <summary>Platform name the layout switchers see ("Android", "iPhone"); empty keeps the screen's own ("Desktop", no phone).</summary>
     public const string Platform = "Platform";
 
+    /// <summary>"true" when the leaderboard service checks scores (--verify-replays): a board change carries its round's recording.</summary>
+    public const string SendRoundRecordings = "leaderboard.sendRecordings";
+
     /// <summary>Every setting with its default.</summary>
     public static readonly IReadOnlyList<KeyValuePair<string, string>> Defaults =
     [
@@ -73,6 +76,7 @@ public static class GameSettings
         new(RewardCountdownSeconds, "3600"),
         new(ClockStartUtc, ""),
         new(LeaderboardRoot, "http://127.0.0.1:5780/scores/"),
+        new(SendRoundRecordings, "false"),
         new(ProbeAddress, "https://www.example.com/"),
         new(StoreLink, "https://www.example.com/tarvik-zudo"),
         new(ShareLink, "https://www.example.com/tarvik-zudo"),

@@ -70,6 +70,18 @@ public sealed class LeaderboardOptions
     /// </summary>
     public bool RequireRoundTickets { get; set; }
 
+    /// <summary>
+    /// When set (--verify-replays), a board change must carry its round's recording ("recording", base64), which is
+    /// replayed through this queue; the change is applied only when the new entry's score is the replayed one.
+    /// </summary>
+    public ReplayCheckQueue? ReplayChecks { get; set; }
+
+    /// <summary>The command line asked for checked scores (--verify-replays); the program makes <see cref="ReplayChecks"/> for it.</summary>
+    public bool VerifyReplays { get; set; }
+
+    /// <summary>Largest round recording a board change may carry.</summary>
+    public int MaxRecordingBytes { get; set; } = 1 << 20;
+
     /// <summary>How long a round ticket can be used after it was issued.</summary>
     public TimeSpan RoundTicketLifetime { get; set; } = TimeSpan.FromHours(3);
 

@@ -11,6 +11,7 @@ public static class LeaderboardProgram
     internal const string Usage =
         "usage: Tarvik.Leaderboard [--urls http://ADDRESS:PORT] [--store FILE.db | --store \"Host=...;Database=...\"] [--rate-limit N]\n" +
         "                          [--trusted-proxy ADDRESS]... [--operator-token TOKEN | --operator-token-file FILE] [--round-tickets on|off]\n" +
+        "                          [--verify-replays]\n" +
         "  --urls        where to listen (default http://127.0.0.1:8080); ADDRESS is an IP address, localhost, or * for every address\n" +
         "  --store       a path ending in .db is a SQLite file, created when missing (default ./leaderboard.db);\n" +
         "                anything else is a PostgreSQL connection string, for several instances sharing one store\n" +
@@ -22,7 +23,10 @@ public static class LeaderboardProgram
         "                (16 or more visible characters); also read from --operator-token-file FILE or the environment\n" +
         "                variable " + OperatorTokenVariable + "; without one, direct writes are refused\n" +
         "  --round-tickets  on (default) or off: whether a board change must name a round ticket and carry a score\n" +
-        "                its round could have reached";
+        "                its round could have reached\n" +
+        "  --verify-replays  a board change must carry its round's recording; the service replays it (one check per\n" +
+        "                core but one at a time each, a queue of a few per core, a time budget per check) and takes the\n" +
+        "                change only when the new entry's score is the replayed one";
 
     /// <summary>The environment variable that holds the operator token when the command line does not give one.</summary>
     internal const string OperatorTokenVariable = "TARVIK_LEADERBOARD_OPERATOR_TOKEN";
@@ -37,6 +41,8 @@ public static class LeaderboardProgram
             await Console.Error.WriteLineAsync(error.Length == 0 ? Usage : error + "\n" + Usage).ConfigureAwait(false);
             return error.Length == 0 ? 0 : 2;
         }
+        await using var checks = options.VerifyReplays ? ReplayVerification.NewQueue() : null;
+        options.ReplayChecks = checks;
         options.Log = static (level, line) =>
         {
             var writer = level >= LogLevel.Warning ? Console.Error : Console.Out;
@@ -91,6 +97,11 @@ public static class LeaderboardProgram
             var arg = args[i];
             if (arg is "--help" or "-h")
                 return false;
+            if (arg == "--verify-replays")
+            {
+                options.VerifyReplays = true;
+                continue;
+            }
             if (arg is not ("--urls" or "--store" or "--rate-limit" or "--trusted-proxy" or "--operator-token" or "--operator-token-file" or "--round-tickets"))
             {
                 error = $"Unknown argument '{arg}'.";

@@ -33,10 +33,12 @@ internal static class Cli
         public readonly Option<string?> FrameTimes = new("--frame-times") { Description = "Window: write every frame's wall time to this CSV file when the window closes (frame,seconds,scene,at,load,gcs,gc_pause_ms)", HelpName = "FILE" };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the car drive itself round after round; report rounds, average score and survival, and deaths by cause at the end" };
         public readonly Option<int?> Monkey = new("--monkey") { Description = "Headless: a random player with this seed steers, taps what it can see and presses keys through menus, garage, store and rounds; what it visited is summed up at the end", HelpName = "SEED" };
+        public readonly Option<string?> Record = new("--record") { Description = "Also write the whole run's recording (seed, frame times, input) to this file", HelpName = "FILE" };
+        public readonly Option<string?> Replay = new("--replay") { Description = "Play a recording back (in the window: Space pauses, F lets it run at 2x; headless: reports as any run)", HelpName = "FILE" };
         public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, FrameTimes, Autoplay, Monkey, Reset];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, FrameTimes, Autoplay, Monkey, Record, Replay, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -81,6 +83,11 @@ internal static class Cli
         }
 
         if (p.GetValue(s.Autoplay) && p.GetValue(s.Monkey) != null) throw new CliException("choose either --autoplay or --monkey");
+        if (p.GetValue(s.Replay) != null)
+        {
+            foreach (var o in new Option[] { s.Record, s.Input, s.Scene, s.Seconds, s.Fps, s.Seed, s.Pref, s.Autoplay, s.Monkey })
+                if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} cannot go with --replay (a replay plays what was recorded)");
+        }
 
         var screenshot = p.GetValue(s.Screenshot);
         var at = p.GetValue(s.At);
@@ -133,6 +140,8 @@ internal static class Cli
             Reset = p.GetValue(s.Reset),
             Autoplay = p.GetValue(s.Autoplay),
             Monkey = p.GetValue(s.Monkey),
+            RecordPath = p.GetValue(s.Record),
+            ReplayPath = p.GetValue(s.Replay),
         };
     }
 
@@ -163,15 +172,25 @@ internal static class Cli
     /// <summary>Loads the settings and starts the chosen session.</summary>
     static int Start(LaunchOptions l, TextWriter output, TextWriter error)
     {
-        // One game per data directory: a second copy would write the wallet over the first one's.
-        using var claim = DataDirectory.TryClaim(l.DataDir);
-        if (claim == null)
+        // A recording is read and checked before anything else; a bad one is refused in one line.
+        Tarvik.Engine.Headless.Recording? replay = null;
+        if (l.ReplayPath != null)
+        {
+            try { replay = RecordingFile.Read(l.ReplayPath, Tarvik.Game.Replays.RoundReplays.GameVersion); }
+            catch (RecordingException e) { throw new CliException($"cannot replay: {e.Message}"); }
+        }
+
+        // One game per data directory: a second copy would write the wallet over the first one's. A replay writes
+        // no player data, so it runs beside the game (the results' "Watch replay" opens one).
+        using var claim = replay != null ? null : DataDirectory.TryClaim(l.DataDir);
+        if (replay == null && claim == null)
         {
             error.WriteLine($"tarvik: Tarvik Zudo is already running on {l.DataDir}; this copy exits.");
             WindowSession.AskRunningToComeForward(l.DataDir);
             return InUseExitCode;
         }
         if (l.Reset) return ResetData(l.DataDir, output, error);
+
 
         var overrides = new List<KeyValuePair<string, string>>();
         if (l.Offline) overrides.Add(new(GameSettings.Offline, "true"));
@@ -182,10 +201,12 @@ internal static class Cli
         settings = GameSettings.Load(Path.Combine(l.DataDir, DataDirectory.SettingsFileName), overrides,
             problem => error.WriteLine($"tarvik: warning: {problem}"));
 
+        // A replay runs with the settings it was recorded with; its web requests are never sent (no board writes).
+        if (replay != null) settings = replay.ToSettings();
         // The embedded leaderboard starts on a worker while the engine is set up; its address is set before the first scene.
-        using var leaderboard = EmbeddedLeaderboard.Begin(l, settings, error);
-        if (l.Headless) { leaderboard?.Join(); return RunHeadless(l, settings, output); }
-        return WindowSession.Run(l, settings, leaderboard);
+        using var leaderboard = replay != null ? null : EmbeddedLeaderboard.Begin(l, settings, error);
+        if (l.Headless) { leaderboard?.Join(); return RunHeadless(l, settings, output, replay); }
+        return WindowSession.Run(l, settings, leaderboard, replay);
     }
 
     // Clears the player-data store as the settings panel's reset does, without starting the game.
@@ -196,7 +217,7 @@ internal static class Cli
         return 0;
     }
 
-    static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output)
+    static int RunHeadless(LaunchOptions l, Tarvik.Engine.Platform.Settings settings, TextWriter output, Tarvik.Engine.Headless.Recording? replay)
     {
         List<string>? summary = null;
         Monkey? monkey = null;
@@ -234,6 +255,11 @@ internal static class Cli
             ReportPath = l.ReportPath,
             SceneLoaded = sceneLoaded,
             RunEnding = runEnding,
+            GameVersion = Tarvik.Game.Replays.RoundReplays.GameVersion,
+            RoundScenes = Tarvik.Game.Replays.RoundReplays.IsRound,
+            RecordPath = l.RecordPath,
+            Replay = replay,
+            RecorderReady = (engine, recorder) => Tarvik.Game.Replays.RoundReplays.Install(engine, recorder, l.DataDir),
         });
         if (l.ReportPath == null) output.WriteLine(result.Json);
         // With the report on standard output the summary is in its log; otherwise it is printed here too.

@@ -34,6 +34,10 @@ internal sealed class LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>Headless: the seed of a random player that plays through menus, garage and rounds.</summary>
     public int? Monkey { get; init; }
+    /// <summary>Also write the whole run's recording here.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this recording back instead of playing.</summary>
+    public string? ReplayPath { get; init; }
 }
 
 /// <summary>A bad command line; the message is the one line shown to the player.</summary>

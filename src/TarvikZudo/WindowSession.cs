@@ -25,7 +25,7 @@ internal static class WindowSession
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public static int Run(LaunchOptions l, Settings settings, EmbeddedLeaderboard.Starting? leaderboard = null)
+    public static int Run(LaunchOptions l, Settings settings, EmbeddedLeaderboard.Starting? leaderboard = null, Recording? replay = null)
     {
         // The script is read and checked before anything is opened.
         List<ScriptEvent>? events = null;
@@ -40,6 +40,8 @@ internal static class WindowSession
             try { events = InputScript.Parse(text, l.InputFile); }
             catch (ScriptFormatException e) { throw new CliException(e.Message); }
         }
+
+        if (replay != null) return RunReplay(l, settings, replay);
 
         var engine = new GameEngine(new EngineOptions
         {
@@ -60,6 +62,11 @@ internal static class WindowSession
             DesktopPlatform.Install(engine, l.DataDir);
             if (l.ScreenshotEachSceneDir != null) Directory.CreateDirectory(l.ScreenshotEachSceneDir);
             var recorder = new Recorder(engine, events, l.InputFile, l.ScreenshotEachSceneDir);
+            // Every round is recorded (frame times in whole microseconds, so the recording holds them exactly).
+            engine.WholeMicrosecondFrames = true;
+            var rounds = new ReplayRecorder(engine, Tarvik.Game.Replays.RoundReplays.GameVersion, Tarvik.Game.Replays.RoundReplays.IsRound) { RecordRun = l.RecordPath != null };
+            rounds.Attach(recorder.Script);
+            Tarvik.Game.Replays.RoundReplays.Install(engine, rounds, l.DataDir);
             Action<Tarvik.Engine.Scenes.Scene>? autoplay = null;
             if (l.Autoplay)
             {
@@ -94,6 +101,9 @@ internal static class WindowSession
             }
             finally
             {
+                var run = rounds.Finish();
+                rounds.Detach();
+                if (run != null && l.RecordPath != null) RecordingFile.Write(l.RecordPath, run);
                 recorder.Detach();
                 if (joinLeaderboard != null) engine.InputDispatch -= joinLeaderboard;
                 frameTimes?.Finish();
@@ -108,6 +118,39 @@ internal static class WindowSession
         {
             engine.Dispose();
         }
+    }
+
+    /// <summary>Plays a recording in the window: its screen size, a "Replay" badge, Space pauses, F runs it at 2x; no player input, store, ads' money or board.</summary>
+    static int RunReplay(LaunchOptions l, Settings settings, Recording replay)
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = replay.Seed, Settings = settings, LogToConsole = true, Headless = false });
+        try
+        {
+            SceneCatalog.RegisterAll(engine);
+            // The store stays in memory: a replay writes nothing of the player's.
+            ReplayPlayer.PrepareEngine(engine, replay);
+            DesktopPlatform.Install(engine, Path.Combine(Path.GetTempPath(), "tarvik-zudo-replay-" + Environment.ProcessId));
+            var player = new ReplayPlayer(engine, replay);
+            var driver = new ReplayDriver(engine, player);
+            Tarvik.Game.Replays.ReplayBadge.Show(engine, () => driver.Status);
+            player.Start(Tarvik.Game.Replays.RoundReplays.IsRound);
+            try
+            {
+                return DesktopHost.Run(engine, new DesktopOptions
+                {
+                    Width = replay.ScreenWidth,
+                    Height = replay.ScreenHeight,
+                    DataDir = l.DataDir,
+                    Title = "Tarvik Zudo (replay)",
+                    FrameDriver = driver.Drive,
+                    ScreenshotPath = l.ScreenshotPath,
+                    ScreenshotAt = l.ScreenshotAt ?? 0,
+                });
+            }
+            finally { player.Stop(); }
+        }
+        catch (RecordingException e) { throw new CliException($"cannot replay: {e.Message}"); }
+        finally { engine.Dispose(); }
     }
 
     /// <summary>
@@ -126,6 +169,9 @@ internal static class WindowSession
         readonly Action _onDispatch, _onFrameEnded;
         readonly Action<Tarvik.Engine.Scenes.Scene> _onLoaded;
         IInputSource? _window;
+
+        /// <summary>The script player, if the session is scripted.</summary>
+        public ScriptPlayer? Script => _player;
 
         public Recorder(GameEngine engine, List<ScriptEvent>? events, string? source, string? shotDir)
         {

@@ -51,9 +51,11 @@ public sealed class CommandLineTests
         Assert.Null(plain.OperatorToken);
         Assert.True(plain.RequireRoundTickets);
 
-        Assert.True(LeaderboardProgram.TryParse(["--operator-token", Token, "--round-tickets", "off"], out var given, out _, Environment));
+        Assert.False(plain.VerifyReplays);
+        Assert.True(LeaderboardProgram.TryParse(["--operator-token", Token, "--verify-replays", "--round-tickets", "off"], out var given, out _, Environment));
         Assert.Equal(Token, given.OperatorToken);
         Assert.False(given.RequireRoundTickets);
+        Assert.True(given.VerifyReplays);
 
         Assert.True(LeaderboardProgram.TryParse([], out var environment, out _, Environment));
         Assert.Equal(FromEnvironment, environment.OperatorToken);

@@ -37,6 +37,15 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Feeds input at the start of each frame (window or script).</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Sees each frame's input before and after it is polled, and the app's focus and pause (recordings).</summary>
+    public IInputTap? InputTap { get; set; }
+
+    /// <summary>Rounds every frame time to whole microseconds (the window does, so a recording holds it exactly).</summary>
+    public bool WholeMicrosecondFrames { get; set; }
+
+    /// <summary>The real seconds the current (or last) frame was run with.</summary>
+    public double LastFrameSeconds { get; private set; }
+
     /// <summary>Runs after input is polled: control events go to their bound operations.</summary>
     public event Action? InputDispatch;
 
@@ -75,13 +84,17 @@ public sealed partial class GameEngine : IDisposable
     public void Frame(double realSeconds)
     {
         // 1. time, pending scene switch
+        if (WholeMicrosecondFrames && double.IsFinite(realSeconds)) realSeconds = System.Math.Round(realSeconds * 1e6) / 1e6;
+        LastFrameSeconds = realSeconds;
         Time.BeginFrame(realSeconds);
         Scenes.ApplyPending();
 
         // 2. input and control events
         Input.BeginFrame();
+        InputTap?.BeforePoll(Input);
         InputSource?.Poll(Input, this);
         Input.EndPoll();
+        InputTap?.AfterPoll(Input);
         InputDispatch?.Invoke();
 
         // 3. physics steps
@@ -145,11 +158,17 @@ public sealed partial class GameEngine : IDisposable
         ForEachBehaviour(BehaviourHooks.AppQuit, static (b, _) => b.OnApplicationQuit(), false, "OnApplicationQuit");
     }
 
-    public void ApplicationPause(bool paused) =>
+    public void ApplicationPause(bool paused)
+    {
+        InputTap?.ApplicationEvent(AppEvent.Pause, paused);
         ForEachBehaviour(BehaviourHooks.AppPause, static (b, p) => b.OnApplicationPause(p), paused, "OnApplicationPause");
+    }
 
-    public void ApplicationFocus(bool focused) =>
+    public void ApplicationFocus(bool focused)
+    {
+        InputTap?.ApplicationEvent(AppEvent.Focus, focused);
         ForEachBehaviour(BehaviourHooks.AppFocus, static (b, f) => b.OnApplicationFocus(f), focused, "OnApplicationFocus");
+    }
 
     public void Dispose()
     {

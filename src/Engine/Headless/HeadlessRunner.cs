@@ -10,7 +10,7 @@ namespace Tarvik.Engine.Headless;
 /// scripted input, and a JSON report at the end. Every "time" in the report is real seconds of the run; "clock" is the game clock.
 /// The run stops early when the game quits; otherwise it ends with the application's quit calls, as closing the app would.
 /// </summary>
-public static class HeadlessRunner
+public static partial class HeadlessRunner
 {
     /// <summary>Runs a whole session. Bad arguments throw <see cref="RunArgumentException"/> before anything is opened or written.</summary>
     public static RunResult Run(RunOptions o)
@@ -22,12 +22,13 @@ public static class HeadlessRunner
         // The script is read and checked before the store is touched.
         var (events, source) = LoadScript(o);
 
-        var engine = new GameEngine(new Core.EngineOptions { Seed = o.Seed, Settings = o.Settings, LogToConsole = o.LogToConsole, Headless = true });
+        var engine = new GameEngine(new Core.EngineOptions { Seed = o.Replay?.Seed ?? o.Seed, Settings = o.Settings, LogToConsole = o.LogToConsole, Headless = true });
         try
         {
             o.RegisterScenes(engine);
             string scene;
-            if (o.Scene != null)
+            if (o.Replay != null) scene = o.Replay.Scene;
+            else if (o.Scene != null)
             {
                 if (engine.Scenes.IndexOf(o.Scene) < 0)
                     throw new RunArgumentException($"unknown scene \"{o.Scene}\" (the build list has: {string.Join(", ", engine.Scenes.Names.Select(n => $"\"{n}\""))})");
@@ -45,20 +46,26 @@ public static class HeadlessRunner
 
             var report = new RunReport();
             var logTimes = new LogCollector(engine, report.Log);
-            if (o.DataDir != null) DataDirectory.Open(engine, o.DataDir);
+            // A replay keeps its player data in memory: it writes no store.
+            if (o.DataDir != null && o.Replay == null) DataDirectory.Open(engine, o.DataDir);
             if (o.Settings?.GetBool(EchoWritesSetting, false) == true) engine.Prefs.WriteObserver = WriteEcho.Print;
-            DataDirectory.WritePrefs(engine, o.Prefs);
+            if (o.Replay == null) DataDirectory.WritePrefs(engine, o.Prefs);
+            if (o.Replay != null) ReplayPlayer.PrepareEngine(engine, o.Replay);
             // Ads, HTTP, sharing and notifications as on the desktop; without a data directory they keep their files in a scratch folder.
-            Platform.DesktopPlatform.Install(engine, o.DataDir ?? Path.Combine(Path.GetTempPath(), "tarvik-zudo-run-" + Environment.ProcessId));
+            Platform.DesktopPlatform.Install(engine, (o.Replay == null ? o.DataDir : null) ?? Path.Combine(Path.GetTempPath(), "tarvik-zudo-run-" + Environment.ProcessId));
 
             var session = new Session(engine, o, new ScriptPlayer(engine, events, source), report);
             engine.Scenes.sceneLoaded += session.OnSceneLoaded;
-            session.Player.Attach();
-
-            engine.Scenes.LoadNow(scene);
-            session.RunFrames();
-
-            session.Player.Detach();
+            if (o.Replay != null) session.RunReplay(o.Replay, o.RoundScenes ?? (_ => false));
+            else
+            {
+                session.Player.Attach();
+                var recorder = StartRecorder(engine, o, session.Player);
+                engine.Scenes.LoadNow(scene);
+                session.RunFrames();
+                session.Player.Detach();
+                FinishRecorder(recorder, o);
+            }
             engine.Scenes.sceneLoaded -= session.OnSceneLoaded;
             o.RunEnding?.Invoke(engine);
             session.Finish();
@@ -95,7 +102,7 @@ public static class HeadlessRunner
     }
 
     /// <summary>One run in progress.</summary>
-    sealed class Session(GameEngine engine, RunOptions o, ScriptPlayer player, RunReport report)
+    sealed partial class Session(GameEngine engine, RunOptions o, ScriptPlayer player, RunReport report)
     {
         long _snapshotBytes;
         public ScriptPlayer Player => player;

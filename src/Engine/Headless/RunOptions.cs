@@ -56,6 +56,21 @@ public sealed class RunOptions
     /// <summary>The game's own hook, called after every scene load (the first one too).</summary>
     public Action<GameEngine, Scenes.Scene>? SceneLoaded { get; init; }
 
+    /// <summary>The game's version, written into recordings and required of replayed ones.</summary>
+    public string GameVersion { get; init; } = "dev";
+
+    /// <summary>Scenes whose loads start a recorded round; null records nothing (and reseeds nothing).</summary>
+    public Func<Scenes.Scene, bool>? RoundScenes { get; init; }
+
+    /// <summary>Write the whole run's recording here (needs <see cref="RoundScenes"/>).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recording instead of a script: its scene, seed, player data and frames; no data directory is touched.</summary>
+    public Recording? Replay { get; init; }
+
+    /// <summary>The game's own hook on the recorder of a run (keeping rounds, reading their results).</summary>
+    public Action<GameEngine, ReplayRecorder>? RecorderReady { get; init; }
+
     /// <summary>The game's own hook, called once the frames are run and before the report is closed; what it logs is in the report.</summary>
     public Action<GameEngine>? RunEnding { get; init; }
 }

@@ -46,6 +46,19 @@ public sealed class ScriptPlayer : IInputSource
         _engine.InputDispatch -= _dispatch;
     }
 
+    /// <summary>The script's name, as its warnings give it.</summary>
+    public string Source => _source;
+
+    /// <summary>Raised as each control event or operation is applied (recordings keep them).</summary>
+    public event Action<ScriptEvent>? ControlApplying;
+
+    /// <summary>Applies one control event or operation now, as the script's own dispatch would (a replay's).</summary>
+    public void ApplyControl(ScriptEvent e)
+    {
+        try { Apply(e); }
+        catch (Exception ex) { _engine.Debug.LogException(ex, $"{_source} line {e.Line}"); }
+    }
+
     /// <summary>Snapshot lines that came due this frame; the runner records and clears them after the frame.</summary>
     public List<ScriptEvent> DueSnapshots => _dueSnapshots;
 
@@ -80,6 +93,7 @@ public sealed class ScriptPlayer : IInputSource
         for (int i = 0; i < _dueControls.Count; i++)
         {
             var e = _dueControls[i];
+            ControlApplying?.Invoke(e);
             try { Apply(e); }
             catch (Exception ex) { _engine.Debug.LogException(ex, $"{_source} line {e.Line}"); }
         }

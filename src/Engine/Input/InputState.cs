@@ -26,7 +26,7 @@ public interface IInputSource
 }
 
 /// <summary>This frame's input: held keys, presses and releases, the pointer as one touch, named buttons, typed text.</summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     readonly HashSet<Key> _held = new();
     readonly HashSet<Key> _down = new();

@@ -4,7 +4,7 @@ namespace Tarvik.Engine.Timing;
 /// The engine's clocks: the scaled game clock since the application started, frame times and real time. The time
 /// scale and the physics step in force come from one place, the claims on the clock (see <see cref="Claim"/>).
 /// </summary>
-public sealed class GameTime
+public sealed partial class GameTime
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 

@@ -27,7 +27,7 @@ public sealed class AdArt
 
     sealed class Holder { public AdArt? Art; }
 
-    public static AdArt Of(GameEngine e) => e.Shared<Holder>().Art ??= new AdArt();
+    public static AdArt Of(GameEngine e) => e.Shared<Holder>().Art ??= Content.SharedContent.Enabled ? Content.SharedContent.Get("AdArt", () => new AdArt()) : new AdArt();
 
     static Sprite PaintGift()
     {

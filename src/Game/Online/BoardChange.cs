@@ -5,6 +5,9 @@ public sealed class BoardChange
 {
     public string? ticket;
     public BoardChangePosition[] positions = [];
+    /// <summary>The round's recording (base64), for a service that checks scores by replaying them; left out otherwise.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? recording;
 }
 
 /// <summary>One position of a <see cref="BoardChange"/>.</summary>

@@ -324,6 +324,14 @@ public class LeaderboardScript : Behaviour
     }
 
     // The whole change at once: every position's tag as read and the list wanted; the service applies all of it or none.
+    // The round so far, for a service that replays it to check the score (only when the settings say it does).
+    string? RoundRecording()
+    {
+        if (!Engine.Settings.GetBool(GameSettings.SendRoundRecordings, false)) return null;
+        var round = Engine.Shared<Replays.RoundReplays.Latest>().Recorder?.SnapshotRound();
+        return round == null ? null : Convert.ToBase64String(Tarvik.Engine.Headless.RecordingFile.Encode(round));
+    }
+
     void SendChange()
     {
         string? url = LeaderboardRecords.BoardUrl(Engine.Settings[GameSettings.LeaderboardRoot]);
@@ -335,7 +343,7 @@ public class LeaderboardScript : Behaviour
             _busy = false;
             return;
         }
-        var change = new BoardChange { ticket = _ticket, positions = new BoardChangePosition[Positions] };
+        var change = new BoardChange { ticket = _ticket, positions = new BoardChangePosition[Positions], recording = RoundRecording() };
         for (int k = 0; k < Positions; k++)
             change.positions[k] = new BoardChangePosition { name = linknames[k], ifMatch = _tags[k]!, record = new User(RefreshedNames[k], RefreshedScores[k]) };
         var options = new HttpOptions { Json = LeaderboardRecords.Json, MaxResponseBytes = 4 * LeaderboardRecords.MaxAnswerBytes };

@@ -19,7 +19,7 @@ public sealed class HudArt
     public Sprite[] Vignettes { get; }
 
     /// <summary>The art of this engine, painted on first use.</summary>
-    public static HudArt Of(GameEngine engine) => engine.Shared<Holder>().Art ??= new HudArt();
+    public static HudArt Of(GameEngine engine) => engine.Shared<Holder>().Art ??= Content.SharedContent.Enabled ? Content.SharedContent.Get("HudArt", () => new HudArt()) : new HudArt();
 
     public sealed class Holder { internal HudArt? Art; }
 

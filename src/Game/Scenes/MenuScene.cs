@@ -260,7 +260,24 @@ public static class MenuScene
         var loader = store.gameObject.AddComponent<SceneLoad>();
         b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
         Caption(store.transform, "Store");
-        _ = theme;
+        BestRound(e, root, theme);
+    }
+
+    // The world's best kept round under the play button, shown when there is one this version can replay (the
+    // control is always made, so a replay, which keeps no rounds, builds the same menu).
+    static void BestRound(GameEngine e, Transform root, WorldTheme theme)
+    {
+        var dir = e.Shared<Replays.RoundReplays.Latest>().DataDir;
+        string? path = dir != null ? Replays.RoundReplays.BestPath(dir, theme) : null;
+        long? best = path != null ? Replays.RoundReplays.BestScore(path) : null;
+        var bottom = new Vector2(0.5f, 0f);
+        var r = UIFactory.Rect(root, Replays.ReplayLauncher.BestName, bottom, bottom, new Vector2(0.5f), new Vector2(0, 205), new Vector2(420, 80));
+        var caption = best is long score ? "Best round " + score.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Best round";
+        var b = UIFactory.Button(r, caption, new Color(1f, 1f, 1f, 0.85f), GarageUi.Ink, 36, 40f);
+        var launcher = r.gameObject.AddComponent<Replays.ReplayLauncher>();
+        launcher.RecordingPath = path;
+        b.onClick.AddCall(launcher, nameof(Replays.ReplayLauncher.Watch));
+        r.gameObject.SetActive(best != null);
     }
 
     static void Caption(Transform control, string text)

@@ -193,6 +193,11 @@ public static partial class RoundScene
         filler.displayer = shows;
         filler.waiting = [shell.gameObject, shows.PlayAgainText.transform.parent!.gameObject];
 
+        // The round just played, in a replay window of its own.
+        var watch = WideButton(e, card.transform, Replays.ReplayLauncher.WatchName, Vector2.Zero, new Vector2(300f, 90f), Sky, RoundEndArt.Of(e).Play, "Watch replay", 34, Key.None);
+        watch.button.GetComponent<RectTransform>()!.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(300f, 90f));
+        watch.button.onClick.AddCall(watch.button.gameObject.AddComponent<Replays.ReplayLauncher>(), nameof(Replays.ReplayLauncher.Watch));
+
         canvas.gameObject.SetActive(false);
         return shows;
     }
@@ -316,7 +321,7 @@ public static partial class RoundScene
 
         sealed class Holder { public RoundEndArt? Art; }
 
-        public static RoundEndArt Of(GameEngine e) => e.Shared<Holder>().Art ??= Paint();
+        public static RoundEndArt Of(GameEngine e) => e.Shared<Holder>().Art ??= Content.SharedContent.Enabled ? Content.SharedContent.Get("RoundEndArt", Paint) : Paint();
 
         static RoundEndArt Paint() => new()
         {

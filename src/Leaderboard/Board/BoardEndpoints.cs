@@ -73,16 +73,43 @@ internal sealed class BoardEndpoints
         }
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
             size.MaxRequestBodySize = MaxChangeBytes * 2L; // a backstop: the exact limit is held on the body bytes below
-        var body = await LeaderboardEndpoints.ReadBody(context, MaxChangeBytes).ConfigureAwait(false);
+        var checks = _options.ReplayChecks;
+        int limit = MaxChangeBytes + (checks != null ? (_options.MaxRecordingBytes + 2) / 3 * 4 + 64 : 0);
+        if (checks != null && context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } larger)
+            larger.MaxRequestBodySize = limit * 2L;
+        var body = await LeaderboardEndpoints.ReadBody(context, limit).ConfigureAwait(false);
         if (body == null)
         {
-            await LeaderboardEndpoints.Error(context, StatusCodes.Status413PayloadTooLarge, $"A board change is at most {MaxChangeBytes} bytes.").ConfigureAwait(false);
+            await LeaderboardEndpoints.Error(context, StatusCodes.Status413PayloadTooLarge, $"A board change is at most {limit} bytes.").ConfigureAwait(false);
             return;
         }
-        if (!TryParse(body, out var ticket, out var entries, out var error))
+        if (!TryParse(body, out var ticket, out var entries, out var recording, out var error))
         {
             await LeaderboardEndpoints.Error(context, StatusCodes.Status400BadRequest, error).ConfigureAwait(false);
             return;
+        }
+        // Checked scores: the round's recording is replayed first; its score is what the new entry must hold.
+        long? replayed = null;
+        if (checks != null)
+        {
+            if (recording == null)
+            {
+                await LeaderboardEndpoints.Error(context, StatusCodes.Status403Forbidden, "A board change on this service carries its round's recording.").ConfigureAwait(false);
+                return;
+            }
+            var pending = checks.TryEnqueue(recording);
+            if (pending == null)
+            {
+                await LeaderboardEndpoints.Error(context, StatusCodes.Status503ServiceUnavailable, "Too many rounds are being checked; try again later.").ConfigureAwait(false);
+                return;
+            }
+            var verdict = await pending.ConfigureAwait(false);
+            if (!verdict.Replayed)
+            {
+                await LeaderboardEndpoints.Error(context, StatusCodes.Status422UnprocessableEntity, "The round's recording was refused: " + verdict.Reason).ConfigureAwait(false);
+                return;
+            }
+            replayed = verdict.Score;
         }
         var check = _options.RequireRoundTickets;
         if (check && ticket == null)
@@ -95,13 +122,24 @@ internal sealed class BoardEndpoints
         var clock = _options.Clock;
         // The change itself is not cancelled by a client that hangs up: it lands whole or not at all.
         var outcome = await _store.ChangeBoardAsync(_positions, check ? ticket : null, _options.MaxPositions,
-            found => BoardRules.Decide(entries, found, check, lifetime, clock.GetUtcNow()), CancellationToken.None).ConfigureAwait(false);
+            found => Checked(BoardRules.Decide(entries, found, check, lifetime, clock.GetUtcNow()), entries, replayed), CancellationToken.None).ConfigureAwait(false);
         var decision = outcome.Decision;
         if (decision.Verdict == BoardVerdict.Apply)
             await LeaderboardEndpoints.Json(context, StatusCodes.Status200OK, Answer(outcome)).ConfigureAwait(false);
         else
             await LeaderboardEndpoints.Error(context, decision.Status, decision.Reason).ConfigureAwait(false);
     });
+
+    // The entry a change puts in is the first position it writes; with a replayed score, that entry must hold it.
+    private static BoardDecision Checked(BoardDecision decision, BoardEntry[] entries, long? replayed)
+    {
+        if (replayed is not long score || decision.Verdict != BoardVerdict.Apply)
+            return decision;
+        var u = Array.FindIndex(decision.Writes, w => w != null);
+        if (u < 0 || entries[u].Score != score)
+            return BoardDecision.Refuse(422, $"The round's recording replays to {score}, not to the score the change puts in.");
+        return decision;
+    }
 
     private async Task Guarded(HttpContext context, Func<Task> handle)
     {
@@ -131,9 +169,10 @@ internal sealed class BoardEndpoints
     /// {"ticket":"…" (optional), "positions":[{"name":"first","ifMatch":"\"3\"","record":{…} or null}, …]} with exactly the
     /// board's positions in order, each record as strict as a direct write's.
     /// </summary>
-    private bool TryParse(byte[] body, out string? ticket, out BoardEntry[] entries, out string error)
+    private bool TryParse(byte[] body, out string? ticket, out BoardEntry[] entries, out byte[]? recording, out string error)
     {
         ticket = null;
+        recording = null;
         entries = [];
         error = "A board change is {\"ticket\":\"…\",\"positions\":[{\"name\":…,\"ifMatch\":…,\"record\":…}, …]} listing " + string.Join(", ", _positions) + " in that order.";
         JsonDocument document;
@@ -148,7 +187,7 @@ internal sealed class BoardEndpoints
         }
         try
         {
-            return TryRead(document, out ticket, out entries, ref error);
+            return TryRead(document, out ticket, out entries, out recording, ref error);
         }
         catch (InvalidOperationException)
         {
@@ -162,9 +201,10 @@ internal sealed class BoardEndpoints
         }
     }
 
-    private bool TryRead(JsonDocument document, out string? ticket, out BoardEntry[] entries, ref string error)
+    private bool TryRead(JsonDocument document, out string? ticket, out BoardEntry[] entries, out byte[]? recording, ref string error)
     {
         ticket = null;
+        recording = null;
         entries = [];
         
         {
@@ -183,6 +223,17 @@ internal sealed class BoardEndpoints
                     if (!RoundTickets.IsWellFormed(ticket))
                     {
                         error = "A round ticket is 32 lower-case hexadecimal digits.";
+                        return false;
+                    }
+                }
+                else if (member.NameEquals("recording") && member.Value.ValueKind == JsonValueKind.Null)
+                    continue;
+                else if (member.NameEquals("recording") && recording == null && _options.ReplayChecks != null && member.Value.ValueKind == JsonValueKind.String)
+                {
+                    if (!member.Value.TryGetBytesFromBase64(out recording) || recording.Length == 0 || recording.Length > _options.MaxRecordingBytes)
+                    {
+                        error = $"A round's recording is base64 of at most {_options.MaxRecordingBytes} bytes.";
+                        recording = null;
                         return false;
                     }
                 }

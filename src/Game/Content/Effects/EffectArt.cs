@@ -30,7 +30,7 @@ public sealed class EffectArt
     public Mesh Bottle { get; }
 
     /// <summary>The art of <paramref name="engine"/>, made on first use.</summary>
-    public static EffectArt Of(GameEngine engine) => engine.Shared<Holder>().Art ??= new EffectArt();
+    public static EffectArt Of(GameEngine engine) => engine.Shared<Holder>().Art ??= SharedContent.Enabled ? SharedContent.Get("EffectArt", () => new EffectArt()) : new EffectArt();
 
     public sealed class Holder { internal EffectArt? Art; }
 

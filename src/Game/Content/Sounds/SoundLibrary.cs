@@ -31,7 +31,8 @@ public sealed class SoundLibrary
     public AudioClip Get(string name)
     {
         if (_clips.TryGetValue(name, out var clip)) return clip;
-        clip = _warmup != null ? _warmup.Take(WarmupKey(name), () => Render(name)) : Render(name);
+        clip = SharedContent.Enabled ? SharedContent.Get(WarmupKey(name), () => Render(name))
+            : _warmup != null ? _warmup.Take(WarmupKey(name), () => Render(name)) : Render(name);
         _clips[name] = clip;
         return clip;
     }
