@@ -81,9 +81,10 @@ public sealed class ContentWarmup
     /// <summary>The code a round runs: the game's components and the engine under them (what a world menu prepares).</summary>
     public void PrepareGameCode()
     {
+        // The messages first: a short piece, which would otherwise wait behind the compiling.
+        PrepareLeaderboardMessages();
         PrepareCode(typeof(ContentWarmup).Assembly, "Tarvik.Game");
         PrepareCode(typeof(GameEngine).Assembly, "Tarvik.Engine");
-        PrepareLeaderboardMessages();
     }
 
     static int _messagesPrepared;
