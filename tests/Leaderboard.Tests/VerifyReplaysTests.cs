@@ -50,6 +50,9 @@ public sealed class VerifyReplaysTests
         await using var lb = await LeaderboardHarness.StartAsync(o => { o.ReplayChecks = checks; o.RequireRoundTickets = false; });
         try
         {
+            // The ticket tells the game to send its round's recording.
+            using (var answer = await lb.Http.PostAsync("board/tickets", null))
+                Assert.True(JsonNode.Parse(await answer.Content.ReadAsStringAsync())!["wantsRecording"]!.GetValue<bool>());
             var (_, tags) = await BoardClient.ReadAsync(lb);
             var empty = Enumerable.Repeat(("", 0L), 5).ToArray();
             string Change(long s) => BoardClient.Change(null, tags, BoardClient.Insert(empty, 0, "Asha - 1234567", s));

@@ -23,6 +23,8 @@ public sealed class RoundTicket
 {
     public string ticket = "";
     public long expiresInSeconds;
+    /// <summary>True when the service replays each round to check its score: the change then carries the recording.</summary>
+    public bool wantsRecording;
 }
 
 /// <summary>The body of a ticket request (nothing is asked for but the ticket).</summary>

@@ -71,6 +71,7 @@ public class LeaderboardScript : Behaviour
     Int128 _shownDistance = -1;
     // The round ticket asked for when the round began, and the high score before it.
     string? _ticket;
+    bool _ticketWantsRecording;
     bool _askingTicket;
     long _highAtStart;
 
@@ -271,7 +272,11 @@ public class LeaderboardScript : Behaviour
         Send(() => http.PostJson<RoundTicketRequest, RoundTicket>(url, new RoundTicketRequest(), LeaderboardRecords.ReadOptions), op =>
         {
             _askingTicket = false;
-            if (op.Succeeded && op.Result is { ticket.Length: > 0 and <= 64 } t) _ticket = t.ticket;
+            if (op.Succeeded && op.Result is { ticket.Length: > 0 and <= 64 } t)
+            {
+                _ticket = t.ticket;
+                _ticketWantsRecording = t.wantsRecording;
+            }
             else Debug.Log($"Leaderboard: no round ticket ({op.Error ?? "empty answer"}); this round's score stays on this device");
         });
     }
@@ -324,10 +329,10 @@ public class LeaderboardScript : Behaviour
     }
 
     // The whole change at once: every position's tag as read and the list wanted; the service applies all of it or none.
-    // The round so far, for a service that replays it to check the score (only when the settings say it does).
+    // The round so far, for a service that replays it to check the score (its ticket said so, or the settings do).
     string? RoundRecording()
     {
-        if (!Engine.Settings.GetBool(GameSettings.SendRoundRecordings, false)) return null;
+        if (!_ticketWantsRecording && !Engine.Settings.GetBool(GameSettings.SendRoundRecordings, false)) return null;
         var round = Engine.Shared<Replays.RoundReplays.Latest>().Recorder?.SnapshotRound();
         return round == null ? null : Convert.ToBase64String(Tarvik.Engine.Headless.RecordingFile.Encode(round));
     }

@@ -52,6 +52,8 @@ internal sealed class BoardEndpoints
             writer.WriteStartObject();
             writer.WriteString("ticket", ticket);
             writer.WriteNumber("expiresInSeconds", (long)_options.RoundTicketLifetime.TotalSeconds);
+            // A service that replays rounds says so, so the game sends the round's recording with its change.
+            if (_options.ReplayChecks != null) writer.WriteBoolean("wantsRecording", true);
             writer.WriteEndObject();
         }
         await LeaderboardEndpoints.Json(context, StatusCodes.Status200OK, buffer.WrittenSpan.ToArray()).ConfigureAwait(false);
