@@ -45,7 +45,10 @@ public static class PacingBenchmark
                     return 1;
                 }
                 if (Environment.GetEnvironmentVariable("TARVIK_PACING_KEEP") is { Length: > 0 } keep)
+                {
                     File.Copy(csv, Path.Combine(keep, $"frames{run}.csv"), true);
+                    File.WriteAllText(Path.Combine(keep, $"log{run}.txt"), log);
+                }
                 Console.WriteLine($"== run {run}");
                 // Repeated taps that found nothing are expected; a missing scene in the list below is not.
                 int skipped = log.Split('\n').Count(l => l.Contains("skipped", StringComparison.Ordinal) && !l.Contains("Score And Life Keeper", StringComparison.Ordinal));

@@ -81,8 +81,23 @@ public sealed class ContentWarmup
     /// <summary>The code a round runs: the game's components and the engine under them (what a world menu prepares).</summary>
     public void PrepareGameCode()
     {
+        // The messages first: a short piece, which would otherwise wait behind the compiling.
+        PrepareLeaderboardMessages();
         PrepareCode(typeof(ContentWarmup).Assembly, "Tarvik.Game");
         PrepareCode(typeof(GameEngine).Assembly, "Tarvik.Engine");
+    }
+
+    static int _messagesPrepared;
+
+    /// <summary>
+    /// Has a worker write and read each leaderboard message once, so the serializer knows their shapes before a round's
+    /// first requests (its ticket and best score, asked for as it loads) write them on the main thread. Once per process.
+    /// </summary>
+    public void PrepareLeaderboardMessages()
+    {
+        if (!Enabled || Interlocked.Exchange(ref _messagesPrepared, 1) != 0) return;
+        _queue.Enqueue(new Lazy<object>(Online.LeaderboardMessages.Rehearse, LazyThreadSafetyMode.ExecutionAndPublication));
+        StartWorkers();
     }
 
     const BindingFlags AllDeclared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;

@@ -80,6 +80,13 @@ public class ContentWarmupTests
         Assert.DoesNotContain(e.Debug.Entries, l => l.Level == LogLevel.Error);
     }
 
+    // The warm-up swallows a failed piece, so a message the strict options refuse would only show as a slow round start.
+    [Fact]
+    public void Every_leaderboard_message_goes_through_the_strict_options()
+    {
+        Assert.Equal(4, Tarvik.Game.Online.LeaderboardMessages.Rehearse());
+    }
+
     [Fact]
     public void A_piece_is_made_once_and_a_failure_reaches_its_user()
     {
