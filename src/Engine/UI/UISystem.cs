@@ -252,9 +252,11 @@ public sealed class UISystem
     {
         if (_engine == null) return;
         var input = _engine.Input;
-        Layout();
-        // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver.
-        if (!input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed()) { _touchSeen = false; return; }
+        // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver; a verification run
+        // lays out only the frames that deliver something.
+        bool quiet = !input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed();
+        if (!(quiet && _engine.SkipsPresentation)) Layout();
+        if (quiet) { _touchSeen = false; return; }
         CollectGraphics(_hitEntries);
         ReleaseUnreachable();
         _pointerActed = false;
