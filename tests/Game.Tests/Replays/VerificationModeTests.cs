@@ -28,6 +28,9 @@ public class VerificationModeTests
             string m = PowerUpManager.ObjectName;
             s.Append($"5 call \"{m}\" PowerUpManager.ShieldBoxFunction\n12 call \"{m}\" PowerUpManager.NitroBoxFunction\n");
             s.Append($"20 call \"{m}\" PowerUpManager.MeteorBoxFunction\n30 call \"{m}\" PowerUpManager.HeartBoxFunction\n");
+            // The car's own powers, whatever boxes it met: shield, nitro, then the meteor strike.
+            string car = global::Tarvik.Game.Round.FauxGravityBody.PlayerName;
+            s.Append($"8 call \"{car}\" FauxGravityBody.ShielderOn\n16 call \"{car}\" FauxGravityBody.NitroEnabled\n24 call \"{car}\" FauxGravityBody.MeteorOn\n");
         }
         return s.ToString();
     }
