@@ -252,11 +252,10 @@ public sealed class UISystem
     {
         if (_engine == null) return;
         var input = _engine.Input;
-        // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver; a verification run
-        // lays out only the frames that deliver something.
-        bool quiet = !input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed();
-        if (!(quiet && _engine.SkipsPresentation)) Layout();
-        if (quiet) { _touchSeen = false; return; }
+        // A verification run lays out only for a touch to hit: keys and layers go by the tree, not by places.
+        if (!_engine.SkipsPresentation || input.touchCount > 0) Layout();
+        // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver.
+        if (!input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed()) { _touchSeen = false; return; }
         CollectGraphics(_hitEntries);
         ReleaseUnreachable();
         _pointerActed = false;
