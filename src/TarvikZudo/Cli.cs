@@ -20,6 +20,7 @@ internal static class Cli
         public readonly Option<string?> DataDir = new("--data-dir") { Description = "Data directory (default: $XDG_DATA_HOME/tarvik-zudo or ~/.local/share/tarvik-zudo)", HelpName = "DIR" };
         public readonly Option<string?> Input = new("--input") { Description = "Input script, one event a line (in a window: real seconds; the window closes a second after the last line)", HelpName = "FILE" };
         public readonly Option<string[]> Watch = new("--watch") { Description = "Headless: report this object's component fields (repeatable)", HelpName = "NAME", AllowMultipleArgumentsPerToken = false };
+        public readonly Option<bool> Texts = new("--texts") { Description = "Headless: report every shown text element (object and text) at the end and in each snapshot" };
         public readonly Option<string?> Report = new("--report") { Description = "Headless: write the JSON report here (default: standard output)", HelpName = "FILE" };
         public readonly Option<string[]> Pref = new("--pref") { Description = "Write a player-data value before the first scene, typed by its key (repeatable)", HelpName = "\"Key=value\"", AllowMultipleArgumentsPerToken = false };
         public readonly Option<string[]> Set = new("--set") { Description = "Override a setting (repeatable)", HelpName = "name=value", AllowMultipleArgumentsPerToken = false };
@@ -38,7 +39,7 @@ internal static class Cli
         public readonly Option<bool> Reset = new("--reset") { Description = "Clear the player data in the data directory (wallet, cars, progress, volumes) and exit" };
 
         public IEnumerable<Option> All =>
-            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, FrameTimes, Autoplay, Monkey, Record, Replay, Reset];
+            [Headless, Scene, Seconds, Fps, Seed, DataDir, Input, Watch, Texts, Report, Pref, Set, Offline, Leaderboard, Window, Fullscreen, Screenshot, At, ScreenshotEachScene, FrameTimes, Autoplay, Monkey, Record, Replay, Reset];
     }
 
     /// <summary>Parses and runs; returns the process exit code (0 success, 2 bad arguments, 1 a failed run).</summary>
@@ -73,7 +74,7 @@ internal static class Cli
         bool headless = p.GetValue(s.Headless);
         if (!headless)
         {
-            foreach (var o in new Option[] { s.Seconds, s.Fps, s.Watch, s.Report, s.Monkey })
+            foreach (var o in new Option[] { s.Seconds, s.Fps, s.Watch, s.Texts, s.Report, s.Monkey })
                 if (p.GetResult(o) is { Implicit: false }) throw new CliException($"{o.Name} needs --headless");
         }
         else
@@ -125,6 +126,7 @@ internal static class Cli
             DataDir = Path.GetFullPath(string.IsNullOrEmpty(dataDir) ? DataDirectory.Default(AppFolder) : dataDir),
             InputFile = p.GetValue(s.Input),
             Watch = p.GetValue(s.Watch) ?? [],
+            Texts = p.GetValue(s.Texts),
             ReportPath = p.GetValue(s.Report),
             Prefs = PrefArguments.Parse(p.GetValue(s.Pref) ?? []),
             Sets = sets,
@@ -249,6 +251,7 @@ internal static class Cli
             DataDir = l.DataDir,
             InputFile = l.InputFile,
             Watch = l.Watch,
+            Texts = l.Texts,
             CountWords = Tarvik.Game.Scenes.SceneCatalog.PlacedObjectWords,
             Prefs = l.Prefs,
             Settings = settings,

@@ -13,6 +13,7 @@ internal sealed class LaunchOptions
     public required string DataDir { get; init; }
     public string? InputFile { get; init; }
     public IReadOnlyList<string> Watch { get; init; } = [];
+    public bool Texts { get; init; }
     public string? ReportPath { get; init; }
     public IReadOnlyList<PrefSetting> Prefs { get; init; } = [];
     public IReadOnlyList<KeyValuePair<string, string>> Sets { get; init; } = [];

@@ -53,6 +53,12 @@ public sealed unsafe partial class DesktopRenderer : IRenderer, IDisposable
     /// <summary>Where the last screenshot went, once saved.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>While on, the texts drawn in each frame and how they fit their rectangles are kept in <see cref="TextFits"/>.</summary>
+    public bool RecordTextFits { get => _ui.RecordTextFits; set => _ui.RecordTextFits = value; }
+
+    /// <summary>The texts drawn in the last frame and how they fit (while <see cref="RecordTextFits"/> is on).</summary>
+    public IReadOnlyList<UI.TextFit> TextFits => _ui.TextFits;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 

@@ -30,6 +30,8 @@ internal sealed class TextCache : IDisposable
         public float ContentWidth, ContentHeight;
         public int LastFrame;
         public int LineCount;
+        /// <summary>Some character had no glyph in the fonts (the shaper gave glyph 0).</summary>
+        public bool MissingGlyph;
     }
 
     readonly Dictionary<UIText, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -107,6 +109,10 @@ internal sealed class TextCache : IDisposable
         e.Width = w; e.Height = h;
         e.ContentWidth = laid.Width; e.ContentHeight = laid.Height;
         e.LineCount = laid.Lines.Count;
+        e.MissingGlyph = false;
+        foreach (var line in laid.Lines)
+            foreach (var (piece, _) in line.Pieces)
+                if (piece.Glyphs.IndexOf((ushort)0) >= 0) e.MissingGlyph = true;
     }
 
     public void Dispose()

@@ -134,7 +134,12 @@ internal sealed unsafe class UIRenderer : IDisposable
         return new Rectangle(sr.x, h - sr.yMax, sr.width, sr.height);
     }
 
-    /// <summary>Draws the canvases over what the window holds so far.</summary>
+    /// <summary>While on, every text drawn in a frame is listed in <see cref="TextFits"/> (for tests of the layout).</summary>
+    public bool RecordTextFits { get; set; }
+
+    /// <summary>The texts drawn in the last frame and how they fit, while <see cref="RecordTextFits"/> is on.</summary>
+    public List<TextFit> TextFits { get; } = new();
+
     /// <summary>Keep where each text was drawn this frame in <see cref="TextBoxes"/> (for readability checks).</summary>
     public bool RecordTexts;
 
@@ -143,10 +148,12 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public readonly List<DrawnText> TextBoxes = new();
 
+    /// <summary>Draws the canvases over what the window holds so far.</summary>
     public void Draw(List<UIGraphicEntry> entries, int w, int h, InputField? focused = null)
     {
         _text.BeginFrame();
         TextBoxes.Clear();
+        if (RecordTextFits) TextFits.Clear();
         _screenH = h;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -376,6 +383,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         float pad = Tarvik.Engine.Desktop.Text.TextRasterizer.Padding * k;
         var target = new Rectangle(x - pad + dx, y - pad + dy, e.Width * k, e.Height * k);
         if (draw) Raylib.DrawTexturePro(e.Texture, new Rectangle(0, 0, e.Width, e.Height), target, Vector2.Zero, 0f, Gl.ToColor(color));
+        if (RecordTextFits && draw && dx == 0f && dy == 0f) TextFits.Add(new TextFit(text, dst.Width, dst.Height, cw, ch, e.LineCount, e.MissingGlyph));
         return new Rectangle(x + dx, y + dy, cw, ch);
     }
 

@@ -166,6 +166,7 @@ public static partial class HeadlessRunner
                     Clock = engine.Time.timeAsDouble,
                     Name = e.Target!,
                     Components = go != null ? inspector.Inspect(go) : null,
+                    Texts = o.Texts ? ShownTexts(engine) : null,
                 };
                 Count(engine, o.CountWords, snap.Counts);
                 report.Snapshots.Add(snap);
@@ -179,6 +180,7 @@ public static partial class HeadlessRunner
             report.Scene = engine.Scenes.GetActiveScene().name;
             report.Clock = engine.Time.timeAsDouble;
             Count(engine, o.CountWords, report.Counts);
+            if (o.Texts) report.Texts = ShownTexts(engine);
             var inspector = new FieldInspector();
             foreach (var name in o.Watch)
             {
@@ -188,6 +190,17 @@ public static partial class HeadlessRunner
             // The session closes as the app would: quit calls run, and what they save is in the store's report.
             engine.Quit();
             foreach (var entry in engine.Prefs.Entries()) report.Prefs.Add(entry);
+        }
+
+        /// <summary>Every enabled text element in an active object that shows something, in object order.</summary>
+        public static List<ShownText> ShownTexts(GameEngine engine)
+        {
+            var texts = new List<Engine.UI.Text>();
+            engine.FindObjectsOfType(texts);
+            var shown = new List<ShownText>(texts.Count);
+            foreach (var t in texts)
+                if (t.text.Length > 0 && t.color.a > 0f) shown.Add(new ShownText(t.gameObject.name, t.text));
+            return shown;
         }
 
         static void Count(GameEngine engine, IReadOnlyList<string> words, Dictionary<string, int> into)

@@ -80,9 +80,12 @@ public static class ReportWriter
             w.WriteStartObject("counts");
             WriteCounts(w, s.Counts);
             w.WriteEndObject();
+            if (s.Texts != null) WriteTexts(w, s.Texts);
             w.WriteEndObject();
         }
         w.WriteEndArray();
+
+        if (r.Texts != null) WriteTexts(w, r.Texts);
 
         w.WriteStartArray("log");
         foreach (var l in r.Log)
@@ -108,6 +111,19 @@ public static class ReportWriter
     static void WriteCounts(Utf8JsonWriter w, Dictionary<string, int> counts)
     {
         foreach (var (word, n) in counts) w.WriteNumber(word, n);
+    }
+
+    static void WriteTexts(Utf8JsonWriter w, List<ShownText> texts)
+    {
+        w.WriteStartArray("texts");
+        foreach (var t in texts)
+        {
+            w.WriteStartObject();
+            w.WriteString("object", t.Object);
+            w.WriteString("text", t.Text);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     static void WriteNode(Utf8JsonWriter w, JsonNode? node)

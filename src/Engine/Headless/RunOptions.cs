@@ -35,6 +35,9 @@ public sealed class RunOptions
     /// <summary>Objects whose components' public fields go into the report's "watch".</summary>
     public IReadOnlyList<string> Watch { get; init; } = [];
 
+    /// <summary>Report every shown text element (object name and text) at the end and in each snapshot.</summary>
+    public bool Texts { get; init; }
+
     /// <summary>Words counted in active objects' names for the report's "counts".</summary>
     public IReadOnlyList<string> CountWords { get; init; } = [];
 

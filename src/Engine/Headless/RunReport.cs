@@ -10,6 +10,9 @@ public readonly record struct SceneChange(double Time, string Name);
 public readonly record struct ReportLogLine(double Time, LogLevel Level, string Text);
 
 /// <summary>Frame cost over the steady part of the run.</summary>
+/// <summary>A text element on show: its object's name and the text it shows.</summary>
+public readonly record struct ShownText(string Object, string Text);
+
 public readonly record struct PerfFigures(double FrameMsP50, double FrameMsP99, double FrameMsMax, double AllocBytesPerFrame);
 
 /// <summary>What a <c>snapshot</c> line recorded.</summary>
@@ -21,6 +24,8 @@ public sealed class Snapshot
     /// <summary>Component type name to its public fields; null when the object was not there.</summary>
     public JsonObject? Components { get; init; }
     public Dictionary<string, int> Counts { get; init; } = new();
+    /// <summary>The texts on show when the snapshot was taken; null unless the run reports texts.</summary>
+    public List<ShownText>? Texts { get; init; }
 }
 
 /// <summary>Everything a headless run reports; <see cref="ReportWriter"/> turns it into JSON.</summary>
@@ -40,6 +45,8 @@ public sealed class RunReport
     public double Clock { get; set; }
     public PerfFigures Perf { get; set; }
     public List<Snapshot> Snapshots { get; } = new();
+    /// <summary>The texts on show at the end; null unless the run reports texts.</summary>
+    public List<ShownText>? Texts { get; set; }
 }
 
 /// <summary>The outcome of a run: the report and its JSON text.</summary>

@@ -4,6 +4,7 @@ using Tarvik.Engine.Platform.Ads;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Garage;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Ads;
 
@@ -12,22 +13,37 @@ public static class HouseAdCreatives
 {
     static readonly Color[] CarAccents = [Color.Hex("#E0603A"), Color.Hex("#2F6FD6"), Color.Hex("#8A3FD1")];
 
-    /// <summary>Gives the house ads of <paramref name="e"/> the game's creatives, once.</summary>
+    /// <summary>Gives the house ads of <paramref name="e"/> the game's creatives and words in the player's language, again whenever the language changed.</summary>
     public static void Fill(GameEngine e)
     {
         var ads = e.Platform.Get<HouseAds>();
-        if (ads == null || ads.Creatives.Count > 0) return;
-        foreach (var c in All()) ads.Creatives.Add(c);
+        if (ads == null) return;
+        string language = LanguageOf(e);
+        if (ads.Creatives.Count > 0 && ads.Language == language) return;
+        ads.Creatives.Clear();
+        foreach (var c in All(e)) ads.Creatives.Add(c);
+        ads.Words = new AdWords
+        {
+            AdLabel = T(e, "ad.label"),
+            Visit = T(e, "ad.visit"),
+            Skip = T(e, "ad.skip"),
+            RewardEarned = T(e, "ad.rewardEarned"),
+        };
+        ads.Language = language;
     }
 
+    /// <summary>The creatives in English.</summary>
+    public static IReadOnlyList<AdCreative> All() => All(null);
+
     /// <summary>The creatives in the order they rotate: a world, then a car, and so on.</summary>
-    public static IReadOnlyList<AdCreative> All()
+    public static IReadOnlyList<AdCreative> All(GameEngine? e)
     {
+        string Text(string key) => Get(e != null ? LanguageOf(e) : English, key);
         var worlds = new List<AdCreative>();
         foreach (var w in WorldThemes.All)
             worlds.Add(new AdCreative(
-                "World " + w.Number.ToString(CultureInfo.InvariantCulture) + " · " + w.Name,
-                "Race round a tiny " + w.Name.ToLowerInvariant() + " planet. Dodge the trees, grab the coins, keep going!",
+                string.Format(CultureInfo.InvariantCulture, Text("menu.world"), w.Number, Text("world." + w.Name.ToLowerInvariant())),
+                Text("ad.world" + w.Number.ToString(CultureInfo.InvariantCulture) + ".body"),
                 w.GroundDark));
         var cars = new List<AdCreative>();
         // The best car of each class.
@@ -36,9 +52,8 @@ public static class HouseAdCreatives
             var car = CarCatalogue.Find(carClass, count - 1);
             if (car == null) continue;
             cars.Add(new AdCreative(
-                "The " + car.Name,
-                "Waiting in the garage: " + car.Coins.ToString(CultureInfo.InvariantCulture) + " coins and "
-                    + car.Blood.ToString(CultureInfo.InvariantCulture) + " blood make it yours.",
+                string.Format(CultureInfo.InvariantCulture, Text("ad.car.headline"), car.Name),
+                string.Format(CultureInfo.InvariantCulture, Text("ad.car.body"), car.Coins, car.Blood),
                 CarAccents[cars.Count % CarAccents.Length]));
         }
         var all = new List<AdCreative>();

@@ -23,6 +23,8 @@ public class AfterIntro : Behaviour
     public GameObject? CompanyIntro;
     public GameObject? MainLoading;
     public Text? LoadingText;
+    /// <summary>The loading texts, no dot to three dots, in the player's language.</summary>
+    public string[] LoadingWords = LoadingTicker.English;
     public Camera? GetCamera;
     int StartLerping;
     public int LoadCheckerInteger;
@@ -49,7 +51,7 @@ public class AfterIntro : Behaviour
         CancelInvoke(nameof(Checker));
     }
 
-    public void LoadChecker() => LoadingTicker.Tick(ref LoadCheckerInteger, LoadingText);
+    public void LoadChecker() => LoadingTicker.Tick(ref LoadCheckerInteger, LoadingText, LoadingWords);
 
     /// <summary>Name entry on the first launch, afterwards one of the three world menus at random.</summary>
     public void LoadNextOne()

@@ -19,6 +19,8 @@ public class StartGame : Behaviour
     public Image? Black;
     public float Fader;
     public Text? LoadingText;
+    /// <summary>The loading texts, no dot to three dots, in the player's language.</summary>
+    public string[] LoadingWords = LoadingTicker.English;
     public int SceneID;
     public int LoadCheckerInteger;
 
@@ -64,7 +66,7 @@ public class StartGame : Behaviour
         }
     }
 
-    public void LoadChecker() => LoadingTicker.Tick(ref LoadCheckerInteger, LoadingText);
+    public void LoadChecker() => LoadingTicker.Tick(ref LoadCheckerInteger, LoadingText, LoadingWords);
 
     /// <summary>Loads the round of <see cref="SceneID"/>; other numbers load nothing.</summary>
     public void LoadScene()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Round;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Garage;
 
@@ -23,6 +24,10 @@ public class GetCarDetails : Behaviour
     public Text? Coin, Blood;
     public Text? CarNameText, CarDescriptionText, CarPriceText, CarBloodPriceText;
     public Text? NitroText, SpeedText, LifeText;
+    /// <summary>The rating words before the figure and the use control's two texts, in the player's language.</summary>
+    public string NitroLabel = "Nitro ", SpeedLabel = "Speed ", LifeLabel = "Life ", EquippedLabel = "Equipped", UseLabel = "Use This Car";
+    // The cars' descriptions in the player's language by global index, looked up once per car.
+    readonly string?[] _descriptions = new string?[CarCatalogue.All.Count];
     public List<string> CarNames = new(), CarDescriptions = new();
     public List<int> CarPrices = new(), CarBloodPrices = new();
     public List<float> NitroPercentage = new(), SpeedPercentage = new(), LifePercentage = new();
@@ -75,9 +80,9 @@ public class GetCarDetails : Behaviour
         float nitro = has ? NitroPercentage[CarIndex] : 0f;
         float speed = has ? SpeedPercentage[CarIndex] : 0f;
         float life = has ? LifePercentage[CarIndex] : 0f;
-        ShowRating(NitroText, "Nitro ", nitro, ref _shownNitro);
-        ShowRating(SpeedText, "Speed ", speed, ref _shownSpeed);
-        ShowRating(LifeText, "Life ", life, ref _shownLife);
+        ShowRating(NitroText, NitroLabel, nitro, ref _shownNitro);
+        ShowRating(SpeedText, SpeedLabel, speed, ref _shownSpeed);
+        ShowRating(LifeText, LifeLabel, life, ref _shownLife);
 
         PlaceBar(LifeBar, life);
         PlaceBar(SpeedBar, speed);
@@ -87,7 +92,7 @@ public class GetCarDetails : Behaviour
         if (entry != null && CarIndex < CarNames.Count)
         {
             CarNames[CarIndex] = entry.Name;
-            CarDescriptions[CarIndex] = entry.Description;
+            CarDescriptions[CarIndex] = DescriptionOf(entry);
             CarPrices[CarIndex] = entry.Coins;
             CarBloodPrices[CarIndex] = entry.Blood;
             LifePercentage[CarIndex] = entry.Life;
@@ -110,7 +115,7 @@ public class GetCarDetails : Behaviour
         {
             int offset = CarCatalogue.Offset(typeCar);
             int global = offset < 0 ? 0 : offset + CarIndex;
-            SetText(EquippedText, global == prefs.GetInt(PlayerDataKeys.CarEquipped) ? "Equipped" : "Use This Car");
+            SetText(EquippedText, global == prefs.GetInt(PlayerDataKeys.CarEquipped) ? EquippedLabel : UseLabel);
         }
     }
 
@@ -200,6 +205,14 @@ public class GetCarDetails : Behaviour
         float x = LifeValue(rating);
         if (p.X != x) t.localPosition = new Vector3(x, p.Y, p.Z);
     }
+
+    /// <summary>A car's description as the table gives it (key "car.N.description", N its global index).</summary>
+    string DescriptionOf(CatalogueEntry entry) =>
+        (uint)entry.Global < (uint)_descriptions.Length
+            ? _descriptions[entry.Global] ??= T(Engine, DescriptionKey(entry.Global))
+            : entry.Description;
+
+    public static string DescriptionKey(int global) => "car." + global.ToString(CultureInfo.InvariantCulture) + ".description";
 
     static void SetText(Text? text, string value)
     {

@@ -2,6 +2,7 @@ using Tarvik.Engine.Animation;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Garage;
 
@@ -181,7 +182,7 @@ public class StartShatter : Behaviour
     {
         PlayerPrefs.SetInt(PlayerDataKeys.CarNumber, CarNumber);
         PlayerPrefs.SetInt(PlayerDataKeys.CarEquipped, CarNumber);
-        if (UseCarButton != null) UseCarButton.text = "Equipped";
+        if (UseCarButton != null) UseCarButton.text = T(Engine, "garage.equipped");
     }
 
     /// <summary>Switches class: plays a page animation, and 0.3 s later stores the class and reloads the garage.</summary>

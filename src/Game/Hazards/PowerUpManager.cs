@@ -28,6 +28,8 @@ public class PowerUpManager : Behaviour
     /// <summary>Boxes of each kind placed (shield and nitro less the bottles that switched them on).</summary>
     public int Shield, Nitro, Meteorer, Heart;
     public Text? ShieldText, NitroText, HeartText, MeteorText;
+    /// <summary>The counters' words before the count (the player's language).</summary>
+    public string ShieldWord = "Shield ", NitroWord = "Nitro ", MeteorWord = "Meteor ", HeartWord = "Heart ";
     /// <summary>Shown while the manager's shield or nitro runs.</summary>
     public GameObject? ShieldIndicator;
     public GameObject? NitroIndicator, HeartIndicator, ShieldButton, NitroButton, HeartButton;
@@ -61,7 +63,7 @@ public class PowerUpManager : Behaviour
     {
         Place(ShieldBox);
         Shield += 1;
-        Write(ShieldText, "Shield ", Shield);
+        Write(ShieldText, ShieldWord, Shield);
     }
 
     /// <summary>Places one nitro box somewhere on the planet.</summary>
@@ -69,7 +71,7 @@ public class PowerUpManager : Behaviour
     {
         Place(NitroBox);
         Nitro += 1;
-        Write(NitroText, "Nitro ", Nitro);
+        Write(NitroText, NitroWord, Nitro);
     }
 
     /// <summary>Places one meteor box somewhere on the planet.</summary>
@@ -77,7 +79,7 @@ public class PowerUpManager : Behaviour
     {
         Place(MeteorBox);
         Meteorer += 1;
-        Write(MeteorText, "Meteor ", Meteorer);
+        Write(MeteorText, MeteorWord, Meteorer);
     }
 
     /// <summary>Places one heart box somewhere on the planet, for 10 of the round's life.</summary>
@@ -85,7 +87,7 @@ public class PowerUpManager : Behaviour
     {
         Place(HeartBox);
         Heart += 1;
-        Write(HeartText, "Heart ", Heart);
+        Write(HeartText, HeartWord, Heart);
         if (scoreKeeper != null) scoreKeeper.Life -= HeartBoxCost;
     }
 
@@ -96,7 +98,7 @@ public class PowerUpManager : Behaviour
     public void SheildOn()
     {
         if (Shield > 0) Shield -= 1;
-        Write(ShieldText, "Shield ", Shield);
+        Write(ShieldText, ShieldWord, Shield);
         Shielder = 1;
         float protectedFor = 10f;
         if (playerBody.IsAlive())
@@ -121,7 +123,7 @@ public class PowerUpManager : Behaviour
     public void NitroOn()
     {
         if (Nitro > 0) Nitro -= 1;
-        Write(NitroText, "Nitro ", Nitro);
+        Write(NitroText, NitroWord, Nitro);
         Shielder = 1;
         Show(ShieldIndicator, true);
         if (GetPlayerController != null) GetPlayerController.moveSpeed *= 2f;

@@ -4,6 +4,7 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Round;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Online;
 
@@ -73,7 +74,7 @@ public static class LeaderboardPanels
         var best = Rect(e, hudGo.transform, "Best Score", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-24f, -246f), new Vector2(330f, 96f));
         Fill(best.gameObject, new Color(0.03f, 0.07f, 0.2f, 0.72f), 40f);
         best.gameObject.AddComponent<CheckNetAndEnable>();
-        var bestLabel = Label(e, best.transform, "Best Label", "BEST", 34, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft);
+        var bestLabel = Label(e, best.transform, "Best Label", T(e, "board.best"), 34, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft);
         bestLabel.color = Gold;
         var topScorer = Label(e, best.transform, "Top Scorer", "", 46, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(190f, 64f), TextAnchor.MiddleRight);
         topScorer.color = new Color(1f, 1f, 1f, 0.85f);
@@ -84,7 +85,7 @@ public static class LeaderboardPanels
         fetching.AddComponent<Canvas>().sortingOrder = SortingOrder;
         InputLayer.On(fetching);
         Backdrop(e, fetching.transform);
-        Label(e, fetching.transform, "Fetching Text", "Fetching scores . . .", 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), TextAnchor.MiddleCenter);
+        Label(e, fetching.transform, "Fetching Text", T(e, "board.fetching"), 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), TextAnchor.MiddleCenter);
         fetching.SetActive(false);
 
         // Round end: the leaderboard window, its five rows and its offline notice.
@@ -92,7 +93,7 @@ public static class LeaderboardPanels
         board.AddComponent<Canvas>().sortingOrder = SortingOrder;
         InputLayer.On(board);
         Backdrop(e, board.transform);
-        var window = WindowFrame(e, board.transform, "Leaderboard Window", "TOP FIVE");
+        var window = WindowFrame(e, board.transform, "Leaderboard Window", T(e, "board.title"));
         var list = Rect(e, window.transform, "Leaderboard Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var names = new Text?[LeaderboardScript.Positions];
         var scores = new Text?[LeaderboardScript.Positions];
@@ -118,8 +119,8 @@ public static class LeaderboardPanels
         // Drawn over the rows: a list that could not be read whole is never shown in part.
         var failed = Rect(e, window.transform, "Load Failed Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(0f, -180f));
         Fill(failed.gameObject, Window, 48f);
-        Label(e, failed.transform, "Load Failed Title", "Couldn't load the top five", 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(860f, 110f), TextAnchor.MiddleCenter);
-        var failedBody = Label(e, failed.transform, "Load Failed Text", "The leaderboard did not answer.", 44, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
+        Label(e, failed.transform, "Load Failed Title", T(e, "board.failed"), 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(860f, 110f), TextAnchor.MiddleCenter);
+        var failedBody = Label(e, failed.transform, "Load Failed Text", T(e, "board.noAnswer"), 44, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
         failedBody.fontStyle = FontStyle.Normal;
         var retryRt = Rect(e, failed.transform, "Retry Top Five", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(420f, 140f));
         var retryImage = Fill(retryRt.gameObject, Gold, 70f);
@@ -128,7 +129,7 @@ public static class LeaderboardPanels
         retry.targetGraphic = retryImage;
         // Tapped or clicked only: Enter already works the round end's own buttons beside this window.
         retry.keyBinding = Key.None;
-        var retryLabel = Label(e, retryRt.transform, "Retry Label", "Retry", 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 110f), TextAnchor.MiddleCenter);
+        var retryLabel = Label(e, retryRt.transform, "Retry Label", T(e, "board.retry"), 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 110f), TextAnchor.MiddleCenter);
         retryLabel.color = Ink;
         failed.gameObject.SetActive(false);
         board.SetActive(false);
@@ -138,7 +139,7 @@ public static class LeaderboardPanels
         noNet.AddComponent<Canvas>().sortingOrder = SortingOrder;
         InputLayer.On(noNet);
         Backdrop(e, noNet.transform);
-        var noNetWindow = WindowFrame(e, noNet.transform, "No Internet Window", "TOP FIVE");
+        var noNetWindow = WindowFrame(e, noNet.transform, "No Internet Window", T(e, "board.title"));
         OfflineMessage(e, noNetWindow.transform);
         noNet.SetActive(false);
 
@@ -191,8 +192,8 @@ public static class LeaderboardPanels
 
     static void OfflineMessage(GameEngine e, Transform parent)
     {
-        Label(e, parent, "No Internet Title", "No Internet", 72, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 110f), TextAnchor.MiddleCenter);
-        var body = Label(e, parent, "No Internet Text", "Connect to see the top five.", 46, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
+        Label(e, parent, "No Internet Title", T(e, "board.noInternet"), 72, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 110f), TextAnchor.MiddleCenter);
+        var body = Label(e, parent, "No Internet Text", T(e, "board.connect"), 46, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
         body.fontStyle = FontStyle.Normal;
     }
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Garage;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Presentation;
 
@@ -23,6 +25,8 @@ public class SettingsPanel : Behaviour
     public Text? MusicValue;
     public Text? SoundValue;
     public Text? FullScreenText;
+    /// <summary>The screen-mode control's two texts, in the player's language.</summary>
+    public string FullScreenOn = "Full screen: On", FullScreenOff = "Full screen: Off";
 
     protected override void Start() => Refresh();
 
@@ -43,6 +47,14 @@ public class SettingsPanel : Behaviour
     {
         Engine.Screen.RequestFullScreen(!Engine.Screen.fullScreen);
         Refresh();
+    }
+
+    /// <summary>Switches the shown texts between English and Hindi: stores the other language and loads the scene again in it.</summary>
+    public void SwitchLanguage()
+    {
+        PlayerPrefs.SetString(PlayerDataKeys.Language, IsHindi(Engine) ? English : Hindi);
+        var scene = SceneManager.GetActiveScene();
+        if (scene.IsValid) SceneManager.LoadScene(scene.name);
     }
 
     /// <summary>Asks whether to reset; nothing is cleared yet.</summary>
@@ -74,7 +86,7 @@ public class SettingsPanel : Behaviour
         var audio = GameAudio.Of(Engine);
         Show(MusicBar, MusicValue, audio.Music.volume);
         Show(SoundBar, SoundValue, audio.Sounds.volume);
-        if (FullScreenText != null) FullScreenText.text = Engine.Screen.fullScreen ? "Full screen: On" : "Full screen: Off";
+        if (FullScreenText != null) FullScreenText.text = Engine.Screen.fullScreen ? FullScreenOn : FullScreenOff;
     }
 
     void SetMusic(float v)

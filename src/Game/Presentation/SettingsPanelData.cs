@@ -3,6 +3,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Presentation;
 
@@ -11,6 +12,7 @@ public static class SettingsPanelData
 {
     public const string PanelName = "Settings Panel";
     public const string OpenButtonName = "Settings Button";
+    public const string LanguageButtonName = "Language Button";
 
     public static readonly Color CardColor = Color.Hex("#1F2A44");
     public static readonly Color GlowA = Color.Hex("#FFC83D");
@@ -33,25 +35,29 @@ public static class SettingsPanelData
         InputLayer.On(root.gameObject);
         UIFactory.Panel(UIFactory.Fill(root.transform, "Settings Backdrop"), new Color(0f, 0f, 0f, 0.6f));
 
-        var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1180f));
+        var card = GlowingCard(root.transform, "Settings", new Vector2(900f, 1340f));
         panel.Card = card.transform.parent!.gameObject;
-        UIFactory.Label(UIFactory.Centered(card.transform, "Settings Title", new Vector2(0f, 470f), new Vector2(800f, 140f)), "Settings", 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Centered(card.transform, "Settings Title", new Vector2(0f, 550f), new Vector2(800f, 140f)), T(e, "settings.title"), 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        (panel.MusicBar, panel.MusicValue) = VolumeRow(card.transform, "Music", 260f, panel, nameof(SettingsPanel.MusicDown), nameof(SettingsPanel.MusicUp));
-        (panel.SoundBar, panel.SoundValue) = VolumeRow(card.transform, "Sound", 60f, panel, nameof(SettingsPanel.SoundDown), nameof(SettingsPanel.SoundUp));
+        (panel.MusicBar, panel.MusicValue) = VolumeRow(card.transform, "Music", T(e, "settings.music"), 340f, panel, nameof(SettingsPanel.MusicDown), nameof(SettingsPanel.MusicUp));
+        (panel.SoundBar, panel.SoundValue) = VolumeRow(card.transform, "Sound", T(e, "settings.sound"), 140f, panel, nameof(SettingsPanel.SoundDown), nameof(SettingsPanel.SoundUp));
 
-        var full = Control(card.transform, "Full Screen Button", "Full screen: Off", new Vector2(0f, -150f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.ToggleFullScreen));
+        var full = Control(card.transform, "Full Screen Button", T(e, "settings.fullScreenOff"), new Vector2(0f, -60f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.ToggleFullScreen));
         panel.FullScreenText = full.GetComponentInChildren<Text>();
-        Control(card.transform, "Reset Button", "Reset progress", new Vector2(0f, -320f), new Vector2(720f, 140f), DangerColor, panel, nameof(SettingsPanel.AskReset));
-        Control(card.transform, "Close Settings Button", "Close", new Vector2(0f, -480f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.Close), Key.Escape);
+        panel.FullScreenOn = T(e, "settings.fullScreenOn");
+        panel.FullScreenOff = T(e, "settings.fullScreenOff");
+        // The language switch: shows the language in use; a press changes it and loads the scene again in the other one.
+        Control(card.transform, LanguageButtonName, T(e, "settings.language"), new Vector2(0f, -220f), new Vector2(720f, 140f), ControlColor, panel, nameof(SettingsPanel.SwitchLanguage));
+        Control(card.transform, "Reset Button", T(e, "settings.reset"), new Vector2(0f, -380f), new Vector2(720f, 140f), DangerColor, panel, nameof(SettingsPanel.AskReset));
+        Control(card.transform, "Close Settings Button", T(e, "settings.close"), new Vector2(0f, -540f), new Vector2(480f, 130f), Color.Hex("#55607A"), panel, nameof(SettingsPanel.Close), Key.Escape);
 
         var confirm = GlowingCard(root.transform, "Reset Confirm", new Vector2(900f, 760f));
         panel.Confirm = confirm.transform.parent!.gameObject;
-        UIFactory.Label(UIFactory.Centered(confirm.transform, "Reset Title", new Vector2(0f, 250f), new Vector2(800f, 130f)), "Reset progress?", 76, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Centered(confirm.transform, "Reset Title", new Vector2(0f, 250f), new Vector2(800f, 130f)), T(e, "settings.resetTitle"), 76, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         UIFactory.Label(UIFactory.Centered(confirm.transform, "Reset Question", new Vector2(0f, 60f), new Vector2(780f, 240f)),
-            "All coins, blood, keys, cars, scores and settings will be cleared. This cannot be undone.", 46, Color.Hex("#D8DEEA"));
-        Control(confirm.transform, "Confirm Reset Button", "Reset", new Vector2(-200f, -220f), new Vector2(340f, 140f), DangerColor, panel, nameof(SettingsPanel.ConfirmReset));
-        Control(confirm.transform, "Cancel Reset Button", "Keep", new Vector2(200f, -220f), new Vector2(340f, 140f), ControlColor, panel, nameof(SettingsPanel.CancelReset), Key.Escape);
+            T(e, "settings.resetQuestion"), 46, Color.Hex("#D8DEEA"));
+        Control(confirm.transform, "Confirm Reset Button", T(e, "settings.resetYes"), new Vector2(-200f, -220f), new Vector2(340f, 140f), DangerColor, panel, nameof(SettingsPanel.ConfirmReset));
+        Control(confirm.transform, "Cancel Reset Button", T(e, "settings.resetNo"), new Vector2(200f, -220f), new Vector2(340f, 140f), ControlColor, panel, nameof(SettingsPanel.CancelReset), Key.Escape);
         panel.Confirm.SetActive(false);
 
         root.gameObject.SetActive(false);
@@ -62,7 +68,7 @@ public static class SettingsPanelData
     public static Button AddSettingsButton(Transform canvas, SettingsPanel panel, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = UIFactory.Rect(canvas, OpenButtonName, anchor, anchor, Centre, position, size);
-        var b = UIFactory.Button(rect, "Settings", ControlColor, Color.white, 52);
+        var b = UIFactory.Button(rect, T(canvas.gameObject.Engine, "settings.open"), ControlColor, Color.white, 52);
         b.onClick.AddCall(panel, nameof(SettingsPanel.Open));
         return b;
     }
@@ -81,9 +87,9 @@ public static class SettingsPanelData
         return card;
     }
 
-    static (Image Bar, Text Value) VolumeRow(Transform card, string what, float y, SettingsPanel panel, string down, string up)
+    static (Image Bar, Text Value) VolumeRow(Transform card, string what, string caption, float y, SettingsPanel panel, string down, string up)
     {
-        UIFactory.Label(UIFactory.Centered(card, what + " Label", new Vector2(-230f, y + 70f), new Vector2(340f, 80f)), what, 56, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Centered(card, what + " Label", new Vector2(-230f, y + 70f), new Vector2(340f, 80f)), caption, 56, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold);
         var value = UIFactory.Label(UIFactory.Centered(card, what + " Value", new Vector2(230f, y + 70f), new Vector2(340f, 80f)), "100%", 52, GlowA, TextAnchor.MiddleRight, FontStyle.Bold);
         Control(card, what + " Down", "-", new Vector2(-330f, y - 30f), new Vector2(120f, 110f), ControlColor, panel, down);
         Control(card, what + " Up", "+", new Vector2(330f, y - 30f), new Vector2(120f, 110f), ControlColor, panel, up);

@@ -28,6 +28,9 @@ public class GameOverType : Behaviour
     public int OtherStuffOn;
     public int TimerForHome = 6;
     public Text? GiveKeyText;
+    /// <summary>The countdown beside the key button, {0} for the seconds (the player's language).</summary>
+    public string GiveKeyFormat = "{0}s";
+    string[]? _labels;
     public GameObject? GameOverCanvas;
     public GoogleAdsManager? adManager;
     public GameObject? CloseGameOverWindow;
@@ -78,7 +81,7 @@ public class GameOverType : Behaviour
             return;
         }
         TimerForHome -= 1;
-        if (GiveKeyText != null) GiveKeyText.text = Label(TimerForHome);
+        if (GiveKeyText != null) GiveKeyText.text = LabelFor(TimerForHome);
         Invoke(nameof(HomeTimerSubstracter), 0.2f);
     }
 
@@ -111,6 +114,14 @@ public class GameOverType : Behaviour
     /// <summary>The countdown beside the key button: seconds + "s".</summary>
     public static string Label(int seconds) =>
         (uint)seconds < (uint)CountdownLabels.Length ? CountdownLabels[seconds] : seconds.ToString(CultureInfo.InvariantCulture) + "s";
+
+    /// <summary>The key button's countdown text in this window's language, made once per count shown.</summary>
+    public string LabelFor(int seconds)
+    {
+        _labels ??= new string[CountdownLabels.Length];
+        if ((uint)seconds >= (uint)_labels.Length) return string.Format(CultureInfo.InvariantCulture, GiveKeyFormat, seconds);
+        return _labels[seconds] ??= string.Format(CultureInfo.InvariantCulture, GiveKeyFormat, seconds);
+    }
 
     static string[] MakeLabels(int max)
     {

@@ -21,6 +21,9 @@ public class ScoreDisplayer : Behaviour
     public Text? Coins;
     public Text? Kills;
     public Text? PlayAgainText;
+    /// <summary>The countdown text, {0} for the seconds (the player's language).</summary>
+    public string PlayAgainFormat = "{0}s";
+    string[]? _labels;
     public int PlayAginTime = 5;
     public GameObject? PlayAgainButton;
 
@@ -69,8 +72,16 @@ public class ScoreDisplayer : Behaviour
                 PlayAgainButton?.SetActive(true);
                 yield break;
             }
-            if (PlayAgainText != null) PlayAgainText.text = Label(PlayAginTime);
+            if (PlayAgainText != null) PlayAgainText.text = LabelFor(PlayAginTime);
         }
+    }
+
+    /// <summary>The countdown text in this panel's language, made once per count shown.</summary>
+    public string LabelFor(int seconds)
+    {
+        _labels ??= new string[System.Math.Max(PlayAginTime, 0) + 1];
+        if ((uint)seconds >= (uint)_labels.Length) return string.Format(CultureInfo.InvariantCulture, PlayAgainFormat, seconds);
+        return _labels[seconds] ??= string.Format(CultureInfo.InvariantCulture, PlayAgainFormat, seconds);
     }
 
     /// <summary>The countdown beside the play-again control: seconds + "s".</summary>

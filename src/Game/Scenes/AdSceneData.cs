@@ -9,6 +9,7 @@ using Tarvik.Game.Ads.Rewards;
 using Tarvik.Game.Online;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -107,14 +108,14 @@ public static class AdSceneData
         if (gameOver != null && windowCard != null)
         {
             // It plays an ad, and says so.
-            var watch = IconButton(windowCard, WatchVideoName, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(190f, 110f), Sky, art.Play, "Ad");
+            var watch = IconButton(windowCard, WatchVideoName, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(190f, 110f), Sky, art.Play, T(e, "ad.label"));
             watch.onClick.AddCall(gameOver, nameof(Behaviour.CancelInvoke), nameof(GameOverType.HomeTimerSubstracter));
             watch.onClick.AddCall(gameOver, nameof(GameOverType.EnableCross));
             watch.onClick.AddCall(video, nameof(AdManager.RewardedAdSingle));
         }
 
         // The leaderboard: a skippable video, then a fresh look at the top five.
-        var again = IconButton(board.Window.transform, LeaderboardVideoName, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(190f, 110f), Cloud, art.Refresh, "Ad");
+        var again = IconButton(board.Window.transform, LeaderboardVideoName, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(190f, 110f), Cloud, art.Refresh, T(e, "ad.label"));
         again.onClick.AddCall(video, nameof(AdManager.SkippableAndRestart));
         return ads;
     }
@@ -141,7 +142,7 @@ public static class AdSceneData
         UIFactory.Panel(chip, new Color(0.02f, 0.04f, 0.12f, 0.78f), 52f, false);
         Picture(chip.transform, "Gift", art.Gift, new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(92f, 92f));
         var caption = UIFactory.Rect(chip.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(190f, 80f));
-        UIFactory.Label(caption, "FREE GIFT", 34, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        UIFactory.Label(caption, T(e, "gift.caption"), 34, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         // Digit boxes 56 wide: the two of a field 24 apart (where its spaced digits fall), fields 30 apart with a colon between.
         timer.Hrs = Slot(chip.transform, "Hours", 336f, 50f);
         Colon(chip.transform, 379f);
@@ -152,9 +153,9 @@ public static class AdSceneData
         // The video offers under the chip.
         // Each chip plays that many ads, and says so.
         var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(620f, 84f));
-        Chip(row.transform, VideoName, -210f, "▶ 1 ad").onClick.AddCall(video, nameof(AdManager.SkipableVideo));
-        Chip(row.transform, TwiceName, 0f, "▶ 2 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
-        Chip(row.transform, ThriceName, 210f, "▶ 3 ads").onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
+        Chip(row.transform, VideoName, -210f, "▶ " + F(e, "gift.ads1", 1)).onClick.AddCall(video, nameof(AdManager.SkipableVideo));
+        Chip(row.transform, TwiceName, 0f, "▶ " + F(e, "gift.adsMany", 2)).onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
+        Chip(row.transform, ThriceName, 210f, "▶ " + F(e, "gift.adsMany", 3)).onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
 
         // The reward window, over the whole menu until the reward is collected.
         var window = UIFactory.Fill(canvasRoot, RewardWindowName);
@@ -164,15 +165,15 @@ public static class AdSceneData
         UIFactory.Panel(card, Card, 56f, true);
         Outlined(card.gameObject, new Color(1f, 1f, 1f, 0.35f), 4f);
         var title = UIFactory.Rect(card.transform, "Title", top, top, top, new Vector2(0f, -40f), new Vector2(780f, 120f));
-        UIFactory.Label(title, "FREE GIFT!", 96, Gold, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4f, -5f);
+        UIFactory.Label(title, T(e, "gift.title"), 96, Gold, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4f, -5f);
         Picture(card.transform, "Gift", art.Gift, top, new Vector2(0f, -335f), new Vector2(300f, 300f));
         var body = UIFactory.Rect(card.transform, "Text", top, top, top, new Vector2(0f, -520f), new Vector2(780f, 90f));
-        UIFactory.Label(body, "Your free reward is ready.", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(body, T(e, "gift.ready"), 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var getter = window.gameObject.AddComponent<RewardGetter>();
         getter.timeChecker = timer;
         var collectRect = UIFactory.Rect(card.transform, CollectName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 170f));
-        var collect = UIFactory.Button(collectRect, "Collect", Gold, Ink, 72, 85f, Key.Enter);
+        var collect = UIFactory.Button(collectRect, T(e, "gift.collect"), Gold, Ink, 72, 85f, Key.Enter);
         Outlined(collect.gameObject, new Color(1f, 1f, 1f, 0.85f), 5f);
         collect.onClick.AddCall(getter, nameof(RewardGetter.GetReward));
         // One grant per window: the control goes once it is used.
@@ -229,11 +230,11 @@ public static class AdSceneData
         Outlined(card.gameObject, new Color(1f, 1f, 1f, 0.35f), 4f);
         var top = new Vector2(0.5f, 1f);
         var title = UIFactory.Rect(card.transform, "Title", top, top, top, new Vector2(0f, -50f), new Vector2(780f, 120f));
-        UIFactory.Label(title, "EXTRA LIFE!", 96, Gold, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4f, -5f);
+        UIFactory.Label(title, T(e, "revive.title"), 96, Gold, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4f, -5f);
         var text = UIFactory.Rect(card.transform, "Text", top, top, top, new Vector2(0f, -190f), new Vector2(780f, 90f));
-        UIFactory.Label(text, "Your car is back with full life.", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(text, T(e, "revive.back"), 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         var rect = UIFactory.Rect(card.transform, ResumeButtonName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(620f, 180f));
-        var button = UIFactory.Button(rect, "Keep Driving", Mint, Ink, 70, 90f, Key.Enter);
+        var button = UIFactory.Button(rect, T(e, "revive.keepDriving"), Mint, Ink, 70, 90f, Key.Enter);
         Outlined(button.gameObject, new Color(1f, 1f, 1f, 0.85f), 5f);
         button.onClick.AddCall(ads, nameof(GoogleAdsManager.Resume));
         canvas.gameObject.SetActive(false);
@@ -296,7 +297,7 @@ public static class AdSceneData
         var panel = UIFactory.Rect(card, name, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(-60f, 110f * rows + 120f));
         UIFactory.Panel(panel, new Color(1f, 1f, 1f, 0.12f), 40f, true);
         var caption = UIFactory.Rect(panel.transform, "Caption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(700f, 80f));
-        UIFactory.Label(caption, "You got", 48, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(caption, T(card.gameObject.Engine, "gift.youGot"), 48, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
         return panel;
     }
 

@@ -13,6 +13,7 @@ using Tarvik.Game.Frontend;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using static Tarvik.Game.Garage.GarageUi;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -159,13 +160,13 @@ public static class GarageScene
             var tabColor = Color.Lerp(GarageArt.ClassColors[i], Color.black, 0.28f).WithAlpha(1f);
             var tab = Control(e, root, carClass + " Tab", V(0.5f, 1f), V(GarageLayout.TabX[i], GarageLayout.TabY), GarageLayout.TabSize, tabColor, 48f);
             Picture(e, tab.transform, carClass + " Tab Emblem", art.ClassEmblems[i], V(0f, 0.5f), V(52f, 0f), V(76f, 76f));
-            Label(e, tab.transform, carClass + " Tab Label", CarCatalogue.ShownName(carClass), 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
+            Label(e, tab.transform, carClass + " Tab Label", T(e, $"garage.class{i}.tab"), 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
             tab.onClick.AddCall(showroom, nameof(StartShatter.ChangeCarType), carClass);
         }
 
-        showroom.ShitCarsLogo = ClassLogo(e, root, 0, "BUDGET CARS", "Cheap rides for a start");
-        showroom.OkayCarsLogo = ClassLogo(e, root, 1, "OKAY CARS", "Sturdy, quick, affordable");
-        showroom.SupeCarsLogo = ClassLogo(e, root, 2, "SUPER CARS", "The best money can buy");
+        showroom.ShitCarsLogo = ClassLogo(e, root, 0, T(e, "garage.class0.title"), T(e, "garage.class0.line"));
+        showroom.OkayCarsLogo = ClassLogo(e, root, 1, T(e, "garage.class1.title"), T(e, "garage.class1.line"));
+        showroom.SupeCarsLogo = ClassLogo(e, root, 2, T(e, "garage.class2.title"), T(e, "garage.class2.line"));
 
         var back = IconControl(e, root, "Back Arrow", hud.ArrowLeft, GarageLayout.Back.Anchor, GarageLayout.Back.Position, GarageLayout.Back.Size.X, new Color(1f, 1f, 1f, 0.22f), Key.Left);
         back.onClick.AddCall(showroom, nameof(StartShatter.ReverseExplosion));
@@ -213,6 +214,11 @@ public static class GarageScene
         Lift(cardImg, 12f);
         var card = cardRt.transform;
         var details = cardRt.gameObject.AddComponent<GetCarDetails>();
+        details.LifeLabel = T(e, "garage.rating.life");
+        details.SpeedLabel = T(e, "garage.rating.speed");
+        details.NitroLabel = T(e, "garage.rating.nitro");
+        details.EquippedLabel = T(e, "garage.equipped");
+        details.UseLabel = T(e, "garage.useThisCar");
         details.GetStartShatter = showroom;
 
         var accent = Rect(e, card, "Accent", V(0f, 1f), V(1f, 1f), V(0.5f, 1f), V(0f, -18f), V(-112f, 10f));
@@ -248,7 +254,7 @@ public static class GarageScene
             var plate = Rect(e, card, names[i] + " Plate", V(0f, 1f), V(0f, 1f), V(0f, 0.5f), V(GarageLayout.RowLeft, y), V(GarageLayout.PlateWidth, GarageLayout.RowHeight));
             Paint(plate, Card, 0f);
             Picture(e, plate.transform, names[i] + " Icon", icons[i], V(0f, 0.5f), V(40f, 0f), V(60f, 60f));
-            texts[i] = Label(e, plate.transform, names[i] + " Text", names[i], 36, Ink, V(0f, 0.5f), V(82f, 0f), V(240f, 60f), TextAnchor.MiddleLeft, pivot: V(0f, 0.5f));
+            texts[i] = Label(e, plate.transform, names[i] + " Text", T(e, "garage.rating." + names[i].ToLowerInvariant()).TrimEnd(), 36, Ink, V(0f, 0.5f), V(82f, 0f), V(240f, 60f), TextAnchor.MiddleLeft, pivot: V(0f, 0.5f));
         }
         details.LifeBar = bars[0]; details.SpeedBar = bars[1]; details.NitroBar = bars[2];
         details.LifeText = texts[0]; details.SpeedText = texts[1]; details.NitroText = texts[2];
@@ -256,7 +262,7 @@ public static class GarageScene
         var buy = Control(e, card, "Buy Button", V(0.5f, 1f), V(0f, GarageLayout.BuyYInCard), GarageLayout.BuySize, Color.Hex("#2DBE6C"), 65f, Key.Space);
         buy.onClick.AddCall(details, nameof(GetCarDetails.BuyCar));
         var bt = buy.transform;
-        Label(e, bt, "Buy Label", "BUY", 58, Color.white, V(0f, 0.5f), V(120f, 0f), V(200f, 100f));
+        Label(e, bt, "Buy Label", T(e, "garage.buy"), 58, Color.white, V(0f, 0.5f), V(120f, 0f), V(200f, 100f));
         Picture(e, bt, "Price Coin", hud.Coin, V(0f, 0.5f), V(270f, 0f), V(62f, 62f));
         details.CarPriceText = Label(e, bt, "Car Price", "0", 46, Color.white, V(0f, 0.5f), V(395f, 0f), V(180f, 80f), TextAnchor.MiddleLeft);
         Picture(e, bt, "Price Blood", hud.Blood, V(0f, 0.5f), V(490f, 0f), V(56f, 56f));
@@ -265,7 +271,7 @@ public static class GarageScene
         var use = Control(e, card, "Use Button", V(0.5f, 1f), V(0f, GarageLayout.BuyYInCard), GarageLayout.BuySize, Color.Hex("#FFC83D"), 65f, Key.Enter);
         use.onClick.AddCall(showroom, nameof(StartShatter.UseCar));
         use.gameObject.AddComponent<EquippedScript>();
-        var label = Label(e, use.transform, "Use Label", "Use This Car", 56, Ink, V(0.5f, 0.5f), Vector2.Zero, V(600f, 100f));
+        var label = Label(e, use.transform, "Use Label", T(e, "garage.useThisCar"), 56, Ink, V(0.5f, 0.5f), Vector2.Zero, V(600f, 100f));
         showroom.UseCarButton = label;
         details.EquippedText = label;
         details.UseButton = use.gameObject;
@@ -278,23 +284,23 @@ public static class GarageScene
         var canvas = GarageUi.Canvas(e, "Popup Canvas", 5);
         var hud = HudArt.Of(e);
 
-        var coins = Popup(e, canvas.transform, "Not Enough Coins", hud.Coin, "Not enough coins!",
-            "Pick up coins in your rounds, then come back for this car.");
+        var coins = Popup(e, canvas.transform, "Not Enough Coins", hud.Coin, T(e, "garage.noCoins.title"),
+            T(e, "garage.noCoins.text"));
         var ok = Control(e, coins.Card, "Coins OK Button", V(0.5f, 0f), V(0f, 110f), V(420f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Escape);
-        Label(e, ok.transform, "Label", "OK", 54, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
+        Label(e, ok.transform, "Label", T(e, "garage.ok"), 54, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
         ok.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
         details.NotEnoughCoins = coins.Root;
 
-        var blood = Popup(e, canvas.transform, "Not Enough Blood", hud.Blood, "Not enough blood!",
-            "Tag the deer and critters in your rounds, or trade coins for blood.");
+        var blood = Popup(e, canvas.transform, "Not Enough Blood", hud.Blood, T(e, "garage.noBlood.title"),
+            T(e, "garage.noBlood.text"));
         var trade = Control(e, blood.Card, "Trade Button", V(0.5f, 0f), V(0f, 235f), V(700f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Enter);
-        Label(e, trade.transform, "Give", "Trade 10000", 44, Color.white, V(0.5f, 0.5f), V(-170f, 0f), V(280f, 100f));
+        Label(e, trade.transform, "Give", T(e, "garage.trade"), 44, Color.white, V(0.5f, 0.5f), V(-170f, 0f), V(280f, 100f));
         Picture(e, trade.transform, "Coin", hud.Coin, V(0.5f, 0.5f), V(-5f, 0f), V(54f, 54f));
-        Label(e, trade.transform, "Get", "for 1000", 44, Color.white, V(0.5f, 0.5f), V(150f, 0f), V(200f, 100f));
+        Label(e, trade.transform, "Get", T(e, "garage.tradeFor"), 44, Color.white, V(0.5f, 0.5f), V(150f, 0f), V(200f, 100f));
         Picture(e, trade.transform, "Blood", hud.Blood, V(0.5f, 0.5f), V(275f, 0f), V(50f, 50f));
         trade.onClick.AddCall(details, nameof(GetCarDetails.TradeCoinsForBlood));
         var close = Control(e, blood.Card, "Blood Close Button", V(0.5f, 0f), V(0f, 90f), V(420f, 110f), Color.Hex("#8A90AD"), 55f, Key.Escape);
-        Label(e, close.transform, "Label", "Close", 48, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
+        Label(e, close.transform, "Label", T(e, "garage.close"), 48, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
         close.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
         details.NotEnoughBlood = blood.Root;
     }
@@ -331,7 +337,7 @@ public static class GarageScene
         var page = Panel(e, holder.transform, name, V(0.5f, 0.5f), start, V(1700f, 2700f), Color.Hex("#1B2147"), 0f);
         var art = GarageArt.Of(e);
         Picture(e, page.transform, "Garage Sign", art.Garage, V(0.5f, 0.5f), V(0f, 60f), V(260f, 260f));
-        Title(e, page.transform, "Caption", "GARAGE", 84, V(0.5f, 0.5f), V(0f, -140f), V(700f, 110f));
+        Title(e, page.transform, "Caption", T(e, "garage.wipe"), 84, V(0.5f, 0.5f), V(0f, -140f), V(700f, 110f));
 
         var clip = new AnimationClip(name + " Sweep", 0.3f) { wrapMode = WrapMode.ClampForever };
         clip.SetCurve("", axis, AnimationCurve.EaseInOut(0f, from, 0.3f, 0f));

@@ -7,6 +7,7 @@ using Tarvik.Engine.Video;
 using Tarvik.Game.Content.Intro;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Frontend.Layout;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -56,10 +57,11 @@ public static class IntroScene
         badge.sprite = Content.Story.StoryPictures.PlanetBadge();
         badge.raycastTarget = false;
         var textRect = UIFactory.Centered(loading.transform, LoadingTextName, new Vector2(0, -120), new Vector2(900, 120));
-        var text = UIFactory.Label(textRect, LoadingTicker.OneDot, 72, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var text = UIFactory.Label(textRect, T(e, "loading.1"), 72, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         loading.gameObject.SetActive(false);
 
         var intro = e.CreateObject("Intro").AddComponent<AfterIntro>();
+        intro.LoadingWords = LoadingTicker.WordsOf(e);
         intro.Player = player;
         intro.CompanyIntro = videoRect.gameObject;
         intro.MainLoading = loading.gameObject;

@@ -10,6 +10,7 @@ using Tarvik.Game.Frontend;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -53,7 +54,7 @@ public static class MenuBScene
         var back = UIFactory.Rect(panel.transform, "Tagline Back", top, top, top, new Vector2(0, -560), new Vector2(860, 84));
         UIFactory.Panel(back, new Color(0.05f, 0.1f, 0.25f, 0.38f), 42f, false);
         var tag = UIFactory.Rect(panel.transform, "Tagline", top, top, top, new Vector2(0, -560), new Vector2(900, 90));
-        UIFactory.Label(tag, "Keep driving. Keep the world together.", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Italic)
+        UIFactory.Label(tag, T(e, "menuB.tagline"), 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Italic)
             .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);
 
         var menu = panel.gameObject.AddComponent<Menu>();
@@ -63,19 +64,19 @@ public static class MenuBScene
 
         var bottom = new Vector2(0.5f, 0f);
         var play = UIFactory.Rect(panel.transform, PlayName, bottom, bottom, bottom, new Vector2(0, 520), new Vector2(560, 170));
-        UIFactory.Button(play, "PLAY", Color.Hex("#FFD166"), GarageUi.Ink, 84, 85f, Key.Enter).onClick.AddCall(menu, nameof(Menu.StartGame));
+        UIFactory.Button(play, T(e, "menu.play"), Color.Hex("#FFD166"), GarageUi.Ink, 84, 85f, Key.Enter).onClick.AddCall(menu, nameof(Menu.StartGame));
 
         foreach (var w in WorldThemes.All)
         {
             var card = UIFactory.Rect(panel.transform, w.MenuScene, bottom, bottom, bottom, new Vector2((w.Number - 2) * 290, 300), new Vector2(260, 150));
-            var b = UIFactory.Button(card, $"{w.Number} · {w.Name}", w.ButtonDark, Color.white, 40, 40f);
+            var b = UIFactory.Button(card, $"{w.Number} · {T(e, "world." + w.Name.ToLowerInvariant())}", w.ButtonDark, Color.white, 40, 40f);
             var go = card.gameObject.AddComponent<SceneLoad>();
             go.SceneName = w.MenuScene;
             b.onClick.AddCall(go, nameof(SceneLoad.LoadScener));
         }
 
         var quit = UIFactory.Rect(panel.transform, QuitName, bottom, bottom, bottom, new Vector2(0, 110), new Vector2(300, 110));
-        UIFactory.Button(quit, "Quit", new Color(0f, 0f, 0f, 0.35f), Color.white, 48, 55f, Key.Escape).onClick.AddCall(menu, nameof(Menu.Quit));
+        UIFactory.Button(quit, T(e, "menuB.quit"), new Color(0f, 0f, 0f, 0.35f), Color.white, 48, 55f, Key.Escape).onClick.AddCall(menu, nameof(Menu.Quit));
     }
 
     // Idle until the "Start" trigger; then the panel shrinks up and away and, at the end, the first world's menu loads.

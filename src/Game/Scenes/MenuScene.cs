@@ -18,6 +18,7 @@ using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -176,11 +177,11 @@ public static class MenuScene
         // The world's name on a dark band: it sits over clouds.
         var band = UIFactory.Centered(world.transform, "Band", Vector2.Zero, new Vector2(560, 84));
         UIFactory.Panel(band, new Color(0.02f, 0.04f, 0.12f, 0.72f), 42f, false);
-        UIFactory.Label(UIFactory.Fill(world.transform, "Name"), $"World {theme.Number} · {theme.Name}", 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Fill(world.transform, "Name"), F(e(root), "menu.world", theme.Number, T(e(root), "world." + theme.Name.ToLowerInvariant())), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         var best = UIFactory.Rect(root, "Best Score", top, top, top, new Vector2(0, -590), new Vector2(480, 80));
         UIFactory.Panel(best, new Color(0.02f, 0.04f, 0.12f, 0.72f), 40f, false);
         var label = UIFactory.Rect(best.transform, "Label", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        UIFactory.Label(label, "Best", 44, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(label, T(e(root), "menu.best"), 44, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
         var value = UIFactory.Rect(best.transform, "Value", new Vector2(0.5f, 0f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         return UIFactory.Label(value, "0", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
@@ -230,7 +231,7 @@ public static class MenuScene
         GameObject Make(string name, Vector2 size, float y)
         {
             var r = UIFactory.Rect(root, name, bottom, bottom, bottom, new Vector2(0, y), size);
-            var b = UIFactory.Button(r, "PLAY", Color.Hex("#FFD166"), GarageUi.Ink, (int)(size.Y * 0.5f), size.Y * 0.5f, Key.Enter);
+            var b = UIFactory.Button(r, T(e(root), "menu.play"), Color.Hex("#FFD166"), GarageUi.Ink, (int)(size.Y * 0.5f), size.Y * 0.5f, Key.Enter);
             b.onClick.AddCall(starter, nameof(StartGame.Starter), theme.Number);
             r.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
             return r.gameObject;
@@ -254,12 +255,12 @@ public static class MenuScene
         // Garage and store flank the play button, clear of the bottom banner strip.
         var bottom = new Vector2(0.5f, 0f);
         var garage = GarageDoor.AddToMenu(e, root, bottom, new Vector2(-410, 400), 150f);
-        Caption(garage.transform, "Garage");
+        Caption(garage.transform, T(e, "menu.garage"));
         var store = UIFactory.Rect(root, StoreName, bottom, bottom, new Vector2(0.5f), new Vector2(410, 400), new Vector2(150, 150));
         var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), GarageUi.Ink, 80, 75f);
         var loader = store.gameObject.AddComponent<SceneLoad>();
         b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
-        Caption(store.transform, "Store");
+        Caption(store.transform, T(e, "menu.store"));
         BestRound(e, root, theme);
     }
 
@@ -272,7 +273,7 @@ public static class MenuScene
         long? best = path != null ? Replays.RoundReplays.BestScore(path) : null;
         var bottom = new Vector2(0.5f, 0f);
         var r = UIFactory.Rect(root, Replays.ReplayLauncher.BestName, bottom, bottom, new Vector2(0.5f), new Vector2(0, 205), new Vector2(420, 80));
-        var caption = best is long score ? "Best round " + score.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Best round";
+        var caption = best is long score ? F(e, "menu.bestRoundScore", score) : T(e, "menu.bestRound");
         var b = UIFactory.Button(r, caption, new Color(1f, 1f, 1f, 0.85f), GarageUi.Ink, 36, 40f);
         var launcher = r.gameObject.AddComponent<Replays.ReplayLauncher>();
         launcher.RecordingPath = path;
@@ -299,13 +300,13 @@ public static class MenuScene
             img.sprite = LoadingArt.Screen(theme, i);
             img.raycastTarget = true;
             var tip = UIFactory.Rect(s.transform, "Tip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(820, 200));
-            UIFactory.Label(tip, LoadingArt.Tips[i], 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
+            UIFactory.Label(tip, T(e(root), LoadingArt.TipKeys[i]), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
                 .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
             s.gameObject.SetActive(false);
             screens[i] = s.gameObject;
         }
         var textRect = UIFactory.Rect(root, LoadingTextName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(800, 110));
-        var text = UIFactory.Label(textRect, LoadingTicker.NoDots, 68, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var text = UIFactory.Label(textRect, T(e(root), "loading.0"), 68, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         textRect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
         textRect.gameObject.SetActive(false);
         var black = UIFactory.Fill(root, BlackName);
@@ -316,5 +317,6 @@ public static class MenuScene
         starter.LoadingScreens = screens;
         starter.Black = blackImage;
         starter.LoadingText = text;
+        starter.LoadingWords = LoadingTicker.WordsOf(e(root));
     }
 }

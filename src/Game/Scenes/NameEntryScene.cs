@@ -5,6 +5,7 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Online;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -39,9 +40,9 @@ public static class NameEntryScene
         glowImage.cornerRadius = 500f;
         glowImage.raycastTarget = false;
 
-        var title = Label(e, root, "Title", "What should we call you?", 76, new Vector2(0.5f, 0.7f), new Vector2(960f, 140f));
+        var title = Label(e, root, "Title", T(e, "name.title"), 76, new Vector2(0.5f, 0.7f), new Vector2(960f, 140f));
         title.color = Gold;
-        var hint = Label(e, root, "Hint", "Your name goes on the top five.", 44, new Vector2(0.5f, 0.64f), new Vector2(960f, 80f));
+        var hint = Label(e, root, "Hint", T(e, "name.hint"), 44, new Vector2(0.5f, 0.64f), new Vector2(960f, 80f));
         hint.fontStyle = FontStyle.Normal;
 
         // The name field: a tap focuses it, typing fills it, up to the name limit.
@@ -54,7 +55,7 @@ public static class NameEntryScene
         var typed = Label(e, fieldRt.transform, "Name Text", "", 64, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f));
         typed.color = Color.Hex("#10203F");
         typed.supportRichText = false;
-        var placeholder = Label(e, fieldRt.transform, "Placeholder", "Your name", 64, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f));
+        var placeholder = Label(e, fieldRt.transform, "Placeholder", T(e, "name.placeholder"), 64, new Vector2(0.5f, 0.5f), new Vector2(760f, 120f));
         placeholder.color = new Color(0.06f, 0.12f, 0.25f, 0.35f);
         placeholder.fontStyle = FontStyle.Italic;
         field.textComponent = typed;
@@ -75,7 +76,7 @@ public static class NameEntryScene
         var button = buttonRt.gameObject.AddComponent<Button>();
         button.targetGraphic = buttonImage;
         button.keyBinding = Key.Enter;
-        var label = Label(e, buttonRt.transform, "Go Label", "LET'S GO", 64, new Vector2(0.5f, 0.5f), new Vector2(520f, 120f));
+        var label = Label(e, buttonRt.transform, "Go Label", T(e, "name.go"), 64, new Vector2(0.5f, 0.5f), new Vector2(520f, 120f));
         label.color = Color.Hex("#10203F");
 
         var entry = e.CreateObject("Name Entry");

@@ -9,6 +9,7 @@ using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -138,7 +139,11 @@ public static partial class RoundScene
 
         // With the debug setting, calls a meteor down at a spawn point ahead: running into it starts a strike.
         var (call, callText) = PowerPill(e, panel.transform, "Power Call", icons.Meteor, 5, Color.Hex("#5B21B6"), tappable);
-        callText.text = "Call down";
+        callText.text = T(e, "power.callDown");
+        m.ShieldWord = T(e, "power.shield");
+        m.NitroWord = T(e, "power.nitro");
+        m.HeartWord = T(e, "power.heart");
+        m.MeteorWord = T(e, "power.meteor");
         call.GetComponent<Button>()?.onClick.AddCall(m, nameof(PowerUpManager.CounterTapped), "Call");
 
         // Shown while a bottle's shield or nitro runs: a glowing shield badge under the counters on the left.
@@ -159,7 +164,7 @@ public static partial class RoundScene
     static (GameObject, Text) PowerCounter(GameEngine e, Transform panel, string kind, Sprite icon, int number, PowerUpManager m, bool tappable, Color tint)
     {
         var (pill, text) = PowerPill(e, panel, "Counter " + number, icon, number, tint, tappable);
-        text.text = kind + " 0x";
+        text.text = T(e, "power." + kind.ToLowerInvariant()) + "0x";
         pill.GetComponent<Button>()?.onClick.AddCall(m, nameof(PowerUpManager.CounterTapped), kind);
         return (pill, text);
     }

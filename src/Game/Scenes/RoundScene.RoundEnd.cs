@@ -10,6 +10,7 @@ using Tarvik.Game.Online;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using Tarvik.Game.Round.Menu;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -90,13 +91,14 @@ public static partial class RoundScene
         InputLayer.On(root);
         var keys = root.AddComponent<KeyChecker>();
         var type = root.AddComponent<GameOverType>();
+        type.GiveKeyFormat = T(e, "gameOver.countdown");
 
         var objects = Rect(e, root.transform, GameOverObjectsName, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         UIFactory.Panel(Rect(e, objects.transform, "Dim", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero), new Color(0.04f, 0.06f, 0.16f, 0.6f));
         keys.GameOverCanvas = objects.gameObject;
         type.GameOverCanvas = objects.gameObject;
 
-        var title = Label(e, objects.transform, "Game Over Title", "GAME OVER", 150, new Vector2(0.5f, 0.79f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 220f), TextAnchor.MiddleCenter);
+        var title = Label(e, objects.transform, "Game Over Title", T(e, "gameOver.title"), 150, new Vector2(0.5f, 0.79f), new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 220f), TextAnchor.MiddleCenter);
         var titleShadow = title.GetComponent<Shadow>()!;
         titleShadow.effectColor = new Color(0.6f, 0.05f, 0.15f, 0.85f);
         titleShadow.effectDistance = new Vector2(6f, -8f);
@@ -109,16 +111,16 @@ public static partial class RoundScene
         type.OtherGameOverStuffSmall = stuff.gameObject;
         type.OtherGameOverStuffBig = Marker(e, objects.transform, "Game Over Card Size", 1f);
         CardBack(stuff.gameObject);
-        var ask = Label(e, stuff.transform, "Revive Text", "Keep driving?", 72, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(70f, -50f), new Vector2(640f, 110f), TextAnchor.MiddleCenter);
+        var ask = Label(e, stuff.transform, "Revive Text", T(e, "gameOver.keepDriving"), 72, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(70f, -50f), new Vector2(640f, 110f), TextAnchor.MiddleCenter);
         ask.color = Gold;
 
         // The key button says what it does; its countdown runs in the badge beside it.
-        var give = WideButton(e, stuff.transform, GiveKeyName, new Vector2(-85f, 150f), new Vector2(610f, 190f), Gold, art.Key, GameOverType.GiveKeyLabel, 70, Key.Enter);
+        var give = WideButton(e, stuff.transform, GiveKeyName, new Vector2(-85f, 150f), new Vector2(610f, 190f), Gold, art.Key, T(e, "gameOver.giveKey"), 70, Key.Enter);
         give.button.onClick.AddCall(keys, nameof(KeyChecker.GiveKey));
-        type.GiveKeyText = CountdownBadge(e, stuff.transform, "Give Key Countdown", new Vector2(305f, 150f), GameOverType.Label(type.TimerForHome - 1));
-        var ad = WideButton(e, stuff.transform, WatchAdName, new Vector2(0f, -70f), new Vector2(780f, 190f), Mint, art.Play, "Watch Ad", 70, Key.None);
+        type.GiveKeyText = CountdownBadge(e, stuff.transform, "Give Key Countdown", new Vector2(305f, 150f), type.LabelFor(type.TimerForHome - 1));
+        var ad = WideButton(e, stuff.transform, WatchAdName, new Vector2(0f, -70f), new Vector2(780f, 190f), Mint, art.Play, T(e, "gameOver.watchAd"), 70, Key.None);
         ad.button.onClick.AddCall(type, nameof(GameOverType.WatchAdAndGetLife));
-        var home = WideButton(e, stuff.transform, HomeName, new Vector2(0f, -285f), new Vector2(480f, 150f), Cloud, art.Home, "Home", 60, Key.Backspace);
+        var home = WideButton(e, stuff.transform, HomeName, new Vector2(0f, -285f), new Vector2(480f, 150f), Cloud, art.Home, T(e, "gameOver.home"), 60, Key.Backspace);
         home.button.onClick.AddCall(type, nameof(GameOverType.ExitToHome));
 
         var close = UIFactory.Button(Rect(e, stuff.transform, CloseName, new Vector2(1f), new Vector2(1f), new Vector2(0.5f), new Vector2(-40f, -40f), new Vector2(130f, 130f)),
@@ -141,9 +143,10 @@ public static partial class RoundScene
         var card = Rect(e, canvas.transform, "Results Card", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(920f, 680f));
         CardBack(card.gameObject);
         var shows = canvas.gameObject.AddComponent<ScoreDisplayer>();
+        shows.PlayAgainFormat = T(e, "results.playAgainIn");
         shows.scoreKeeper = keeper;
 
-        var caption = Label(e, card.transform, "Score Caption", "SCORE", 46, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(600f, 60f), TextAnchor.MiddleCenter);
+        var caption = Label(e, card.transform, "Score Caption", T(e, "results.score"), 46, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(600f, 60f), TextAnchor.MiddleCenter);
         caption.color = Gold;
         shows.Score = Label(e, card.transform, "Score Text", "0", 120, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(800f, 140f), TextAnchor.MiddleCenter);
 
@@ -155,7 +158,7 @@ public static partial class RoundScene
         shows.Kills = Label(e, blood.transform, "Blood Text", "0", 72, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 100f), TextAnchor.MiddleLeft);
 
         // The coins bonus: a rewarded ad pays twice the round's coins more; the mark shows once it has paid.
-        var bonus = WideButton(e, card.transform, CoinsBonusName, Vector2.Zero, new Vector2(330f, 110f), Mint, RoundEndArt.Of(e).Play, "Ad: coins ×3", 36, Key.None);
+        var bonus = WideButton(e, card.transform, CoinsBonusName, Vector2.Zero, new Vector2(330f, 110f), Mint, RoundEndArt.Of(e).Play, T(e, "results.coinsX3"), 36, Key.None);
         bonus.button.GetComponent<RectTransform>()!.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -231f), new Vector2(330f, 110f));
         var x3 = Label(e, card.transform, X3Name, "×3", 56, new Vector2(0.06f, 1f), new Vector2(0f, 1f), new Vector2(40f, -190f), new Vector2(110f, 64f), TextAnchor.MiddleCenter);
         x3.color = Gold;
@@ -178,11 +181,11 @@ public static partial class RoundScene
         fill.fillAmount = 0f;
         Picture(e, shell.transform, "Play Again Waiting Icon", RoundEndArt.Of(e).Play, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(againSize.Y * 0.32f, 0f), new Vector2(againSize.Y * 0.56f, againSize.Y * 0.56f));
         var waitLabel = UIFactory.Label(Rect(e, shell.transform, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(againSize.Y * 0.25f, 0f), new Vector2(-againSize.Y * 0.56f, 0f)),
-            ScoreDisplayer.PlayAgainLabel, 72, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+            T(e, "results.playAgain"), 72, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         waitLabel.horizontalOverflow = HorizontalWrapMode.Overflow;
         var badgePos = new Vector2(310f, 130f);
-        shows.PlayAgainText = CountdownBadge(e, card.transform, "Play Again Text", badgePos, ScoreDisplayer.Label(shows.PlayAginTime), new Vector2(0.5f, 0f));
-        var again = WideButton(e, card.transform, PlayAgainName, Vector2.Zero, againSize, Gold, RoundEndArt.Of(e).Play, ScoreDisplayer.PlayAgainLabel, 72, Key.Enter);
+        shows.PlayAgainText = CountdownBadge(e, card.transform, "Play Again Text", badgePos, shows.LabelFor(shows.PlayAginTime), new Vector2(0.5f, 0f));
+        var again = WideButton(e, card.transform, PlayAgainName, Vector2.Zero, againSize, Gold, RoundEndArt.Of(e).Play, T(e, "results.playAgain"), 72, Key.Enter);
         // Once ready it takes the middle of the card, over the waiting button and its countdown.
         again.button.GetComponent<RectTransform>()!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 160f));
         again.button.gameObject.SetActive(false);
@@ -194,7 +197,7 @@ public static partial class RoundScene
         filler.waiting = [shell.gameObject, shows.PlayAgainText.transform.parent!.gameObject];
 
         // The round just played, in a replay window of its own.
-        var watch = WideButton(e, card.transform, Replays.ReplayLauncher.WatchName, Vector2.Zero, new Vector2(300f, 90f), Sky, RoundEndArt.Of(e).Play, "Watch replay", 34, Key.None);
+        var watch = WideButton(e, card.transform, Replays.ReplayLauncher.WatchName, Vector2.Zero, new Vector2(300f, 90f), Sky, RoundEndArt.Of(e).Play, T(e, "results.watchReplay"), 34, Key.None);
         watch.button.GetComponent<RectTransform>()!.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(300f, 90f));
         watch.button.onClick.AddCall(watch.button.gameObject.AddComponent<Replays.ReplayLauncher>(), nameof(Replays.ReplayLauncher.Watch));
 
@@ -211,9 +214,9 @@ public static partial class RoundScene
         var card = Rect(e, canvas.transform, "Resume Card", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 560f));
         CardBack(card.gameObject);
         Picture(e, card.transform, "Resume Heart", HudArt.Of(e).Heart, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(150f, 150f));
-        var title = Label(e, card.transform, "Resume Title", "Life restored!", 76, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(800f, 110f), TextAnchor.MiddleCenter);
+        var title = Label(e, card.transform, "Resume Title", T(e, "resume.title"), 76, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(800f, 110f), TextAnchor.MiddleCenter);
         title.color = Gold;
-        var go = WideButton(e, card.transform, ContinueName, new Vector2(0f, -150f), new Vector2(620f, 170f), Mint, RoundEndArt.Of(e).Play, "Continue", 70, Key.Enter);
+        var go = WideButton(e, card.transform, ContinueName, new Vector2(0f, -150f), new Vector2(620f, 170f), Mint, RoundEndArt.Of(e).Play, T(e, "resume.continue"), 70, Key.Enter);
         go.button.onClick.AddCall(ads, nameof(GoogleAdsManager.Resume));
         canvas.gameObject.SetActive(false);
         return canvas.gameObject;
@@ -234,19 +237,19 @@ public static partial class RoundScene
         var panel = Rect(e, canvas.transform, "Green Main Menu", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         // While the menu is up (opening and closing too) it takes every tap and key; Escape resumes.
         InputLayer.On(panel.gameObject);
-        Label(e, panel.transform, "Paused Title", "PAUSED", 140, new Vector2(0.5f, 0.8f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 200f), TextAnchor.MiddleCenter);
+        Label(e, panel.transform, "Paused Title", T(e, "pause.title"), 140, new Vector2(0.5f, 0.8f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 200f), TextAnchor.MiddleCenter);
         menu.GreenFullSize = Marker(e, panel.transform, "Green Full Size", MenuButtonScale).transform;
         menu.GreenZeroSize = Marker(e, panel.transform, "Green Zero Size", 0f).transform;
 
         // Laid out at open size over the button scale, so an open button is 720 x 180 on the reference screen.
-        var resume = MenuButton(e, panel.transform, ResumeName, 330f, "Resume", Mint, Ink, Key.Escape);
+        var resume = MenuButton(e, panel.transform, ResumeName, 330f, T(e, "pause.resume"), Mint, Ink, Key.Escape);
         resume.onClick.AddCall(menu, nameof(UIHandler.GreenBackBlur));
-        var restart = MenuButton(e, panel.transform, RestartName, 110f, "Restart", Sky, Ink, Key.None);
+        var restart = MenuButton(e, panel.transform, RestartName, 110f, T(e, "pause.restart"), Sky, Ink, Key.None);
         restart.onClick.AddCall(menu, nameof(UIHandler.Restart));
-        var home = MenuButton(e, panel.transform, MainMenuName, -110f, "Main Menu", Gold, Ink, Key.None);
+        var home = MenuButton(e, panel.transform, MainMenuName, -110f, T(e, "pause.mainMenu"), Gold, Ink, Key.None);
         home.onClick.AddCall(menu, nameof(UIHandler.MainMenu));
         // The label names what the button does next, so it follows a sound pause kept from the scene before.
-        var sound = MenuButton(e, panel.transform, SoundName, -330f, e.Audio.pause ? UIHandler.AudioOn : UIHandler.AudioOff, Cloud, Ink, Key.None);
+        var sound = MenuButton(e, panel.transform, SoundName, -330f, T(e, e.Audio.pause ? "pause.audioOn" : "pause.audioOff"), Cloud, Ink, Key.None);
         sound.onClick.AddCall(menu, nameof(UIHandler.Audiof));
         menu.audioText = sound.GetComponentInChildren<Text>();
         menu.GreenMainMenuButtons = new[] { resume.transform, restart.transform, home.transform, sound.transform };

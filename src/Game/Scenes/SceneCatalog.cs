@@ -11,6 +11,7 @@ public static class SceneCatalog
 
     public static void RegisterAll(GameEngine e)
     {
+        Content.Strings.Strings.Load();
         // Build order: 0 intro, 1 name entry, 2 language, then the scenes loaded by name.
         IntroScene.Register(e);
         NameEntryScene.Register(e);

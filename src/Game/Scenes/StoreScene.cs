@@ -8,6 +8,7 @@ using Tarvik.Game.Frontend;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using static Tarvik.Game.Garage.GarageUi;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
 
@@ -50,21 +51,21 @@ public static class StoreScene
 
         var back = IconControl(e, root, "Back Button", art.Home, GarageLayout.Home.Anchor, GarageLayout.Home.Position, GarageLayout.Home.Size.X, Color.Hex("#3A6FF7"), Key.Escape);
         back.onClick.AddCall(loader, nameof(SceneLoad.StoreToMenuLoad));
-        Title(e, root, "Store Title", "STORE", 84, V(0.5f, 1f), V(0f, -95f), V(600f, 110f));
+        Title(e, root, "Store Title", T(e, "store.title"), 84, V(0.5f, 1f), V(0f, -95f), V(600f, 110f));
 
         BuildHeader(e, root, art, hud);
 
         var stuff = canvas.AddComponent<GetStuffDetails>();
-        stuff.Coins = WalletCard(e, root, "Coins Card", hud.Coin, "COINS", V(-250f, -760f), Color.Hex("#FFC93C"));
-        stuff.Blood = WalletCard(e, root, "Blood Card", hud.Blood, "BLOOD", V(250f, -760f), Color.Hex("#FF4D6D"));
-        stuff.Keys = WalletCard(e, root, "Keys Card", art.Key, "KEYS", V(-250f, -1100f), Color.Hex("#FFB02E"));
-        stuff.HighScore = WalletCard(e, root, "Best Score Card", art.Trophy, "BEST SCORE", V(250f, -1100f), Color.Hex("#7CE0FF"));
+        stuff.Coins = WalletCard(e, root, "Coins Card", hud.Coin, T(e, "store.coins"), V(-250f, -760f), Color.Hex("#FFC93C"));
+        stuff.Blood = WalletCard(e, root, "Blood Card", hud.Blood, T(e, "store.blood"), V(250f, -760f), Color.Hex("#FF4D6D"));
+        stuff.Keys = WalletCard(e, root, "Keys Card", art.Key, T(e, "store.keys"), V(-250f, -1100f), Color.Hex("#FFB02E"));
+        stuff.HighScore = WalletCard(e, root, "Best Score Card", art.Trophy, T(e, "store.bestScore"), V(250f, -1100f), Color.Hex("#7CE0FF"));
 
-        Label(e, root, "Store Hint", "Collect coins and blood in your rounds, and spend them on new cars in the garage.", 38,
+        Label(e, root, "Store Hint", T(e, "store.hint"), 38,
             Color.Hex("#D9D4FF"), V(0.5f, 0f), V(0f, 420f), V(900f, 130f), TextAnchor.MiddleCenter, bold: false, wrap: true);
         var garage = Control(e, root, "Garage Button", V(0.5f, 0f), V(0f, 220f), V(760f, 160f), Color.Hex("#FF8A3D"), 80f, Key.Enter);
         Picture(e, garage.transform, "Icon", art.Garage, V(0f, 0.5f), V(110f, 0f), V(110f, 110f));
-        Label(e, garage.transform, "Label", "To the Garage", 58, Ink, V(0.5f, 0.5f), V(60f, 0f), V(520f, 110f));
+        Label(e, garage.transform, "Label", T(e, "store.toGarage"), 58, Ink, V(0.5f, 0.5f), V(60f, 0f), V(520f, 110f));
         garage.onClick.AddCall(door, nameof(GarageDoor.OpenGarage));
     }
 
@@ -82,8 +83,8 @@ public static class StoreScene
         head.RightObject = right.gameObject;
 
         var stuff = band.gameObject.AddComponent<GetStuffDetails>();
-        head.CoinsObject = HeaderPanel(e, band.transform, "Coins Panel", hud.Coin, "COINS", Color.Hex("#FFB72B"), out stuff.Coins);
-        head.KeysObject = HeaderPanel(e, band.transform, "Keys Panel", art.Key, "KEYS", Color.Hex("#4FC3F7"), out stuff.Keys);
+        head.CoinsObject = HeaderPanel(e, band.transform, "Coins Panel", hud.Coin, T(e, "store.coins"), Color.Hex("#FFB72B"), out stuff.Coins);
+        head.KeysObject = HeaderPanel(e, band.transform, "Keys Panel", art.Key, T(e, "store.keys"), Color.Hex("#4FC3F7"), out stuff.Keys);
         head.KeysObject.transform.localPosition = right.transform.localPosition;
     }
 

@@ -20,6 +20,7 @@ public sealed class HouseAdScreen : Component
 
     internal AdSession? Session;
     internal Text? Countdown;
+    internal string RewardEarned = "Reward earned";
     internal GameObject? CloseControl;
     internal GameObject? SkipControl;
     int _shownSeconds = -1;
@@ -47,7 +48,7 @@ public sealed class HouseAdScreen : Component
         _shownSeconds = whole;
         _shownCompleted = completed;
         Countdown.text = completed
-            ? (s.Rewarded ? "Reward earned" : "")
+            ? (s.Rewarded ? RewardEarned : "")
             : OverlayUi.Number(whole);
     }
 

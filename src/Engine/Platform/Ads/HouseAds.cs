@@ -36,6 +36,12 @@ public sealed class HouseAds : IFrameTicker
     /// <summary>The house creatives the ads rotate through (the game fills these with its own worlds and cars).</summary>
     public List<AdCreative> Creatives { get; } = new();
 
+    /// <summary>The words the ad screens show around a creative (the game gives them in the player's language).</summary>
+    public AdWords Words { get; set; } = new();
+
+    /// <summary>The language <see cref="Creatives"/> and <see cref="Words"/> were last given in; empty until the game gives them.</summary>
+    public string Language { get; set; } = "";
+
     /// <summary>The reason under which a full-window ad on show holds the clock frozen.</summary>
     public const string ClockClaim = "Full-Window Ad";
 

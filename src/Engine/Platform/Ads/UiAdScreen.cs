@@ -21,8 +21,13 @@ public sealed class UiAdScreen : IAdScreen
 
     public UiAdScreen(GameEngine engine) => _engine = engine;
 
+    // The words around the creatives, as the game last gave them.
+    AdWords Words => _engine.Platform.Get<HouseAds>()?.Words ?? DefaultWords;
+    static readonly AdWords DefaultWords = new();
+
     public void Open(AdSession session)
     {
+        var words = Words;
         var root = OverlayUi.Root(_engine, "House Ad", OverlayUi.AdOrder, Backdrop);
         var screen = root.AddComponent<HouseAdScreen>();
         screen.kind = session.Kind.ToString();
@@ -30,6 +35,7 @@ public sealed class UiAdScreen : IAdScreen
         screen.body = session.Creative.Body;
         screen.testMode = session.TestMode;
         screen.Session = session;
+        screen.RewardEarned = words.RewardEarned;
 
         var t = root.transform;
         var accent = session.Creative.Accent ?? DefaultAccent;
@@ -41,7 +47,7 @@ public sealed class UiAdScreen : IAdScreen
         headline.Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(820f, 260f));
         var body = OverlayUi.Label(card.transform, "Body", session.Creative.Body, 52, ink);
         body.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(820f, 400f));
-        var visit = OverlayUi.Control(card.transform, "Visit", "Play now", ControlColour, screen, nameof(HouseAdScreen.Visit), 56);
+        var visit = OverlayUi.Control(card.transform, "Visit", words.Visit, ControlColour, screen, nameof(HouseAdScreen.Visit), 56);
         ((Graphic)visit.targetGraphic!).Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(600f, 150f));
 
         var countdown = OverlayUi.Label(t, "Countdown", "", 64, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold);
@@ -51,7 +57,7 @@ public sealed class UiAdScreen : IAdScreen
         // House ads are ads of our own game: every one says it is an ad.
         var badge = OverlayUi.Panel(t, "Ad Badge", new Color(1f, 0.85f, 0.2f), 30f);
         badge.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(160f, 90f));
-        var badgeText = OverlayUi.Label(badge.transform, "Label", AdLabel, 48, Contrast.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var badgeText = OverlayUi.Label(badge.transform, "Label", words.AdLabel, 48, Contrast.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         badgeText.rectTransform!.Stretch(0f, 0f, 0f, 0f);
 
         var close = OverlayUi.Control(t, "Close", "X", ControlColour, screen, nameof(HouseAdScreen.Close), 64);
@@ -60,7 +66,7 @@ public sealed class UiAdScreen : IAdScreen
         screen.CloseControl = close.gameObject;
         if (session.SkipAllowedAfter < double.PositiveInfinity)
         {
-            var skip = OverlayUi.Control(t, "Skip", "Skip", ControlColour, screen, nameof(HouseAdScreen.Skip), 52);
+            var skip = OverlayUi.Control(t, "Skip", words.Skip, ControlColour, screen, nameof(HouseAdScreen.Skip), 52);
             ((Graphic)skip.targetGraphic!).Place(new Vector2(1f, 0f), new Vector2(-220f, 140f), new Vector2(320f, 130f));
             screen.SkipControl = skip.gameObject;
         }
@@ -91,7 +97,7 @@ public sealed class UiAdScreen : IAdScreen
         info.testMode = banner.TestMode;
         var accent = banner.Creative.Accent ?? DefaultAccent;
         var strip = OverlayUi.Panel(root.transform, "Strip", accent, 12f);
-        var label = OverlayUi.Label(strip.transform, "Headline", AdLabel + " · " + banner.Creative.Headline, 44, Contrast.TextOn(accent), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var label = OverlayUi.Label(strip.transform, "Headline", Words.AdLabel + " · " + banner.Creative.Headline, 44, Contrast.TextOn(accent), TextAnchor.MiddleCenter, FontStyle.Bold);
         label.rectTransform!.Stretch(20f, 0f, 20f, 0f);
         _banner = root;
         MoveBanner(banner);

@@ -9,6 +9,9 @@ namespace Tarvik.Game.Content.Intro;
 public static class LoadingArt
 {
     /// <summary>Tips shown under the loading pictures, one per screen.</summary>
+    public static readonly string[] TipKeys = ["loading.tip1", "loading.tip2", "loading.tip3"];
+
+    /// <summary>The tips in English, one per screen.</summary>
     public static readonly string[] Tips =
     [
         "Hold left or right to steer round the trees.",

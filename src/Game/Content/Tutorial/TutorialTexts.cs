@@ -1,6 +1,6 @@
 namespace Tarvik.Game.Content.Tutorial;
 
-/// <summary>The tutorial's written words in the player's language (English unless Hindi was chosen).</summary>
+/// <summary>The tutorial's written words in the player's language (English unless Hindi was chosen), from the strings table.</summary>
 public sealed class TutorialTexts
 {
     public required string Steer { get; init; }
@@ -12,29 +12,20 @@ public sealed class TutorialTexts
     public required string EndText { get; init; }
     public required string Continue { get; init; }
 
-    public static readonly TutorialTexts English = new()
-    {
-        Steer = "Hold ◀ or ▶ to steer",
-        Ready = "Got the hang of it?",
-        LetsGo = "Let's go!",
-        SkipTutorial = "Skip tutorial",
-        Skip = "Skip ›",
-        EndTitle = "Well driven!",
-        EndText = "Dodge the trees, hit the deer and keep the planet together.",
-        Continue = "Continue",
-    };
+    public static readonly TutorialTexts English = From(Strings.Strings.English);
 
-    public static readonly TutorialTexts Hindi = new()
+    public static readonly TutorialTexts Hindi = From(Strings.Strings.Hindi);
+
+    // The texts from the strings table of a language.
+    static TutorialTexts From(string language)
     {
-        Steer = "मोड़ने के लिए ◀ या ▶ दबाए रखो",
-        Ready = "समझ गए?",
-        LetsGo = "चलो!",
-        SkipTutorial = "ट्यूटोरियल छोड़ो",
-        Skip = "छोड़ो ›",
-        EndTitle = "बहुत बढ़िया!",
-        EndText = "पेड़ों से बचो, हिरण को टक्कर मारो और ग्रह को बचाए रखो।",
-        Continue = "आगे बढ़ो",
-    };
+        string T(string key) => Strings.Strings.Get(language, "tutorial." + key);
+        return new()
+        {
+            Steer = T("steer"), Ready = T("ready"), LetsGo = T("letsGo"), SkipTutorial = T("skipTutorial"),
+            Skip = T("skip"), EndTitle = T("endTitle"), EndText = T("endText"), Continue = T("continue"),
+        };
+    }
 
     /// <summary>The texts of a language as the hints name it.</summary>
     public static TutorialTexts Of(string language) => language == TutorialHints.Hindi ? Hindi : English;

@@ -4,6 +4,7 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Garage;
 using static Tarvik.Game.Garage.GarageUi;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Frontend.Guidance;
 
@@ -44,7 +45,7 @@ public static class GuidanceSceneData
         // Stage 1: look at the next car.
         var first = Stage(e, root, "First Stage Canvas");
         var next = GarageLayout.Next;
-        Bubble(e, first, "Tap the arrow to see the next car!", TipAnchor, TipPosition, 760f);
+        Bubble(e, first, T(e, "guide.next"), TipAnchor, TipPosition, 760f);
         Ring(e, first, "Next Ring", next, art);
         Hand(e, first, "Next Hand", next.Anchor, next.Position + new Vector2(-170f, -20f), -90f, 1f, art);
         var nextSpot = Hotspot(e, first.transform, "First Stage Next", next.Anchor, next.Position, next.Size);
@@ -56,7 +57,7 @@ public static class GuidanceSceneData
         // Stage 2: buy a car; a small and a big variant of the pointer for short and tall screens.
         var second = Stage(e, root, "Second Stage Canvas");
         var buy = GarageLayout.Buy;
-        Bubble(e, second, "Cars cost coins and blood. Buy this one!", TipAnchor, TipPosition, 760f);
+        Bubble(e, second, T(e, "guide.buy"), TipAnchor, TipPosition, 760f);
         var small = BuyPointer(e, second, "Buy Pointer Small", 1f, showroom, details, guide, art);
         var big = BuyPointer(e, second, "Buy Pointer Big", 1.3f, showroom, details, guide, art);
         big.SetActive(false);
@@ -67,7 +68,7 @@ public static class GuidanceSceneData
 
         // Stage 3: use the new car, then go and drive it.
         var third = Stage(e, root, "Third Canvas");
-        Bubble(e, third, "It's yours! Use it, then head home and drive a round.", TipAnchor, TipPosition, 820f);
+        Bubble(e, third, T(e, "guide.yours"), TipAnchor, TipPosition, 820f);
         var use = At(e, third.transform, "Use Pointer", buy.Anchor, buy.Position, buy.Size).gameObject;
         var useFrame = Frame(e, use, "Use Frame", buy.Size, art);
         var useHand = Hand(e, use, "Use Hand", new(0.5f, 0.5f), new(250f, 120f), 180f + 25f, 1f, art);
@@ -84,14 +85,14 @@ public static class GuidanceSceneData
         // Stage 4: back in the garage, compare the ratings.
         var fourth = Stage(e, root, "Fourth Stage Canvas");
         var ratings = GarageLayout.Ratings;
-        Bubble(e, fourth, "Welcome back! Every car has its own life, speed and nitro. Compare the bars!", TipAnchor, TipPosition, 860f);
+        Bubble(e, fourth, T(e, "guide.ratings"), TipAnchor, TipPosition, 860f);
         Hand(e, fourth, "Ratings Hand", ratings.Anchor, ratings.Position + new Vector2(ratings.Size.X * 0.5f + 70f, -40f), 90f, 1f, art);
         fourth.SetActive(false);
 
         // Stage 5: better cars in the other classes, and the control that finishes the guidance.
         var fifth = Stage(e, root, "Fifth Stage Canvas");
         var tabs = GarageLayout.Tabs;
-        Bubble(e, fifth, "Better cars wait in the other classes. Tap a class to look!", tabs.Anchor, tabs.Position + new Vector2(0f, -300f), 820f);
+        Bubble(e, fifth, T(e, "guide.classes"), tabs.Anchor, tabs.Position + new Vector2(0f, -300f), 820f);
         Hand(e, fifth, "Tabs Hand", tabs.Anchor, tabs.Position + new Vector2(305f, -150f), 0f, 1f, art);
         var done = Panel(e, fifth.transform, "First Time Store", new(0.5f, 0f), new(0f, GarageLayout.CardBottom + GarageLayout.CardHeight + 140f), new(600f, 150f), Color.Hex("#2DBE6C"), 75f, blocks: true);
         Lift(done, 10f);
@@ -100,7 +101,7 @@ public static class GuidanceSceneData
         doneButton.targetGraphic = done;
         doneButton.onClick.AddCall(store, nameof(FirstTimeStore.FirstLevelSwitch));
         Picture(e, done.transform, "Check", art.Check, new(0f, 0.5f), new(80f, 0f), new(90f, 90f));
-        Label(e, done.transform, "Label", "Got it, let's drive!", 46, Color.white, new(0.5f, 0.5f), new(40f, 0f), new(460f, 100f));
+        Label(e, done.transform, "Label", T(e, "guide.done"), 46, Color.white, new(0.5f, 0.5f), new(40f, 0f), new(460f, 100f));
         fifth.SetActive(false);
 
         guide.FirstStageCanvas = first;

@@ -4,6 +4,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Timing;
 using Tarvik.Engine.UI;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Round.Menu;
 
@@ -160,15 +161,16 @@ public class UIHandler : Behaviour
     public void Audiof()
     {
         if (audioText == null) return;
-        if (audioText.text == AudioOff)
+        string off = T(Engine, "pause.audioOff"), on = T(Engine, "pause.audioOn");
+        if (audioText.text == off)
         {
             Engine.Audio.pause = true;
-            audioText.text = AudioOn;
+            audioText.text = on;
         }
-        else if (audioText.text == AudioOn)
+        else if (audioText.text == on)
         {
             Engine.Audio.pause = false;
-            audioText.text = AudioOff;
+            audioText.text = off;
         }
     }
 
