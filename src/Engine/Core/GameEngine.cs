@@ -52,6 +52,12 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Runs at the very end of each frame, after destroys (reports, screenshots).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>
+    /// A verification run: work that only draws or sounds (quiet-frame UI layout, particles, drifting scenery) is
+    /// skipped; everything a round's result depends on runs as ever. Set only by the replay verifier.
+    /// </summary>
+    public bool SkipsPresentation { get; set; }
+
     public bool QuitRequested { get; private set; }
     public bool Headless { get; init; } = true;
 

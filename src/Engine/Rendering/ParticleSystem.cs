@@ -141,7 +141,8 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Update()
     {
         float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
-        if (dt <= 0f) return;
+        // Particles are only drawn: a verification run leaves them be.
+        if (dt <= 0f || Engine.SkipsPresentation) return;
         Simulate(dt);
     }
 

@@ -252,7 +252,8 @@ public sealed class UISystem
     {
         if (_engine == null) return;
         var input = _engine.Input;
-        Layout();
+        // A verification run lays out only for a touch to hit: keys and layers go by the tree, not by places.
+        if (!_engine.SkipsPresentation || input.touchCount > 0) Layout();
         // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver.
         if (!input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed()) { _touchSeen = false; return; }
         CollectGraphics(_hitEntries);

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Tarvik.Game.Content;
 
 /// <summary>
-/// Content that is only drawn or heard (sounds, painted art), made once per process instead of once per engine
+/// Content that is only drawn or heard (sounds, painted art, models' meshes), made once per process instead of once per engine
 /// when turned on: for the round verifier's many short-lived engines, none of which draws or plays anything. On for
 /// the thread that turns it on only (the verifier makes all of a check's content on its own thread).
 /// </summary>

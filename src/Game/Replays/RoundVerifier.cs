@@ -20,7 +20,13 @@ public static class RoundVerifier
 {
     static readonly string Scratch = Path.Combine(Path.GetTempPath(), "tarvik-zudo-verify-" + Environment.ProcessId);
 
-    public static RoundCheck Replay(byte[] file, TimeSpan budget)
+    public static RoundCheck Replay(byte[] file, TimeSpan budget) => Replay(file, budget, skipPresentation: true);
+
+    /// <summary>
+    /// Replays as <see cref="Replay(byte[], TimeSpan)"/>; with <paramref name="skipPresentation"/> off, everything that
+    /// only draws or sounds runs too (a full replay, to hold the verification's results against).
+    /// </summary>
+    public static RoundCheck Replay(byte[] file, TimeSpan budget, bool skipPresentation)
     {
         var clock = Stopwatch.StartNew();
         Recording rec;
@@ -35,6 +41,7 @@ public static class RoundVerifier
         try
         {
             Content.ContentWarmup.Of(engine).Enabled = false;
+            engine.SkipsPresentation = skipPresentation;
             // One short-lived scene: no full collection at its load.
             engine.Scenes.CollectGarbageOnLoad = false;
             SceneCatalog.RegisterAll(engine);

@@ -18,7 +18,8 @@ public static class CarTemplates
     public static Mesh MeshOf(GameEngine engine, int number)
     {
         var c = engine.Shared<Cache>();
-        return c.Meshes[number] ??= ContentWarmup.Of(engine).Take(WarmupKey(number), () => CarModels.Build(number));
+        return c.Meshes[number] ??= SharedContent.Enabled ? SharedContent.Get(WarmupKey(number), () => CarModels.Build(number))
+            : ContentWarmup.Of(engine).Take(WarmupKey(number), () => CarModels.Build(number));
     }
 
     /// <summary>Starts building every car's mesh on worker threads, so the first round finds them made.</summary>

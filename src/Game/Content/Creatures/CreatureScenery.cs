@@ -33,7 +33,7 @@ public static class CreatureScenery
     static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build)
     {
         var cache = e.Shared<Cache>().Meshes;
-        if (!cache.TryGetValue(key, out var m)) cache[key] = m = build();
+        if (!cache.TryGetValue(key, out var m)) cache[key] = m = SharedContent.Enabled ? SharedContent.Get("Creature/" + key, build) : build();
         return m;
     }
 

@@ -106,7 +106,8 @@ public static class PropTemplates
     static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build)
     {
         var cache = e.Shared<Cache>().Meshes;
-        if (!cache.TryGetValue(key, out var mesh)) cache[key] = mesh = ContentWarmup.Of(e).Take("Prop/" + key, build);
+        if (!cache.TryGetValue(key, out var mesh))
+            cache[key] = mesh = SharedContent.Enabled ? SharedContent.Get("Prop/" + key, build) : ContentWarmup.Of(e).Take("Prop/" + key, build);
         return mesh;
     }
 

@@ -1,4 +1,5 @@
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Physics;
 
 namespace Tarvik.Game.Hazards.Creatures;
 
@@ -8,5 +9,12 @@ public class MoveX : Behaviour
     /// <summary>Units per second along the object's own x axis.</summary>
     public float speed;
 
-    protected override void Update() => transform.position += transform.right * (speed * Time.deltaTime);
+    // Scenery that nothing can touch (no collider here or below) only looks different as it drifts.
+    bool? _untouchable;
+
+    protected override void Update()
+    {
+        if (Engine.SkipsPresentation && (_untouchable ??= GetComponentInChildren<Collider>() == null)) return;
+        transform.position += transform.right * (speed * Time.deltaTime);
+    }
 }
