@@ -4,6 +4,7 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Presentation;
+using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Online.Social;
 
@@ -51,17 +52,17 @@ public static class SocialSceneData
         UIFactory.Panel(UIFactory.Fill(root.transform, "Social Backdrop"), new Color(0f, 0f, 0f, 0.6f));
         var card = UIFactory.Centered(root.transform, "Social Card", new Vector2(0f, 40f), new Vector2(900f, 1320f));
         UIFactory.Panel(card, CardColor, 56f);
-        UIFactory.Label(UIFactory.Centered(card.transform, "Social Title", new Vector2(0f, 540f), new Vector2(800f, 140f)), "Share the fun", 80, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Centered(card.transform, "Social Title", new Vector2(0f, 540f), new Vector2(800f, 140f)), T(e, "social.title"), 80, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        Control(card.transform, "Share Button", "Share the game", new Vector2(0f, 360f), ControlColor, share, nameof(ShareAndRate.Share));
-        Control(card.transform, "Rate Button", "Rate it", new Vector2(0f, 200f), ControlColor, share, nameof(ShareAndRate.Rate));
-        Half(card.transform, "Login Button", "Log in", new Vector2(-185f, 40f), SocialColor, fb, nameof(FBInitialiserer.FacebookLogin));
-        Half(card.transform, "Logout Button", "Log out", new Vector2(185f, 40f), SocialColor, fb, nameof(FBInitialiserer.FacebookLogout));
-        Half(card.transform, "Post Button", "Post", new Vector2(-185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookShare));
-        Half(card.transform, "Invite Button", "Invite", new Vector2(185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookGameRequest));
-        Control(card.transform, "Friends Button", "Friends who play", new Vector2(0f, -280f), SocialColor, fb, nameof(FBInitialiserer.GetFriendsPlayingThisGame));
+        Control(card.transform, "Share Button", T(e, "social.share"), new Vector2(0f, 360f), ControlColor, share, nameof(ShareAndRate.Share));
+        Control(card.transform, "Rate Button", T(e, "social.rate"), new Vector2(0f, 200f), ControlColor, share, nameof(ShareAndRate.Rate));
+        Half(card.transform, "Login Button", T(e, "social.login"), new Vector2(-185f, 40f), SocialColor, fb, nameof(FBInitialiserer.FacebookLogin));
+        Half(card.transform, "Logout Button", T(e, "social.logout"), new Vector2(185f, 40f), SocialColor, fb, nameof(FBInitialiserer.FacebookLogout));
+        Half(card.transform, "Post Button", T(e, "social.post"), new Vector2(-185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookShare));
+        Half(card.transform, "Invite Button", T(e, "social.invite"), new Vector2(185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookGameRequest));
+        Control(card.transform, "Friends Button", T(e, "social.friends"), new Vector2(0f, -280f), SocialColor, fb, nameof(FBInitialiserer.GetFriendsPlayingThisGame));
         fb.FriendsText = UIFactory.Label(UIFactory.Centered(card.transform, FriendsTextName, new Vector2(0f, -410f), new Vector2(800f, 100f)), "", 48, SettingsPanelData.GlowA);
-        var close = UIFactory.Button(UIFactory.Centered(card.transform, "Close Social Button", new Vector2(0f, -560f), new Vector2(480f, 130f)), "Close", Color.Hex("#55607A"), Color.white, 56, 36f, Key.Escape);
+        var close = UIFactory.Button(UIFactory.Centered(card.transform, "Close Social Button", new Vector2(0f, -560f), new Vector2(480f, 130f)), T(e, "social.close"), Color.Hex("#55607A"), Color.white, 56, 36f, Key.Escape);
         var hide = close.gameObject.AddComponent<DeactivateOnClick>();
         hide.@object = root.gameObject;
         close.onClick.AddCall(hide, nameof(DeactivateOnClick.DeActivate));
