@@ -17,7 +17,7 @@ namespace Tarvik.Game.Tests.SceneTrees;
 /// </summary>
 public static partial class SceneTreeDump
 {
-    // Reading these would change what is read (a renderer's own material copy) or repeats the object's own line.
+    // Properties whose reading would change what is read (a renderer's own material copy) or repeat the object's own line.
     static readonly HashSet<string> Skipped = ["material", "materials", "name", "tag", "hideFlags"];
     static readonly Dictionary<Type, MemberInfo[]> Members = new();
     static readonly FieldInfo? BoundField = typeof(UIEvent).GetField("Bound", BindingFlags.NonPublic | BindingFlags.Instance);
@@ -160,8 +160,7 @@ public static partial class SceneTreeDump
     {
         if (Members.TryGetValue(type, out var found)) return found;
         var list = new List<MemberInfo>();
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!Skipped.Contains(f.Name)) list.Add(f);
+        list.AddRange(type.GetFields(BindingFlags.Public | BindingFlags.Instance));
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
             if (p.GetIndexParameters().Length == 0 && p.GetMethod?.IsPublic == true && p.SetMethod?.IsPublic == true && !Skipped.Contains(p.Name))
                 list.Add(p);
