@@ -9,6 +9,7 @@ using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Cars;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Round;
+using Tarvik.Game.UiKit;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
 namespace Tarvik.Game.Scenes;
@@ -201,9 +202,6 @@ public static partial class RoundScene
         far.AddComponent<Planet>().shrinkSpeed = 0.05f;
     }
 
-    /// <summary>The see-through dark behind the round's readouts, so they read over every world's colours.</summary>
-    static readonly Color HudBacking = new(0.04f, 0.08f, 0.2f, 0.42f);
-
     /// <summary>References into the in-round interface that the components need.</summary>
     internal sealed class Hud
     {
@@ -239,92 +237,84 @@ public static partial class RoundScene
         hud.Cracks = new Image[3];
         for (int k = 0; k < 3; k++)
         {
-            var v = Picture(e, root, "Vinetee " + (k + 1), art.Vignettes[k], Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-            v.gameObject.SetActive(false);
-            hud.Vignettes[k] = v;
+            var v = new Picture(root, "Vinetee " + (k + 1), art.Vignettes[k]) { Anchor = Anchor.Stretch };
+            v.Object.SetActive(false);
+            hud.Vignettes[k] = v.Image;
         }
         Vector2[] crackAt = { new(0.22f, 0.74f), new(0.8f, 0.5f), new(0.35f, 0.3f) };
         float[] crackSize = { 620f, 700f, 860f };
         for (int k = 0; k < 3; k++)
         {
-            var c = Picture(e, root, "Crack " + (k + 1), art.Cracks[k], crackAt[k], crackAt[k], new Vector2(0.5f), Vector2.Zero, new Vector2(crackSize[k]));
-            c.gameObject.SetActive(false);
-            hud.Cracks[k] = c;
+            var c = new Picture(root, "Crack " + (k + 1), art.Cracks[k]) { Anchor = crackAt[k], Size = new(crackSize[k]) };
+            c.Object.SetActive(false);
+            hud.Cracks[k] = c.Image;
         }
         hud.Overlays = new[] { hud.Vignettes[0], hud.Vignettes[1], hud.Vignettes[2], hud.Cracks[0], hud.Cracks[1], hud.Cracks[2] };
 
         // Score at the top centre with its shadow.
-        var shadow = Label(e, root, "Score Shadow", "0", 128, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(8f, -52f), new Vector2(900f, 170f), TextAnchor.UpperCenter);
-        shadow.color = new Color(0.05f, 0.1f, 0.25f, 0.45f);
-        hud.ScoreShadow = shadow;
-        var score = Label(e, root, "Score", "0", 128, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(900f, 170f), TextAnchor.UpperCenter);
-        hud.Score = score;
+        hud.ScoreShadow = new Label(root, "Score Shadow", "0")
+        {
+            FontSize = 128, Align = TextAnchor.UpperCenter, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(8f, -52f), Size = new(900f, 170f),
+            Shadow = HudShadow, Colour = Palette.ScoreShadow,
+        }.Text;
+        hud.Score = new Label(root, "Score", "0")
+        {
+            FontSize = 128, Align = TextAnchor.UpperCenter, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -44f), Size = new(900f, 170f), Shadow = HudShadow,
+        }.Text;
 
         // Life bar on the left under the distance readout: a dark track holding the bar. The keeper puts the bar's
         // right end three units per point of life along its holder; the holder's fitting scales that so full life
         // fills the track for every car, and keeps the bar's left end in the track as life falls.
         const float lifeY = -382f, trackX = 58f, trackWidth = 600f, barInset = 7f;
-        var track = Rect(e, root, "Life Track", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(trackX, lifeY), new Vector2(trackWidth, 60f));
-        var trackImage = track.gameObject.AddComponent<Image>();
         // Solid, so the white rim drawn behind it shows only round its edge.
-        trackImage.color = new Color(0.11f, 0.13f, 0.26f, 1f);
-        trackImage.cornerRadius = 30f;
-        trackImage.raycastTarget = false;
-        var trackLine = track.gameObject.AddComponent<Outline>();
-        trackLine.effectColor = new Color(1f, 1f, 1f, 0.85f);
-        trackLine.effectDistance = new Vector2(4f, 4f);
-        var barHolder = Rect(e, root, "Life Bar", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(trackX + barInset, lifeY), new Vector2(10f, 46f));
-        var fill = Rect(e, barHolder.transform, "Life Bar Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(300f, 0f), new Vector2(300f, 46f));
-        var fillImage = fill.gameObject.AddComponent<Image>();
-        fillImage.color = Color.Hex("#FF4D6D");
-        fillImage.cornerRadius = 23f;
-        fillImage.raycastTarget = false;
-        var shine = Rect(e, fill.transform, "Shine", new Vector2(0f, 0.6f), new Vector2(1f, 0.9f), new Vector2(0.5f), Vector2.Zero, new Vector2(-24f, 0f));
-        var shineImage = shine.gameObject.AddComponent<Image>();
-        shineImage.color = new Color(1f, 1f, 1f, 0.3f);
-        shineImage.cornerRadius = 7f;
-        shineImage.raycastTarget = false;
-        var fit = barHolder.gameObject.AddComponent<LifeBarFit>();
-        fit.fill = fill;
+        _ = new Panel(root, "Life Track")
+        {
+            Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(trackX, lifeY), Size = new(trackWidth, 60f), Colour = Palette.LifeTrack, Radius = 30f,
+            Outline = Edge.Around(Palette.Rim, 4f),
+        };
+        var barHolder = new Box(root, "Life Bar") { Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(trackX + barInset, lifeY), Size = new(10f, 46f) };
+        var fill = new Panel(barHolder, "Life Bar Fill") { Anchor = Anchor.Left, Pivot = Anchor.Right, At = new(300f, 0f), Size = new(300f, 46f), Colour = Palette.Life, Radius = 23f };
+        _ = new Panel(fill, "Shine") { Anchor = Anchors.Span(0f, 0.6f, 1f, 0.9f), Size = new(-24f, 0f), Colour = Palette.Shine, Radius = 7f };
+        var fit = barHolder.Object.AddComponent<LifeBarFit>();
+        fit.fill = fill.Rect;
         fit.width = trackWidth - barInset * 2f;
-        hud.LifeBar = fill.transform;
-        Picture(e, root, "Life Icon", art.Heart, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(8f, lifeY), new Vector2(110f, 110f));
+        hud.LifeBar = fill.Transform;
+        _ = new Picture(root, "Life Icon", art.Heart) { Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(8f, lifeY), Size = new(110f, 110f) };
 
         // Coins and blood counters under it, each popping when it grows.
-        hud.Coins = Counter(e, root, "Coins", art.Coin, lifeY - 112f, "Coin Text Animation", out hud.CoinPop);
-        hud.Blood = Counter(e, root, "Blood", art.Blood, lifeY - 222f, "Blood Text Animation", out hud.BloodPop);
+        hud.Coins = Counter(root, "Coins", art.Coin, lifeY - 112f, "Coin Text Animation", out hud.CoinPop);
+        hud.Blood = Counter(root, "Blood", art.Blood, lifeY - 222f, "Blood Text Animation", out hud.BloodPop);
 
         // The distance readout: a pill under the score that creeps up toward its anchor as the far planet shrinks.
         // Its anchor sits just under the score's digits, so it never climbs over them.
-        var distance = Rect(e, root, "Distance", new Vector2(0.5f, 0.895f), new Vector2(0.5f, 0.895f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(260f, 72f));
-        var pill = distance.gameObject.AddComponent<Image>();
-        pill.color = new Color(0.05f, 0.12f, 0.3f, 0.35f);
-        pill.cornerRadius = 36f;
-        pill.raycastTarget = false;
-        Picture(e, distance.transform, "Distance Icon", art.Globe, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(56f, 56f));
-        var metres = Label(e, distance.transform, "Distance Text", "63m", 46, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(180f, 64f), TextAnchor.MiddleLeft);
-        metres.fontStyle = FontStyle.Bold;
-        distance.gameObject.AddComponent<ScoreUI>().text = metres;
+        var distance = new Panel(root, "Distance") { Anchor = Anchor.At(0.5f, 0.895f), Pivot = Anchor.Top, At = new(0f, -60f), Size = new(260f, 72f), Colour = Palette.DistancePill, Radius = 36f };
+        _ = new Picture(distance, "Distance Icon", art.Globe) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(10f, 0f), Size = new(56f, 56f) };
+        var metres = new Label(distance, "Distance Text", "63m")
+        {
+            FontSize = 46, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(76f, 0f), Size = new(180f, 64f), Shadow = HudShadow,
+        };
+        distance.Object.AddComponent<ScoreUI>().text = metres.Text;
 
         // The two big steering buttons at the bottom corners.
-        (hud.Left, hud.LeftImage) = SteeringButton(e, root, "Left", art.ArrowLeft, new Vector2(0f, 0f), new Vector2(36f, 48f), Key.Left, theme);
-        (hud.Right, hud.RightImage) = SteeringButton(e, root, "Right", art.ArrowRight, new Vector2(1f, 0f), new Vector2(-36f, 48f), Key.Right, theme);
+        (hud.Left, hud.LeftImage) = SteeringButton(root, "Left", art.ArrowLeft, Anchor.BottomLeft, new Vector2(36f, 48f), Key.Left, theme);
+        (hud.Right, hud.RightImage) = SteeringButton(root, "Right", art.ArrowRight, Anchor.BottomRight, new Vector2(-36f, 48f), Key.Right, theme);
         return hud;
     }
 
-    internal static Text Counter(GameEngine e, Transform root, string name, Sprite icon, float y, string clipName, out LegacyAnimation pop)
+    /// <summary>The soft shadow under the round's white text, so it reads over pale sky, sand and snow.</summary>
+    static readonly Edge HudShadow = new(Palette.TextShadow, new Vector2(3f, -4f));
+
+    internal static Text Counter(Transform root, string name, Sprite icon, float y, string clipName, out LegacyAnimation pop)
     {
-        var panel = Rect(e, root, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2(300f, 96f));
+        var panel = new Box(root, name) { Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(24f, y), Size = new(300f, 96f) };
         // A dark rounded backing, so the white count reads over pale sky, sand and snow alike.
-        var backing = Rect(e, panel.transform, name + " Backing", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(250f, 76f));
-        var backingImage = backing.gameObject.AddComponent<Image>();
-        backingImage.color = HudBacking;
-        backingImage.cornerRadius = 38f;
-        backingImage.raycastTarget = false;
-        Picture(e, panel.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(88f, 88f));
-        var text = Label(e, panel.transform, name + " Text", "0", 72, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(260f, 96f), TextAnchor.MiddleLeft);
-        text.fontStyle = FontStyle.Bold;
-        pop = panel.gameObject.AddComponent<LegacyAnimation>();
+        _ = new Panel(panel, name + " Backing") { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(30f, 0f), Size = new(250f, 76f), Colour = Palette.HudBacking, Radius = 38f };
+        _ = new Picture(panel, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, Size = new(88f, 88f) };
+        var text = new Label(panel, name + " Text", "0")
+        {
+            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(104f, 0f), Size = new(260f, 96f), Shadow = HudShadow,
+        }.Text;
+        pop = panel.Object.AddComponent<LegacyAnimation>();
         pop.playAutomatically = false;
         var clip = new AnimationClip(clipName, 0.3f);
         clip.SetUniformScaleCurve("", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.1f, 1.3f), new Keyframe(0.3f, 1f)));
@@ -332,21 +322,13 @@ public static partial class RoundScene
         return text;
     }
 
-    static (Button, Image) SteeringButton(GameEngine e, Transform root, string name, Sprite arrow, Vector2 corner, Vector2 pos, Key key, WorldTheme theme)
+    static (Button, Image) SteeringButton(Transform root, string name, Sprite arrow, Vector2 corner, Vector2 pos, Key key, WorldTheme theme)
     {
-        var rt = Rect(e, root, name, corner, corner, corner, pos, new Vector2(470f, 300f));
-        var image = rt.gameObject.AddComponent<Image>();
-        image.color = theme.ButtonLight;
-        image.cornerRadius = 80f;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = image;
-        button.keyBinding = key;
+        var pad = new Panel(root, name) { Anchor = corner, Pivot = corner, At = pos, Size = new(470f, 300f), Colour = theme.ButtonLight, Radius = 80f, Blocks = true };
+        var button = pad.Clickable(key);
         button.pressedTint = Color.white; // the drive darkens the held button itself
-        var arrowImage = Picture(e, rt.transform, name + " Arrow", arrow, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 170f));
-        var arrowShadow = arrowImage.gameObject.AddComponent<Shadow>();
-        arrowShadow.effectColor = new Color(0.02f, 0.05f, 0.15f, 0.45f);
-        arrowShadow.effectDistance = new Vector2(4f, -6f);
-        return (button, image);
+        _ = new Picture(pad, name + " Arrow", arrow) { Size = new(170f, 170f), Shadow = new(Palette.ArrowShadow, new Vector2(4f, -6f)) };
+        return (button, pad.Image);
     }
 
     static RectTransform Rect(GameEngine e, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size)

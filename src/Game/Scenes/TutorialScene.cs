@@ -303,7 +303,7 @@ public static class TutorialScene
     static Text BuildBloodCounter(GameEngine e, Transform root)
     {
         var panel = UIFactory.Rect(root, BloodCounterName, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(420f, 320f));
-        var text = RoundScene.Counter(e, panel.transform, "Blood", HudArt.Of(e).Blood, -230f, "Blood Text Animation", out _);
+        var text = RoundScene.Counter(panel.transform, "Blood", HudArt.Of(e).Blood, -230f, "Blood Text Animation", out _);
         panel.gameObject.SetActive(false);
         return text;
     }

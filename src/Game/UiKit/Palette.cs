@@ -1,0 +1,96 @@
+using Tarvik.Engine.Rendering;
+
+namespace Tarvik.Game.UiKit;
+
+/// <summary>The interface's colours, named by what they are for; every screen takes its colours from here.</summary>
+public static class Palette
+{
+    // Text and icons.
+
+    /// <summary>Dark text and icons on bright controls and cards of the round, the ads and the leaderboard.</summary>
+    public static readonly Color Ink = new(0.05f, 0.1f, 0.25f, 1f);
+
+    /// <summary>Text on the garage's, the store's and the guidance's white cards.</summary>
+    public static readonly Color CardInk = Color.Hex("#1D2340");
+
+    /// <summary>Secondary text on those cards.</summary>
+    public static readonly Color CardHint = Color.Hex("#5D6486");
+
+    public static readonly Color White = Color.white;
+
+    // Accents, shared by every screen.
+
+    /// <summary>The game's highlight: coins, titles, the main control of a card.</summary>
+    public static readonly Color Gold = Color.Hex("#FFD166");
+
+    /// <summary>Go-ahead controls: watch an ad, continue, resume.</summary>
+    public static readonly Color Mint = Color.Hex("#4CD97B");
+
+    /// <summary>Second controls: restart, share, the replay.</summary>
+    public static readonly Color Sky = Color.Hex("#5AB8FF");
+
+    /// <summary>Closing and warning: the close cross, the new-best pill.</summary>
+    public static readonly Color Coral = Color.Hex("#FF6B6B");
+
+    /// <summary>Quiet controls on dark cards: home, sound.</summary>
+    public static readonly Color Cloud = new(0.94f, 0.96f, 1f, 1f);
+
+    // Cards and backdrops.
+
+    /// <summary>The garage's and the store's white cards.</summary>
+    public static readonly Color Card = Color.Hex("#FFFFFF");
+
+    /// <summary>The round end's dark see-through cards.</summary>
+    public static readonly Color NightCard = new(0.08f, 0.14f, 0.32f, 0.94f);
+
+    /// <summary>The light rim round a dark card.</summary>
+    public static readonly Color CardRim = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>The white rim round controls and badges.</summary>
+    public static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
+
+    /// <summary>The dimmed round behind a window.</summary>
+    public static readonly Color Dim = new(0.04f, 0.06f, 0.16f, 0.6f);
+
+    /// <summary>The see-through tint over the blurred round behind the pause menu.</summary>
+    public static readonly Color BlurTint = new(0.04f, 0.06f, 0.16f, 0.4f);
+
+    /// <summary>The shade behind the garage's guidance and dialogs.</summary>
+    public static readonly Color Shade = new(0.05f, 0.07f, 0.18f, 0.45f);
+
+    // The round's readouts.
+
+    /// <summary>The see-through dark behind the round's readouts, so they read over every world's colours.</summary>
+    public static readonly Color HudBacking = new(0.04f, 0.08f, 0.2f, 0.42f);
+
+    /// <summary>The darker backing of the timed-power pills.</summary>
+    public static readonly Color PillBacking = new(0.04f, 0.08f, 0.2f, 0.55f);
+
+    /// <summary>The soft navy shadow under the round's white text.</summary>
+    public static readonly Color TextShadow = new(0.05f, 0.1f, 0.25f, 0.5f);
+
+    /// <summary>The score's offset shadow.</summary>
+    public static readonly Color ScoreShadow = new(0.05f, 0.1f, 0.25f, 0.45f);
+
+    /// <summary>The shadow under the steering arrows.</summary>
+    public static readonly Color ArrowShadow = new(0.02f, 0.05f, 0.15f, 0.45f);
+
+    /// <summary>The life bar's track, its fill and the shine along the fill.</summary>
+    public static readonly Color LifeTrack = new(0.11f, 0.13f, 0.26f, 1f), Life = Color.Hex("#FF4D6D"), Shine = new(1f, 1f, 1f, 0.3f);
+
+    /// <summary>The distance readout's pill.</summary>
+    public static readonly Color DistancePill = new(0.05f, 0.12f, 0.3f, 0.35f);
+
+    /// <summary>The round dark badges holding a countdown.</summary>
+    public static readonly Color Badge = new(0.06f, 0.08f, 0.16f, 0.92f);
+
+    /// <summary>The game-over title's red shadow.</summary>
+    public static readonly Color GameOverShadow = new(0.6f, 0.05f, 0.15f, 0.85f);
+
+    /// <summary>The waiting play-again control and the amber that fills it.</summary>
+    public static readonly Color Waiting = new(0.55f, 0.6f, 0.72f, 1f), WaitingFill = new(1f, 0.82f, 0.4f, 1f);
+
+    /// <summary>The power kinds: shield, nitro, meteor, heart, the meteor call and the nitro timer.</summary>
+    public static readonly Color Shield = Color.Hex("#3D8BFF"), Nitro = Color.Hex("#FF8A1F"), Meteor = Color.Hex("#8B5CF6"), Heart = Color.Hex("#FF5C8A"),
+        MeteorCall = Color.Hex("#5B21B6"), NitroTimer = Color.Hex("#FF8A3D");
+}

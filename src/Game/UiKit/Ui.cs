@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tarvik.Engine.Core;
+using Tarvik.Engine.Input;
+using Tarvik.Engine.Rendering;
+using Tarvik.Engine.UI;
+
+namespace Tarvik.Game.UiKit;
+
+/// <summary>A drop shadow or an outline round a rectangle: its colour and its offset (or width, for an outline).</summary>
+public readonly record struct Edge(Color Colour, Vector2 Offset)
+{
+    /// <summary>An outline of the same width on every side.</summary>
+    public static Edge Around(Color colour, float width) => new(colour, new Vector2(width, width));
+}
+
+/// <summary>
+/// A UI rectangle, made under its parent at once and placed by its initializer: <c>new Box(parent, "Name") { Anchor = ...,
+/// Pivot = ..., At = ..., Size = ... }</c>. Unset, it hangs from the parent's centre by its own, at no offset and no size
+/// beyond its anchors (so <see cref="Anchor.Stretch"/> alone fills the parent).
+/// </summary>
+public class Box
+{
+    public Box(Transform parent, string name)
+    {
+        Rect = parent.gameObject.Engine.CreateObject(name, parent).AddComponent<RectTransform>()
+            .Set(UiKit.Anchor.Centre, UiKit.Anchor.Centre, UiKit.Anchor.Centre, Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>A rectangle on an object that is already there (a canvas or a template's root).</summary>
+    public Box(RectTransform rect) => Rect = rect;
+
+    public RectTransform Rect { get; }
+    public GameObject Object => Rect.gameObject;
+    public Transform Transform => Rect.transform;
+
+    public Anchors Anchor { init { Rect.anchorMin = value.Min; Rect.anchorMax = value.Max; } }
+    public Vector2 Pivot { init => Rect.pivot = value; }
+
+    /// <summary>The pivot's offset from the anchor, in canvas units.</summary>
+    public Vector2 At { init => Rect.anchoredPosition = value; }
+
+    /// <summary>The size beyond the anchors' span: the whole size for a single anchor point.</summary>
+    public Vector2 Size { init => Rect.sizeDelta = value; }
+
+    public Vector3 Scale { init => Transform.localScale = value; }
+    public bool Active { init => Object.SetActive(value); }
+
+    /// <summary>A soft shadow under the rectangle's picture or text.</summary>
+    public Edge Shadow { init => AddEdge<Shadow>(value); }
+
+    /// <summary>A line round the rectangle's picture.</summary>
+    public Edge Outline { init => AddEdge<Engine.UI.Outline>(value); }
+
+    void AddEdge<T>(Edge edge) where T : Shadow, new()
+    {
+        var s = Object.AddComponent<T>();
+        s.effectColor = edge.Colour;
+        s.effectDistance = edge.Offset;
+    }
+
+    public static implicit operator Transform(Box box) => box.Transform;
+}
+
+/// <summary>A rectangle painted in one colour, rounded by <see cref="Radius"/>; it lets taps through unless it <see cref="Blocks"/>.</summary>
+public class Panel : Box
+{
+    public Panel(Transform parent, string name) : base(parent, name)
+    {
+        Image = Object.AddComponent<Image>();
+        Image.raycastTarget = false;
+    }
+
+    public Image Image { get; }
+    public Color Colour { init => Image.color = value; }
+    public float Radius { init => Image.cornerRadius = value; }
+    public bool Blocks { init => Image.raycastTarget = value; }
+
+    /// <summary>Makes the panel a control that tints its own picture when pressed; bound to a key when one is given.</summary>
+    public Button Clickable(Key key = Key.None)
+    {
+        var b = Object.AddComponent<Button>();
+        b.targetGraphic = Image;
+        b.keyBinding = key;
+        return b;
+    }
+}
+
+/// <summary>A sprite in a rectangle; it lets taps through.</summary>
+public class Picture : Box
+{
+    public Picture(Transform parent, string name, Sprite sprite) : base(parent, name)
+    {
+        Image = Object.AddComponent<Image>();
+        Image.sprite = sprite;
+        Image.raycastTarget = false;
+    }
+
+    public Image Image { get; }
+
+    /// <summary>Fits the sprite inside the rectangle at its own proportions.</summary>
+    public bool KeepAspect { init => Image.preserveAspect = value; }
+
+    public Color Colour { init => Image.color = value; }
+}
+
+/// <summary>A line of text: bold white, centred and running past its box unless told otherwise.</summary>
+public class Label : Box
+{
+    public Label(Transform parent, string name, string text) : base(parent, name)
+    {
+        Text = Object.AddComponent<Text>();
+        Text.text = text;
+        Text.fontStyle = FontStyle.Bold;
+        Text.alignment = TextAnchor.MiddleCenter;
+        Text.horizontalOverflow = HorizontalWrapMode.Overflow;
+    }
+
+    public Text Text { get; }
+    public int FontSize { init => Text.fontSize = value; }
+    public Color Colour { init => Text.color = value; }
+    public TextAnchor Align { init => Text.alignment = value; }
+    public bool Bold { init => Text.fontStyle = value ? FontStyle.Bold : FontStyle.Normal; }
+
+    /// <summary>Breaks the text into lines at the box's width.</summary>
+    public bool Wrap { init => Text.horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow; }
+}
+
+/// <summary>Canvases and the plain objects the builders place beside their rectangles.</summary>
+public static class Ui
+{
+    /// <summary>A screen canvas as a new root object, drawn in <paramref name="order"/>.</summary>
+    public static Box Canvas(GameEngine e, string name, int order = 0) => new(UIFactory.Canvas(e, name, order).GetComponent<RectTransform>()!);
+
+    /// <summary>An empty object whose local scale is the size an animation grows or shrinks something to.</summary>
+    public static GameObject Marker(Transform parent, string name, float scale)
+    {
+        var go = parent.gameObject.Engine.CreateObject(name, parent);
+        go.transform.localScale = new Vector3(scale, scale, scale);
+        return go;
+    }
+}
