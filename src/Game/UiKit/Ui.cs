@@ -139,3 +139,10 @@ public static class Ui
         return go;
     }
 }
+
+/// <summary>Placing a rectangle that is already built.</summary>
+public static class RectPlacing
+{
+    /// <summary>Moves the rectangle to hang from <paramref name="anchor"/> by <paramref name="pivot"/>, at an offset, at a size.</summary>
+    public static void Place(this RectTransform rect, Anchors anchor, Vector2 pivot, Vector2 at, Vector2 size) => rect.Set(anchor.Min, anchor.Max, pivot, at, size);
+}

@@ -192,7 +192,8 @@ public static partial class SceneTreeDump
     [GeneratedRegex(@"<[^>]*>[a-zA-Z]__[0-9_]+|<>c(__DisplayClass[0-9_]+)?")]
     private static partial Regex LambdaName();
 
-    static string F(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+    // Minus zero reads as zero: a builder's "-2 * margin" at no margin places exactly as 0 does.
+    static string F(float f) => f == 0f ? "0" : f.ToString("R", CultureInfo.InvariantCulture);
     static string V(Vector3 v) => "(" + F(v.X) + ", " + F(v.Y) + ", " + F(v.Z) + ")";
     static string Q(Quaternion q) => "(" + F(q.X) + ", " + F(q.Y) + ", " + F(q.Z) + ", " + F(q.W) + ")";
 }
