@@ -6,6 +6,7 @@ using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes;
 
@@ -34,7 +35,7 @@ public static partial class RoundScene
         var pulse = hud.Canvas.AddComponent<ScorePulse>();
         pulse.scoreKeeper = keeper;
         pulse.Readouts = [hud.Score.transform, hud.ScoreShadow.transform];
-        var rest = Marker(e, root, "Score Rest Size", 1f).transform;
+        var rest = Ui.Marker(root, "Score Rest Size", 1f).transform;
         foreach (var r in pulse.Readouts)
         {
             var ease = r.gameObject.AddComponent<ScaleLerp>();
@@ -54,27 +55,31 @@ public static partial class RoundScene
         var icons = Content.Effects.PowerIcons.Of(e);
         var timers = root.gameObject.AddComponent<PowerTimers>();
         timers.Car = player.GetComponent<FauxGravityBody>();
-        (timers.NitroPill, timers.NitroText, timers.NitroBar) = PowerPill(e, root, "Nitro Time", icons.Flame, -714f, Color.Hex("#FF8A3D"));
-        (timers.ShieldPill, timers.ShieldText, timers.ShieldBar) = PowerPill(e, root, "Shield Time", icons.Shield, -824f, Sky);
+        (timers.NitroPill, timers.NitroText, timers.NitroBar) = PowerPill(root, "Nitro Time", icons.Flame, -714f, Palette.NitroTimer);
+        (timers.ShieldPill, timers.ShieldText, timers.ShieldBar) = PowerPill(root, "Shield Time", icons.Shield, -824f, Palette.Sky);
     }
 
-    static (GameObject, Text, Image) PowerPill(GameEngine e, Transform root, string name, Sprite icon, float y, Color tint)
+    static (GameObject, Text, Image) PowerPill(Transform root, string name, Sprite icon, float y, Color tint)
     {
-        var pill = Rect(e, root, name, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2(250f, 90f));
-        UIFactory.Panel(pill, new Color(0.04f, 0.08f, 0.2f, 0.55f), 45f, false);
-        Picture(e, pill.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(78f, 78f));
-        var text = Label(e, pill.transform, name + " Text", "", 56, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(92f, 6f), new Vector2(80f, 70f), TextAnchor.MiddleLeft);
-        Label(e, pill.transform, name + " Unit", "s", 40, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(160f, 2f), new Vector2(40f, 60f), TextAnchor.MiddleLeft);
-        var track = Rect(e, pill.transform, name + " Track", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(46f, 10f), new Vector2(-130f, 12f));
-        UIFactory.Panel(track, new Color(1f, 1f, 1f, 0.2f), 6f, false);
-        var bar = UIFactory.Panel(UIFactory.Fill(track.transform, name + " Bar"), tint, 6f, false);
+        var pill = new Panel(root, name) { Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(24f, y), Size = new(250f, 90f), Colour = Palette.PillBacking, Radius = 45f };
+        _ = new Picture(pill, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(6f, 0f), Size = new(78f, 78f) };
+        var text = new Label(pill, name + " Text", "")
+        {
+            FontSize = 56, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(92f, 6f), Size = new(80f, 70f), Shadow = HudShadow,
+        }.Text;
+        _ = new Label(pill, name + " Unit", "s")
+        {
+            FontSize = 40, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(160f, 2f), Size = new(40f, 60f), Shadow = HudShadow,
+        };
+        var track = new Panel(pill, name + " Track") { Anchor = Anchor.BottomEdge, Pivot = Anchor.Bottom, At = new(46f, 10f), Size = new(-130f, 12f), Colour = Palette.TimerTrack, Radius = 6f };
+        var bar = new Panel(track, name + " Bar") { Anchor = Anchor.Stretch, Colour = tint, Radius = 6f }.Image;
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         // The digit buffers for one and two digits are made here, not at the first power of the round.
         text.SetNumber(10);
         text.SetNumber(0);
-        pill.gameObject.SetActive(false);
-        return (pill.gameObject, text, bar);
+        pill.Object.SetActive(false);
+        return (pill.Object, text, bar);
     }
 
     // "Go!" in the middle of the screen and the car's blink after a resume or a revive.
@@ -84,11 +89,10 @@ public static partial class RoundScene
         var cue = e.CreateObject("Resume Cue").AddComponent<ResumeCue>();
         cue.scoreKeeper = keeper;
         cue.Car = player.GetComponent<PlayerCar>();
-        var go = Label(e, root, "Go Text", Content.Strings.Strings.T(e, "round.go"), 220, new Vector2(0.5f, 0.58f), new Vector2(0.5f), Vector2.Zero, new Vector2(700f, 300f), TextAnchor.MiddleCenter);
-        go.color = Gold;
-        var shadow = go.GetComponent<Shadow>() ?? go.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0.6f, 0.2f, 0.05f, 0.85f);
-        shadow.effectDistance = new Vector2(6f, -8f);
+        var go = new Label(root, "Go Text", Content.Strings.Strings.T(e, "round.go"))
+        {
+            FontSize = 220, Anchor = Anchor.At(0.5f, 0.58f), Size = new(700f, 300f), Colour = Palette.Gold, Shadow = new(Palette.GoShadow, new Vector2(6f, -8f)),
+        }.Text;
         cue.GoText = go;
         var sound = go.gameObject.AddComponent<AudioSource>();
         sound.clip = SoundLibrary.Of(e).Get(SoundNames.Nitro);
@@ -102,7 +106,7 @@ public static partial class RoundScene
     {
         var pool = new Transform[FlyerPool];
         for (int i = 0; i < pool.Length; i++)
-            pool[i] = Picture(e, root, name + " " + i, icon, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(80f, 80f)).transform;
+            pool[i] = new Picture(root, name + " " + i, icon) { Size = new(80f, 80f) }.Transform;
         return pool;
     }
 
@@ -116,24 +120,21 @@ public static partial class RoundScene
         count.Kills = results.Kills;
 
         // "NEW BEST!" on a turning burst, beside the score, with a chime as it shows.
-        var best = Rect(e, card, NewBestName, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(420f, 110f));
-        var burst = Picture(e, best.transform, "New Best Burst", Burst(e), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 260f));
-        burst.gameObject.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
-        var pill = Rect(e, best.transform, "New Best Pill", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        UIFactory.Panel(pill, Coral, 55f, false);
-        Outlined(pill.gameObject, Color.white, 4f);
-        var label = Label(e, pill.transform, "New Best Text", Content.Strings.Strings.T(e, "results.newBest"), 64, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 110f), TextAnchor.MiddleCenter);
-        label.color = Color.white;
-        best.transform.localRotation = Engine.Math.MathX.Euler(0f, 0f, -6f);
-        var bob = best.gameObject.AddComponent<ScaleLerp>();
-        bob.Main = best.transform;
-        bob.BigS = Marker(e, card, "New Best Size", 1f).transform;
-        best.transform.localScale = new Vector3(0.2f, 0.2f, 1f);
-        var chime = best.gameObject.AddComponent<AudioSource>();
+        var best = new Box(card, NewBestName) { Anchor = Anchor.Top, At = new(0f, 20f), Size = new(420f, 110f) };
+        var burst = new Picture(best, "New Best Burst", Burst(e)) { Size = new(260f, 260f) };
+        burst.Object.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
+        var pill = new Panel(best, "New Best Pill") { Anchor = Anchor.Stretch, Colour = Palette.Coral, Radius = 55f, Outline = Edge.Around(Palette.White, 4f) };
+        _ = new Label(pill, "New Best Text", Content.Strings.Strings.T(e, "results.newBest")) { FontSize = 64, Size = new(420f, 110f), Shadow = HudShadow };
+        best.Transform.localRotation = Engine.Math.MathX.Euler(0f, 0f, -6f);
+        var bob = best.Object.AddComponent<ScaleLerp>();
+        bob.Main = best.Transform;
+        bob.BigS = Ui.Marker(card, "New Best Size", 1f).transform;
+        best.Transform.localScale = new Vector3(0.2f, 0.2f, 1f);
+        var chime = best.Object.AddComponent<AudioSource>();
         chime.clip = SoundLibrary.Of(e).Get(SoundNames.ShieldUp);
         chime.playOnAwake = true;
         chime.outputAudioMixerGroup = GameAudio.Of(e).Sounds;
-        count.NewBest = best.gameObject;
+        count.NewBest = best.Object;
     }
 
     static Sprite Burst(GameEngine e)
@@ -157,8 +158,7 @@ public static partial class RoundScene
     {
         var p = new Painter(128, 128, "Revive Ring");
         p.Ring(64f, 64f, 57f, 9f, Color.white);
-        var ring = Picture(e, badge, "Revive Ring", p.Sprite(), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 196f));
-        ring.color = Gold;
+        var ring = new Picture(badge, "Revive Ring", p.Sprite()) { Size = new(196f, 196f), Colour = Palette.Gold }.Image;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 1f;

@@ -7,6 +7,7 @@ using Tarvik.Game.Online.Social;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using Tarvik.Game.Round.Menu;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes;
 
@@ -20,12 +21,12 @@ public static partial class RoundScene
     /// <summary>A fifth pause-menu button, growing in with the others, that opens the settings panel on its own canvas over the menu.</summary>
     static SettingsPanel AddPauseSettings(GameEngine e, UIHandler menu)
     {
-        var canvas = UIFactory.Canvas(e, PauseSettingsCanvasName, PauseSortingOrder + 1);
-        var panel = SettingsPanelData.AddSettingsPanel(e, canvas.transform);
+        var canvas = Ui.Canvas(e, PauseSettingsCanvasName, PauseSortingOrder + 1);
+        var panel = SettingsPanelData.AddSettingsPanel(e, canvas.Transform);
         // A reset in a round clears the store and leaves for the world's menu at normal speed, as the main-menu button does.
         panel.PauseMenu = menu;
         var parent = menu.GreenMainMenu!.transform;
-        var open = MenuButton(e, parent, PauseSettingsName, -550f, Content.Strings.Strings.T(e, "settings.title"), SettingsPanelData.ControlColor, Color.white, Key.None);
+        var open = MenuButton(parent, PauseSettingsName, -550f, Content.Strings.Strings.T(e, "settings.title"), SettingsPanelData.ControlColor, Palette.White, Key.None);
         open.onClick.AddCall(panel, nameof(SettingsPanel.Open));
         var buttons = menu.GreenMainMenuButtons;
         var grown = new Transform[buttons.Length + 1];
@@ -40,16 +41,17 @@ public static partial class RoundScene
     {
         var card = results.transform.Find("Results Card")!;
         var share = card.gameObject.AddComponent<ShareAndRate>();
-        Corner(e, card, ResultsShareName, Content.Strings.Strings.T(e, "results.share"), new Vector2(0f, 1f), new Vector2(36f, -28f), share, nameof(ShareAndRate.Share));
-        Corner(e, card, ResultsRateName, Content.Strings.Strings.T(e, "results.rate"), new Vector2(1f, 1f), new Vector2(-36f, -28f), share, nameof(ShareAndRate.Rate));
+        Corner(card, ResultsShareName, Content.Strings.Strings.T(e, "results.share"), Anchor.TopLeft, new Vector2(36f, -28f), share, nameof(ShareAndRate.Share));
+        Corner(card, ResultsRateName, Content.Strings.Strings.T(e, "results.rate"), Anchor.TopRight, new Vector2(-36f, -28f), share, nameof(ShareAndRate.Rate));
         return share;
     }
 
-    static void Corner(GameEngine e, Transform card, string name, string caption, Vector2 anchor, Vector2 pos, Component target, string operation)
+    static void Corner(Transform card, string name, string caption, Vector2 anchor, Vector2 pos, Component target, string operation)
     {
-        var rt = Rect(e, card, name, anchor, anchor, anchor, pos, new Vector2(170f, 80f));
-        var b = UIFactory.Button(rt, caption, Sky, Ink, 40, 40f);
-        Outlined(b.gameObject, new Color(1f, 1f, 1f, 0.85f), 3f);
+        var pad = new Panel(card, name) { Anchor = anchor, Pivot = anchor, At = pos, Size = new(170f, 80f), Colour = Palette.Sky, Radius = 40f, Blocks = true };
+        var b = pad.Clickable();
+        _ = new Label(pad, "Text", caption) { Anchor = Anchor.Stretch, FontSize = 40, Colour = Palette.Ink, Wrap = true };
+        pad.AddOutline(Edge.Around(Palette.Rim, 3f));
         b.onClick.AddCall(target, operation);
     }
 }

@@ -49,6 +49,12 @@ public static class Palette
     /// <summary>The white rim round controls and badges.</summary>
     public static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
 
+    /// <summary>The frosted white of small round controls over the round (pause).</summary>
+    public static readonly Color Frost = new(1f, 1f, 1f, 0.85f);
+
+    /// <summary>The brighter rim of a control that closes a window.</summary>
+    public static readonly Color CloseRim = new(1f, 1f, 1f, 0.9f);
+
     /// <summary>The dimmed round behind a window.</summary>
     public static readonly Color Dim = new(0.04f, 0.06f, 0.16f, 0.6f);
 
@@ -83,6 +89,12 @@ public static class Palette
 
     /// <summary>The round dark badges holding a countdown.</summary>
     public static readonly Color Badge = new(0.06f, 0.08f, 0.16f, 0.92f);
+
+    /// <summary>The empty part of a timed-power pill's bar.</summary>
+    public static readonly Color TimerTrack = new(1f, 1f, 1f, 0.2f);
+
+    /// <summary>The "Go!" cue's warm shadow.</summary>
+    public static readonly Color GoShadow = new(0.6f, 0.2f, 0.05f, 0.85f);
 
     /// <summary>The game-over title's red shadow.</summary>
     public static readonly Color GameOverShadow = new(0.6f, 0.05f, 0.15f, 0.85f);

@@ -46,16 +46,23 @@ public class Box
     public bool Active { init => Object.SetActive(value); }
 
     /// <summary>A soft shadow under the rectangle's picture or text.</summary>
-    public Edge Shadow { init => AddEdge<Shadow>(value); }
+    public Edge Shadow { init => AddShadow(value); }
 
     /// <summary>A line round the rectangle's picture.</summary>
-    public Edge Outline { init => AddEdge<Engine.UI.Outline>(value); }
+    public Edge Outline { init => AddOutline(value); }
 
-    void AddEdge<T>(Edge edge) where T : Shadow, new()
+    /// <summary>Adds a shadow once other parts are on (a control's shadow after its button).</summary>
+    public Engine.UI.Shadow AddShadow(Edge edge) => AddEdge<Engine.UI.Shadow>(edge);
+
+    /// <summary>Adds an outline once other parts are on.</summary>
+    public Engine.UI.Outline AddOutline(Edge edge) => AddEdge<Engine.UI.Outline>(edge);
+
+    T AddEdge<T>(Edge edge) where T : Engine.UI.Shadow, new()
     {
         var s = Object.AddComponent<T>();
         s.effectColor = edge.Colour;
         s.effectDistance = edge.Offset;
+        return s;
     }
 
     public static implicit operator Transform(Box box) => box.Transform;
