@@ -9,6 +9,7 @@ using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
@@ -48,10 +49,10 @@ public static partial class RoundScene
             HealSound = AudioSceneData.OneShot(e, "Heal Sound", SoundNames.Heal, 0.9f),
             ShieldSound = AudioSceneData.OneShot(e, "Guard Sound", SoundNames.ShieldUp, 0.85f),
             NitroSound = AudioSceneData.NitroSound(e, 0.8f),
-            ShieldBox = CountedBox(e, "Shield Box", PowerUpIcon.Shield, Color.Hex("#3D8BFF")),
-            NitroBox = CountedBox(e, "Nitro Box", PowerUpIcon.Flame, Color.Hex("#FF8A1F")),
-            MeteorBox = CountedBox(e, "Meteor Box", PowerUpIcon.Meteor, Color.Hex("#8B5CF6")),
-            HeartBox = CountedBox(e, "Heart Box", PowerUpIcon.Heart, Color.Hex("#FF5C8A")),
+            ShieldBox = CountedBox(e, "Shield Box", PowerUpIcon.Shield, Palette.Shield),
+            NitroBox = CountedBox(e, "Nitro Box", PowerUpIcon.Flame, Palette.Nitro),
+            MeteorBox = CountedBox(e, "Meteor Box", PowerUpIcon.Meteor, Palette.Meteor),
+            HeartBox = CountedBox(e, "Heart Box", PowerUpIcon.Heart, Palette.Heart),
             StarShower = StarShower(e, props.CoinSound),
         };
         cache[theme.Number] = t;
@@ -123,22 +124,22 @@ public static partial class RoundScene
         m.playerBody = body;
         m.CountersPlaceBoxes = e.Settings.GetBool(GameSettings.DebugCounterBoxes, false);
         m.ShowBottle = BottleDisplay.Bottle(e, camera);
-        var bottleCanvas = UIFactory.Canvas(e, "Bottle Canvas", 5);
-        m.Crack = BottleDisplay.Crack(e, bottleCanvas.transform);
-        UIFactory.Canvas(e, CountdownTag.CanvasName, -1);
+        var bottleCanvas = Ui.Canvas(e, "Bottle Canvas", 5);
+        m.Crack = BottleDisplay.Crack(e, bottleCanvas.Transform);
+        Ui.Canvas(e, CountdownTag.CanvasName, -1);
 
         // The counters panel on the round's interface, down the right edge: readouts (placing boxes from them is a debug setting).
         var icons = PowerIcons.Of(e);
         var root = body.MainCanvas!.transform;
-        var panel = UIFactory.Rect(root, "Power Counters", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -300f), new Vector2(300f, 520f));
+        var panel = new Box(root, "Power Counters") { Anchor = Anchor.TopRight, Pivot = Anchor.TopRight, At = new(-20f, -300f), Size = new(300f, 520f) };
         bool tappable = m.CountersPlaceBoxes;
-        (m.ShieldButton, m.ShieldText) = PowerCounter(e, panel.transform, "Shield", icons.Shield, 1, m, tappable, Color.Hex("#3D8BFF"));
-        (m.NitroButton, m.NitroText) = PowerCounter(e, panel.transform, "Nitro", icons.Flame, 2, m, tappable, Color.Hex("#FF8A1F"));
-        (m.HeartButton, m.HeartText) = PowerCounter(e, panel.transform, "Heart", icons.Heart, 3, m, tappable, Color.Hex("#FF5C8A"));
-        (_, m.MeteorText) = PowerCounter(e, panel.transform, "Meteor", icons.Meteor, 4, m, tappable, Color.Hex("#8B5CF6"));
+        (m.ShieldButton, m.ShieldText) = PowerCounter(e, panel, "Shield", icons.Shield, 1, m, tappable, Palette.Shield);
+        (m.NitroButton, m.NitroText) = PowerCounter(e, panel, "Nitro", icons.Flame, 2, m, tappable, Palette.Nitro);
+        (m.HeartButton, m.HeartText) = PowerCounter(e, panel, "Heart", icons.Heart, 3, m, tappable, Palette.Heart);
+        (_, m.MeteorText) = PowerCounter(e, panel, "Meteor", icons.Meteor, 4, m, tappable, Palette.Meteor);
 
         // With the debug setting, calls a meteor down at a spawn point ahead: running into it starts a strike.
-        var (call, callText) = PowerPill(e, panel.transform, "Power Call", icons.Meteor, 5, Color.Hex("#5B21B6"), tappable);
+        var (call, callText) = PowerPill(panel, "Power Call", icons.Meteor, 5, Palette.MeteorCall, tappable);
         callText.text = T(e, "power.callDown");
         m.ShieldWord = T(e, "power.shield");
         m.NitroWord = T(e, "power.nitro");
@@ -147,47 +148,39 @@ public static partial class RoundScene
         call.GetComponent<Button>()?.onClick.AddCall(m, nameof(PowerUpManager.CounterTapped), "Call");
 
         // Shown while a bottle's shield or nitro runs: a glowing shield badge under the counters on the left.
-        var badge = UIFactory.Rect(root, "Power Indicator", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(24f, -566f), new Vector2(104f, 104f));
-        var ring = badge.gameObject.AddComponent<Image>();
-        ring.color = new Color(0.45f, 0.8f, 1f, 0.45f);
-        ring.cornerRadius = 52f;
-        ring.raycastTarget = false;
-        var mark = UIFactory.Fill(badge.transform, "Power Indicator Icon", 10f);
-        var mi = mark.gameObject.AddComponent<Image>();
-        mi.sprite = icons.Shield;
-        mi.raycastTarget = false;
-        badge.gameObject.SetActive(false);
-        m.ShieldIndicator = badge.gameObject;
+        var badge = new Panel(root, "Power Indicator")
+        {
+            Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(24f, -566f), Size = new(104f, 104f), Colour = Palette.ShieldGlow, Radius = 52f,
+        };
+        _ = new Picture(badge, "Power Indicator Icon", icons.Shield) { Anchor = Anchor.Stretch, Size = new(-20f, -20f) };
+        badge.Object.SetActive(false);
+        m.ShieldIndicator = badge.Object;
     }
 
     // Counter number 1 to 4 from the top: a rounded pill with the kind's icon and "<Kind> <count>x"; a button only with the debug setting.
     static (GameObject, Text) PowerCounter(GameEngine e, Transform panel, string kind, Sprite icon, int number, PowerUpManager m, bool tappable, Color tint)
     {
-        var (pill, text) = PowerPill(e, panel, "Counter " + number, icon, number, tint, tappable);
+        var (pill, text) = PowerPill(panel, "Counter " + number, icon, number, tint, tappable);
         text.text = T(e, "power." + kind.ToLowerInvariant()) + "0x";
         pill.GetComponent<Button>()?.onClick.AddCall(m, nameof(PowerUpManager.CounterTapped), kind);
         return (pill, text);
     }
 
     // A rounded pill in row <paramref name="row"/> (1 at the top) with an icon and a label; a button when tappable.
-    static (GameObject, Text) PowerPill(GameEngine e, Transform panel, string name, Sprite icon, int row, Color tint, bool tappable)
+    static (GameObject, Text) PowerPill(Transform panel, string name, Sprite icon, int row, Color tint, bool tappable)
     {
-        var rt = UIFactory.Rect(panel, name, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(0f, -(row - 1) * 104f), new Vector2(300f, 88f));
-        var back = rt.gameObject.AddComponent<Image>();
-        back.color = new Color(tint.r * 0.35f, tint.g * 0.35f, tint.b * 0.35f, 0.55f);
-        back.cornerRadius = 44f;
-        back.raycastTarget = tappable;
-        if (tappable) rt.gameObject.AddComponent<Button>().targetGraphic = back;
-        var pic = UIFactory.Rect(rt.transform, name + " Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(74f, 74f));
-        var image = pic.gameObject.AddComponent<Image>();
-        image.sprite = icon;
-        image.raycastTarget = false;
-        var label = UIFactory.Rect(rt.transform, name + " Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(204f, 84f));
-        var text = UIFactory.Label(label, "", 38, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold);
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var shadow = label.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0.05f, 0.1f, 0.25f, 0.5f);
-        shadow.effectDistance = new Vector2(2f, -3f);
-        return (rt.gameObject, text);
+        var pill = new Panel(panel, name)
+        {
+            Anchor = Anchor.TopRight, Pivot = Anchor.TopRight, At = new(0f, -(row - 1) * 104f), Size = new(300f, 88f),
+            Colour = new Color(tint.r * 0.35f, tint.g * 0.35f, tint.b * 0.35f, 0.55f), Radius = 44f, Blocks = tappable,
+        };
+        if (tappable) pill.Object.AddComponent<Button>().targetGraphic = pill.Image;
+        _ = new Picture(pill, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(8f, 0f), Size = new(74f, 74f) };
+        var text = new Label(pill, name + " Text", "")
+        {
+            FontSize = 38, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(90f, 0f), Size = new(204f, 84f),
+            Shadow = new(Palette.TextShadow, new Vector2(2f, -3f)),
+        }.Text;
+        return (pill.Object, text);
     }
 }

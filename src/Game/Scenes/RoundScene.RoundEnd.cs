@@ -336,7 +336,7 @@ public static partial class RoundScene
         static Sprite PaintKey()
         {
             var p = new Painter(128, 128, "Key Icon");
-            Color dark = new(0.05f, 0.1f, 0.25f, 1f);
+            Color dark = Palette.Ink;
             p.Ring(40, 64, 22, 14, dark);
             p.Line(58, 64, 112, 64, 14, dark);
             p.Line(96, 64, 96, 86, 12, dark);
@@ -347,7 +347,7 @@ public static partial class RoundScene
         static Sprite PaintPlay()
         {
             var p = new Painter(128, 128, "Play Icon");
-            Color dark = new(0.05f, 0.1f, 0.25f, 1f);
+            Color dark = Palette.Ink;
             p.Polygon(new Vector2[] { new(38, 24), new(108, 64), new(38, 104) }, dark);
             return p.Sprite();
         }
@@ -355,10 +355,10 @@ public static partial class RoundScene
         static Sprite PaintHome()
         {
             var p = new Painter(128, 128, "Home Icon");
-            Color dark = new(0.05f, 0.1f, 0.25f, 1f);
+            Color dark = Palette.Ink;
             p.Polygon(new Vector2[] { new(64, 14), new(118, 62), new(10, 62) }, dark);
             p.RoundedRect(26, 56, 102, 114, 8, dark);
-            p.RoundedRect(54, 78, 74, 114, 4, new Color(0.94f, 0.96f, 1f, 1f));
+            p.RoundedRect(54, 78, 74, 114, 4, Palette.Cloud);
             return p.Sprite();
         }
 

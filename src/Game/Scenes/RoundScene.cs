@@ -331,42 +331,6 @@ public static partial class RoundScene
         return (button, pad.Image);
     }
 
-    static RectTransform Rect(GameEngine e, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size)
-    {
-        var go = e.CreateObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Set(anchorMin, anchorMax, pivot, pos, size);
-        return rt;
-    }
-
-    static Image Picture(GameEngine e, Transform parent, string name, Sprite sprite, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size)
-    {
-        var rt = Rect(e, parent, name, anchorMin, anchorMax, pivot, pos, size);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    static Text Label(GameEngine e, Transform parent, string name, string text, int size, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 box, TextAnchor align) =>
-        Label(e, parent, name, text, size, anchor, anchor, pivot, pos, box, align);
-
-    static Text Label(GameEngine e, Transform parent, string name, string text, int size, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 box, TextAnchor align)
-    {
-        var rt = Rect(e, parent, name, anchorMin, anchorMax, pivot, pos, box);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.fontStyle = FontStyle.Bold;
-        t.alignment = align;
-        t.color = Color.white;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var outline = rt.gameObject.AddComponent<Shadow>();
-        outline.effectColor = new Color(0.05f, 0.1f, 0.25f, 0.5f);
-        outline.effectDistance = new Vector2(3f, -4f);
-        return t;
-    }
-
     /// <summary>A world's meshes and materials, built once per engine and theme.</summary>
     sealed class WorldMeshes
     {

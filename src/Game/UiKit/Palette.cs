@@ -90,6 +90,9 @@ public static class Palette
     /// <summary>The round dark badges holding a countdown.</summary>
     public static readonly Color Badge = new(0.06f, 0.08f, 0.16f, 0.92f);
 
+    /// <summary>The glowing ring of the shield badge while a bottle's power runs.</summary>
+    public static readonly Color ShieldGlow = new(0.45f, 0.8f, 1f, 0.45f);
+
     /// <summary>The empty part of a timed-power pill's bar.</summary>
     public static readonly Color TimerTrack = new(1f, 1f, 1f, 0.2f);
 
