@@ -12,7 +12,7 @@ using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Garage;
-using static Tarvik.Game.Garage.GarageUi;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
@@ -135,21 +135,23 @@ public static class GarageScene
     {
         var art = GarageArt.Of(e);
         var hud = HudArt.Of(e);
-        var canvas = GarageUi.Canvas(e, "Garage Canvas", 0);
+        var canvas = Ui.BareCanvas(e, "Garage Canvas", 0);
         var root = canvas.transform;
 
         // A soft shade behind the top bar so it reads over the room.
-        var topShade = Rect(e, root, "Top Shade", V(0f, 1f), V(1f, 1f), V(0.5f, 1f), Vector2.Zero, V(0f, 300f));
-        Paint(topShade, new Color(0.05f, 0.07f, 0.18f, 0.55f), 0f);
+        _ = new Panel(root, "Top Shade") { Anchor = Anchor.TopEdge, Pivot = Anchor.Top, Size = new(0f, 300f), Colour = Palette.TopShade };
 
-        var home = IconControl(e, root, "Home Button", art.Home, GarageLayout.Home.Anchor, GarageLayout.Home.Position, GarageLayout.Home.Size.X, Color.Hex("#3A6FF7"), Key.Escape);
-        home.onClick.AddCall(loader, nameof(SceneLoad.StoreToMenuLoad));
-        var store = IconControl(e, root, "Store Button", art.Cart, GarageLayout.Store.Anchor, GarageLayout.Store.Position, GarageLayout.Store.Size.X, Color.Hex("#FF8A3D"));
-        store.onClick.AddCall(door, nameof(GarageDoor.OpenStore));
+        var home = new IconControl(root, "Home Button", art.Home, GarageLayout.Home.Size.X, Key.Escape)
+        {
+            Anchor = GarageLayout.Home.Anchor, At = GarageLayout.Home.Position, Colour = Palette.Action,
+        };
+        home.Button.onClick.AddCall(loader, nameof(SceneLoad.StoreToMenuLoad));
+        var store = new IconControl(root, "Store Button", art.Cart, GarageLayout.Store.Size.X) { Anchor = GarageLayout.Store.Anchor, At = GarageLayout.Store.Position, Colour = Palette.Shop };
+        store.Button.onClick.AddCall(door, nameof(GarageDoor.OpenStore));
 
-        var coins = WalletPill(e, root, "Coins Pill", hud.Coin, GarageLayout.PillX[0]);
-        var blood = WalletPill(e, root, "Blood Pill", hud.Blood, GarageLayout.PillX[1]);
-        var keys = WalletPill(e, root, "Keys Pill", art.Key, GarageLayout.PillX[2]);
+        var coins = WalletPill(root, "Coins Pill", hud.Coin, GarageLayout.PillX[0]);
+        var blood = WalletPill(root, "Blood Pill", hud.Blood, GarageLayout.PillX[1]);
+        var keys = WalletPill(root, "Keys Pill", art.Key, GarageLayout.PillX[2]);
         var stuff = canvas.AddComponent<GetStuffDetails>();
         stuff.Keys = keys;
 
@@ -158,22 +160,22 @@ public static class GarageScene
             string carClass = PlayerDataKeys.CarClasses[i].Class;
             // The class colour a shade darker under the white label.
             var tabColor = Color.Lerp(GarageArt.ClassColors[i], Color.black, 0.28f).WithAlpha(1f);
-            var tab = Control(e, root, carClass + " Tab", V(0.5f, 1f), V(GarageLayout.TabX[i], GarageLayout.TabY), GarageLayout.TabSize, tabColor, 48f);
-            Picture(e, tab.transform, carClass + " Tab Emblem", art.ClassEmblems[i], V(0f, 0.5f), V(52f, 0f), V(76f, 76f));
-            Label(e, tab.transform, carClass + " Tab Label", T(e, $"garage.class{i}.tab"), 36, Color.white, V(0f, 0.5f), V(190f, 0f), V(200f, 80f));
-            tab.onClick.AddCall(showroom, nameof(StartShatter.ChangeCarType), carClass);
+            var tab = new Control(root, carClass + " Tab") { Anchor = Anchor.Top, At = new(GarageLayout.TabX[i], GarageLayout.TabY), Size = GarageLayout.TabSize, Colour = tabColor, Radius = 48f };
+            _ = new Picture(tab, carClass + " Tab Emblem", art.ClassEmblems[i]) { Anchor = Anchor.Left, At = new(52f, 0f), Size = new(76f, 76f), KeepAspect = true };
+            _ = new Label(tab, carClass + " Tab Label", T(e, $"garage.class{i}.tab")) { FontSize = 36, Anchor = Anchor.Left, At = new(190f, 0f), Size = new(200f, 80f) };
+            tab.Button.onClick.AddCall(showroom, nameof(StartShatter.ChangeCarType), carClass);
         }
 
         showroom.ShitCarsLogo = ClassLogo(e, root, 0, T(e, "garage.class0.title"), T(e, "garage.class0.line"));
         showroom.OkayCarsLogo = ClassLogo(e, root, 1, T(e, "garage.class1.title"), T(e, "garage.class1.line"));
         showroom.SupeCarsLogo = ClassLogo(e, root, 2, T(e, "garage.class2.title"), T(e, "garage.class2.line"));
 
-        var back = IconControl(e, root, "Back Arrow", hud.ArrowLeft, GarageLayout.Back.Anchor, GarageLayout.Back.Position, GarageLayout.Back.Size.X, new Color(1f, 1f, 1f, 0.22f), Key.Left);
-        back.onClick.AddCall(showroom, nameof(StartShatter.ReverseExplosion));
-        var next = IconControl(e, root, "Next Arrow", hud.ArrowRight, GarageLayout.Next.Anchor, GarageLayout.Next.Position, GarageLayout.Next.Size.X, new Color(1f, 1f, 1f, 0.22f), Key.Right);
-        next.onClick.AddCall(showroom, nameof(StartShatter.Next));
-        showroom.BackArrow = back.gameObject;
-        showroom.NextArrow = next.gameObject;
+        var back = new IconControl(root, "Back Arrow", hud.ArrowLeft, GarageLayout.Back.Size.X, Key.Left) { Anchor = GarageLayout.Back.Anchor, At = GarageLayout.Back.Position, Colour = Palette.Glass };
+        back.Button.onClick.AddCall(showroom, nameof(StartShatter.ReverseExplosion));
+        var next = new IconControl(root, "Next Arrow", hud.ArrowRight, GarageLayout.Next.Size.X, Key.Right) { Anchor = GarageLayout.Next.Anchor, At = GarageLayout.Next.Position, Colour = Palette.Glass };
+        next.Button.onClick.AddCall(showroom, nameof(StartShatter.Next));
+        showroom.BackArrow = back.Object;
+        showroom.NextArrow = next.Object;
 
         var details = BuildCard(e, root, showroom, art, hud);
         details.Coin = coins;
@@ -181,39 +183,40 @@ public static class GarageScene
         return new Screen { Details = details };
     }
 
-    static Text WalletPill(GameEngine e, Transform root, string name, Sprite icon, float x)
+    static Text WalletPill(Transform root, string name, Sprite icon, float x)
     {
-        var pill = Panel(e, root, name, V(0.5f, 1f), V(x, GarageLayout.PillY), GarageLayout.PillSize, new Color(0.04f, 0.06f, 0.16f, 0.6f), 42f);
-        Picture(e, pill.transform, name + " Icon", icon, V(0f, 0.5f), V(42f, 0f), V(64f, 64f));
+        var pill = new Panel(root, name) { Anchor = Anchor.Top, At = new(x, GarageLayout.PillY), Size = GarageLayout.PillSize, Colour = Palette.Pill, Radius = 42f };
+        _ = new Picture(pill, name + " Icon", icon) { Anchor = Anchor.Left, At = new(42f, 0f), Size = new(64f, 64f), KeepAspect = true };
         // Room for seven digits beside the icon.
-        return Label(e, pill.transform, name + " Text", "0", 36, Color.white, V(0f, 0.5f), V(156f, 0f), V(150f, 70f), TextAnchor.MiddleLeft);
+        return new Label(pill, name + " Text", "0") { FontSize = 36, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, At = new(156f, 0f), Size = new(150f, 70f) }.Text;
     }
 
     static GameObject ClassLogo(GameEngine e, Transform root, int classIndex, string title, string line)
     {
         var s = GarageLayout.Logo;
-        var go = At(e, root, PlayerDataKeys.CarClasses[classIndex].Class + " Logo", s.Anchor, s.Position, s.Size).gameObject;
+        var logo = new Box(root, PlayerDataKeys.CarClasses[classIndex].Class + " Logo") { Anchor = s.Anchor, At = s.Position, Size = s.Size };
         var art = GarageArt.Of(e);
         // A dark band behind the title and its line: the wall behind has light stripes.
-        Panel(e, go.transform, "Band", V(0.5f, 0.5f), V(60f, 0f), V(860f, 170f), new Color(0.03f, 0.05f, 0.15f, 0.66f), 60f);
-        Picture(e, go.transform, "Emblem", art.ClassEmblems[classIndex], V(0f, 0.5f), V(110f, 0f), V(130f, 130f));
-        var t = Title(e, go.transform, "Title", title, 76, V(0f, 0.5f), V(430f, 18f), V(480f, 90f), TextAnchor.MiddleLeft);
-        t.color = Color.white;
-        var sub = Label(e, go.transform, "Line", line, 34, Color.Hex("#DDE3FF"), V(0f, 0.5f), V(430f, -40f), V(480f, 50f), TextAnchor.MiddleLeft, bold: false);
-        _ = sub;
-        go.SetActive(false);
-        return go;
+        _ = new Panel(logo, "Band") { At = new(60f, 0f), Size = new(860f, 170f), Colour = Palette.Band, Radius = 60f };
+        _ = new Picture(logo, "Emblem", art.ClassEmblems[classIndex]) { Anchor = Anchor.Left, At = new(110f, 0f), Size = new(130f, 130f), KeepAspect = true };
+        _ = new Label(logo, "Title", title) { FontSize = 76, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, At = new(430f, 18f), Size = new(480f, 90f), Shadow = Edge.Title };
+        _ = new Label(logo, "Line", line)
+        {
+            FontSize = 34, Colour = Palette.Subtitle, Align = TextAnchor.MiddleLeft, Bold = false, Anchor = Anchor.Left, At = new(430f, -40f), Size = new(480f, 50f),
+        };
+        logo.Object.SetActive(false);
+        return logo.Object;
     }
 
     // The catalogue card: name, description, three rating rows with sliding bars, and the buy control with the use control over it.
     static GetCarDetails BuildCard(GameEngine e, Transform root, StartShatter showroom, GarageArt art, HudArt hud)
     {
-        var cardRt = Rect(e, root, "Catalogue", V(0f, 0f), V(1f, 0f), V(0.5f, 0f), V(0f, GarageLayout.CardBottom),
-            V(-2f * GarageLayout.CardInset, GarageLayout.CardHeight));
-        var cardImg = Paint(cardRt, Card, 56f, blocks: true);
-        Lift(cardImg, 12f);
-        var card = cardRt.transform;
-        var details = cardRt.gameObject.AddComponent<GetCarDetails>();
+        var card = new Panel(root, "Catalogue")
+        {
+            Anchor = Anchor.BottomEdge, Pivot = Anchor.Bottom, At = new(0f, GarageLayout.CardBottom), Size = new(-2f * GarageLayout.CardInset, GarageLayout.CardHeight),
+            Colour = Palette.Card, Radius = 56f, Blocks = true, Shadow = Edge.Lift(12f),
+        };
+        var details = card.Object.AddComponent<GetCarDetails>();
         details.LifeLabel = T(e, "garage.rating.life");
         details.SpeedLabel = T(e, "garage.rating.speed");
         details.NitroLabel = T(e, "garage.rating.nitro");
@@ -221,19 +224,21 @@ public static class GarageScene
         details.UseLabel = T(e, "garage.useThisCar");
         details.GetStartShatter = showroom;
 
-        var accent = Rect(e, card, "Accent", V(0f, 1f), V(1f, 1f), V(0.5f, 1f), V(0f, -18f), V(-112f, 10f));
-        Paint(accent, Color.Hex("#E9ECF7"), 5f);
+        _ = new Panel(card, "Accent") { Anchor = Anchor.TopEdge, Pivot = Anchor.Top, At = new(0f, -18f), Size = new(-112f, 10f), Colour = Palette.CardRule, Radius = 5f };
 
-        details.CarNameText = Label(e, card, "Car Name", "", 68, Ink, V(0f, 1f), V(50f, -40f), V(900f, 90f), TextAnchor.UpperLeft, pivot: V(0f, 1f));
-        var descRt = Rect(e, card, "Car Description", V(0f, 1f), V(1f, 1f), V(0.5f, 1f), V(0f, -128f), V(-100f, 130f));
-        var desc = descRt.gameObject.AddComponent<Text>();
-        desc.fontSize = 32;
-        desc.color = Muted;
-        desc.alignment = TextAnchor.UpperLeft;
+        details.CarNameText = new Label(card, "Car Name", "")
+        {
+            FontSize = 68, Colour = Palette.CardInk, Align = TextAnchor.UpperLeft, Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, At = new(50f, -40f), Size = new(900f, 90f),
+        }.Text;
+        var desc = new Label(card, "Car Description", "")
+        {
+            FontSize = 32, Colour = Palette.CardHint, Align = TextAnchor.UpperLeft, Bold = false, Wrap = true,
+            Anchor = Anchor.TopEdge, Pivot = Anchor.Top, At = new(0f, -128f), Size = new(-100f, 130f),
+        }.Text;
         desc.lineSpacing = 1.1f;
         details.CarDescriptionText = desc;
 
-        Color[] barColors = { Color.Hex("#FF4D6D"), Color.Hex("#3DA5FF"), Color.Hex("#FF9F1C") };
+        Color[] barColors = { Palette.Life, Palette.Speed, Palette.NitroRating };
         Sprite[] icons = { hud.Heart, art.Speed, art.Nitro };
         string[] names = { "Life", "Speed", "Nitro" };
         var bars = new GameObject[3];
@@ -241,67 +246,71 @@ public static class GarageScene
         for (int i = 0; i < 3; i++)
         {
             float y = GarageLayout.RowY[i];
-            var track = Rect(e, card, names[i] + " Track", V(0f, 1f), V(0f, 1f), V(0f, 0.5f),
-                V(GarageLayout.RowLeft + GarageLayout.PlateWidth, y), V(GarageLayout.TrackWidth, 44f));
-            Paint(track, Color.Hex("#E6E9F5"), 22f);
+            var track = new Panel(card, names[i] + " Track")
+            {
+                Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(GarageLayout.RowLeft + GarageLayout.PlateWidth, y), Size = new(GarageLayout.TrackWidth, 44f),
+                Colour = Palette.RatingTrack, Radius = 22f,
+            };
             // The bar's right end sits at its rating's length; the rest of it slides under the plate beside the track.
-            var bar = Rect(e, track.transform, names[i] + " Bar", V(0f, 0.5f), V(0f, 0.5f), V(1f, 0.5f), Vector2.Zero, V(GarageLayout.PlateWidth, 36f));
-            Paint(bar, barColors[i], 18f);
-            var shine = Rect(e, bar.transform, "Shine", V(0f, 0.55f), V(1f, 0.9f), V(0.5f, 0.5f), V(-10f, 0f), V(-30f, 0f));
-            Paint(shine, new Color(1f, 1f, 1f, 0.3f), 6f);
-            bars[i] = bar.gameObject;
+            var bar = new Panel(track, names[i] + " Bar") { Anchor = Anchor.Left, Pivot = Anchor.Right, Size = new(GarageLayout.PlateWidth, 36f), Colour = barColors[i], Radius = 18f };
+            _ = new Panel(bar, "Shine") { Anchor = Anchors.Span(0f, 0.55f, 1f, 0.9f), At = new(-10f, 0f), Size = new(-30f, 0f), Colour = Palette.Shine, Radius = 6f };
+            bars[i] = bar.Object;
 
-            var plate = Rect(e, card, names[i] + " Plate", V(0f, 1f), V(0f, 1f), V(0f, 0.5f), V(GarageLayout.RowLeft, y), V(GarageLayout.PlateWidth, GarageLayout.RowHeight));
-            Paint(plate, Card, 0f);
-            Picture(e, plate.transform, names[i] + " Icon", icons[i], V(0f, 0.5f), V(40f, 0f), V(60f, 60f));
-            texts[i] = Label(e, plate.transform, names[i] + " Text", T(e, "garage.rating." + names[i].ToLowerInvariant()).TrimEnd(), 36, Ink, V(0f, 0.5f), V(82f, 0f), V(240f, 60f), TextAnchor.MiddleLeft, pivot: V(0f, 0.5f));
+            var plate = new Panel(card, names[i] + " Plate")
+            {
+                Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(GarageLayout.RowLeft, y), Size = new(GarageLayout.PlateWidth, GarageLayout.RowHeight), Colour = Palette.Card,
+            };
+            _ = new Picture(plate, names[i] + " Icon", icons[i]) { Anchor = Anchor.Left, At = new(40f, 0f), Size = new(60f, 60f), KeepAspect = true };
+            texts[i] = new Label(plate, names[i] + " Text", T(e, "garage.rating." + names[i].ToLowerInvariant()).TrimEnd())
+            {
+                FontSize = 36, Colour = Palette.CardInk, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(82f, 0f), Size = new(240f, 60f),
+            }.Text;
         }
         details.LifeBar = bars[0]; details.SpeedBar = bars[1]; details.NitroBar = bars[2];
         details.LifeText = texts[0]; details.SpeedText = texts[1]; details.NitroText = texts[2];
 
-        var buy = Control(e, card, "Buy Button", V(0.5f, 1f), V(0f, GarageLayout.BuyYInCard), GarageLayout.BuySize, Color.Hex("#2DBE6C"), 65f, Key.Space);
-        buy.onClick.AddCall(details, nameof(GetCarDetails.BuyCar));
-        var bt = buy.transform;
-        Label(e, bt, "Buy Label", T(e, "garage.buy"), 58, Color.white, V(0f, 0.5f), V(120f, 0f), V(200f, 100f));
-        Picture(e, bt, "Price Coin", hud.Coin, V(0f, 0.5f), V(270f, 0f), V(62f, 62f));
-        details.CarPriceText = Label(e, bt, "Car Price", "0", 46, Color.white, V(0f, 0.5f), V(395f, 0f), V(180f, 80f), TextAnchor.MiddleLeft);
-        Picture(e, bt, "Price Blood", hud.Blood, V(0f, 0.5f), V(490f, 0f), V(56f, 56f));
-        details.CarBloodPriceText = Label(e, bt, "Car Blood Price", "0", 46, Color.white, V(0f, 0.5f), V(590f, 0f), V(140f, 80f), TextAnchor.MiddleLeft);
+        var buy = new Control(card, "Buy Button", Key.Space) { Anchor = Anchor.Top, At = new(0f, GarageLayout.BuyYInCard), Size = GarageLayout.BuySize, Colour = Palette.Buy, Radius = 65f };
+        buy.Button.onClick.AddCall(details, nameof(GetCarDetails.BuyCar));
+        _ = new Label(buy, "Buy Label", T(e, "garage.buy")) { FontSize = 58, Anchor = Anchor.Left, At = new(120f, 0f), Size = new(200f, 100f) };
+        _ = new Picture(buy, "Price Coin", hud.Coin) { Anchor = Anchor.Left, At = new(270f, 0f), Size = new(62f, 62f), KeepAspect = true };
+        details.CarPriceText = new Label(buy, "Car Price", "0") { FontSize = 46, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, At = new(395f, 0f), Size = new(180f, 80f) }.Text;
+        _ = new Picture(buy, "Price Blood", hud.Blood) { Anchor = Anchor.Left, At = new(490f, 0f), Size = new(56f, 56f), KeepAspect = true };
+        details.CarBloodPriceText = new Label(buy, "Car Blood Price", "0") { FontSize = 46, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, At = new(590f, 0f), Size = new(140f, 80f) }.Text;
 
-        var use = Control(e, card, "Use Button", V(0.5f, 1f), V(0f, GarageLayout.BuyYInCard), GarageLayout.BuySize, Color.Hex("#FFC83D"), 65f, Key.Enter);
-        use.onClick.AddCall(showroom, nameof(StartShatter.UseCar));
-        use.gameObject.AddComponent<EquippedScript>();
-        var label = Label(e, use.transform, "Use Label", T(e, "garage.useThisCar"), 56, Ink, V(0.5f, 0.5f), Vector2.Zero, V(600f, 100f));
+        var use = new Control(card, "Use Button", Key.Enter) { Anchor = Anchor.Top, At = new(0f, GarageLayout.BuyYInCard), Size = GarageLayout.BuySize, Colour = Palette.Use, Radius = 65f };
+        use.Button.onClick.AddCall(showroom, nameof(StartShatter.UseCar));
+        use.Object.AddComponent<EquippedScript>();
+        var label = new Label(use, "Use Label", T(e, "garage.useThisCar")) { FontSize = 56, Colour = Palette.CardInk, Size = new(600f, 100f) }.Text;
         showroom.UseCarButton = label;
         details.EquippedText = label;
-        details.UseButton = use.gameObject;
-        use.gameObject.SetActive(false);
+        details.UseButton = use.Object;
+        use.Object.SetActive(false);
         return details;
     }
 
     static void BuildPopups(GameEngine e, GetCarDetails details)
     {
-        var canvas = GarageUi.Canvas(e, "Popup Canvas", 5);
+        var canvas = Ui.BareCanvas(e, "Popup Canvas", 5);
         var hud = HudArt.Of(e);
 
         var coins = Popup(e, canvas.transform, "Not Enough Coins", hud.Coin, T(e, "garage.noCoins.title"),
             T(e, "garage.noCoins.text"));
-        var ok = Control(e, coins.Card, "Coins OK Button", V(0.5f, 0f), V(0f, 110f), V(420f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Escape);
-        Label(e, ok.transform, "Label", T(e, "garage.ok"), 54, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
-        ok.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
+        var ok = new Control(coins.Card, "Coins OK Button", Key.Escape) { Anchor = Anchor.Bottom, At = new(0f, 110f), Size = new(420f, 120f), Colour = Palette.Action, Radius = 60f };
+        _ = new Label(ok, "Label", T(e, "garage.ok")) { FontSize = 54, Size = new(380f, 100f) };
+        ok.Button.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
         details.NotEnoughCoins = coins.Root;
 
         var blood = Popup(e, canvas.transform, "Not Enough Blood", hud.Blood, T(e, "garage.noBlood.title"),
             T(e, "garage.noBlood.text"));
-        var trade = Control(e, blood.Card, "Trade Button", V(0.5f, 0f), V(0f, 235f), V(700f, 120f), Color.Hex("#3A6FF7"), 60f, Key.Enter);
-        Label(e, trade.transform, "Give", T(e, "garage.trade"), 44, Color.white, V(0.5f, 0.5f), V(-170f, 0f), V(280f, 100f));
-        Picture(e, trade.transform, "Coin", hud.Coin, V(0.5f, 0.5f), V(-5f, 0f), V(54f, 54f));
-        Label(e, trade.transform, "Get", T(e, "garage.tradeFor"), 44, Color.white, V(0.5f, 0.5f), V(150f, 0f), V(200f, 100f));
-        Picture(e, trade.transform, "Blood", hud.Blood, V(0.5f, 0.5f), V(275f, 0f), V(50f, 50f));
-        trade.onClick.AddCall(details, nameof(GetCarDetails.TradeCoinsForBlood));
-        var close = Control(e, blood.Card, "Blood Close Button", V(0.5f, 0f), V(0f, 90f), V(420f, 110f), Color.Hex("#8A90AD"), 55f, Key.Escape);
-        Label(e, close.transform, "Label", T(e, "garage.close"), 48, Color.white, V(0.5f, 0.5f), Vector2.Zero, V(380f, 100f));
-        close.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
+        var trade = new Control(blood.Card, "Trade Button", Key.Enter) { Anchor = Anchor.Bottom, At = new(0f, 235f), Size = new(700f, 120f), Colour = Palette.Action, Radius = 60f };
+        _ = new Label(trade, "Give", T(e, "garage.trade")) { FontSize = 44, At = new(-170f, 0f), Size = new(280f, 100f) };
+        _ = new Picture(trade, "Coin", hud.Coin) { At = new(-5f, 0f), Size = new(54f, 54f), KeepAspect = true };
+        _ = new Label(trade, "Get", T(e, "garage.tradeFor")) { FontSize = 44, At = new(150f, 0f), Size = new(200f, 100f) };
+        _ = new Picture(trade, "Blood", hud.Blood) { At = new(275f, 0f), Size = new(50f, 50f), KeepAspect = true };
+        trade.Button.onClick.AddCall(details, nameof(GetCarDetails.TradeCoinsForBlood));
+        var close = new Control(blood.Card, "Blood Close Button", Key.Escape) { Anchor = Anchor.Bottom, At = new(0f, 90f), Size = new(420f, 110f), Colour = Palette.Quiet, Radius = 55f };
+        _ = new Label(close, "Label", T(e, "garage.close")) { FontSize = 48, Size = new(380f, 100f) };
+        close.Button.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
         details.NotEnoughBlood = blood.Root;
     }
 
@@ -309,22 +318,25 @@ public static class GarageScene
 
     static PopupParts Popup(GameEngine e, Transform canvas, string name, Sprite icon, string title, string text)
     {
-        var root = Fill(e, canvas, name);
-        InputLayer.On(root.gameObject);
-        Paint(root, new Color(0.03f, 0.04f, 0.12f, 0.62f), 0f, blocks: true);
-        var card = Panel(e, root.transform, name + " Card", V(0.5f, 0.5f), V(0f, 40f), V(860f, 700f), Card, 60f, blocks: true);
-        Lift(card, 14f);
-        Picture(e, card.transform, "Icon", icon, V(0.5f, 1f), V(0f, -110f), V(150f, 150f));
-        Label(e, card.transform, "Title", title, 62, Ink, V(0.5f, 1f), V(0f, -240f), V(780f, 90f));
-        Label(e, card.transform, "Text", text, 38, Muted, V(0.5f, 1f), V(0f, -345f), V(720f, 130f), TextAnchor.UpperCenter, bold: false, wrap: true);
-        root.gameObject.SetActive(false);
-        return new PopupParts(root.gameObject, card.transform);
+        _ = e;
+        var root = new Box(canvas, name) { Anchor = Anchor.Stretch };
+        InputLayer.On(root.Object);
+        root.Paint(Palette.PopupShade, blocks: true);
+        var card = new Panel(root, name + " Card") { At = new(0f, 40f), Size = new(860f, 700f), Colour = Palette.Card, Radius = 60f, Blocks = true, Shadow = Edge.Lift(14f) };
+        _ = new Picture(card, "Icon", icon) { Anchor = Anchor.Top, At = new(0f, -110f), Size = new(150f, 150f), KeepAspect = true };
+        _ = new Label(card, "Title", title) { FontSize = 62, Colour = Palette.CardInk, Anchor = Anchor.Top, At = new(0f, -240f), Size = new(780f, 90f) };
+        _ = new Label(card, "Text", text)
+        {
+            FontSize = 38, Colour = Palette.CardHint, Align = TextAnchor.UpperCenter, Bold = false, Wrap = true, Anchor = Anchor.Top, At = new(0f, -345f), Size = new(720f, 130f),
+        };
+        root.Object.SetActive(false);
+        return new PopupParts(root.Object, card.Transform);
     }
 
     // The page wipes a class change plays before the garage reloads: one sweeps in from the left, one from the right, one from below.
     static void BuildPageWipes(GameEngine e, StartShatter showroom)
     {
-        var canvas = GarageUi.Canvas(e, "Page Canvas", 20);
+        var canvas = Ui.BareCanvas(e, "Page Canvas", 20);
         showroom.ShitCarGame = PageWipe(e, canvas.transform, "Shit Car Game", AnimatedProperty.PositionX, -1700f);
         showroom.OkayCarGame = PageWipe(e, canvas.transform, "Okay Car Game", AnimatedProperty.PositionX, 1700f);
         showroom.SupeCarGame = PageWipe(e, canvas.transform, "Supe Car Game", AnimatedProperty.PositionY, -2700f);
@@ -332,20 +344,20 @@ public static class GarageScene
 
     static GameObject PageWipe(GameEngine e, Transform canvas, string name, AnimatedProperty axis, float from)
     {
-        var holder = Fill(e, canvas, name + " Holder");
-        Vector2 start = axis == AnimatedProperty.PositionX ? V(from, 0f) : V(0f, from);
-        var page = Panel(e, holder.transform, name, V(0.5f, 0.5f), start, V(1700f, 2700f), Color.Hex("#1B2147"), 0f);
+        var holder = new Box(canvas, name + " Holder") { Anchor = Anchor.Stretch };
+        Vector2 start = axis == AnimatedProperty.PositionX ? new(from, 0f) : new(0f, from);
+        var page = new Panel(holder, name) { At = start, Size = new(1700f, 2700f), Colour = Palette.Page };
         var art = GarageArt.Of(e);
-        Picture(e, page.transform, "Garage Sign", art.Garage, V(0.5f, 0.5f), V(0f, 60f), V(260f, 260f));
-        Title(e, page.transform, "Caption", T(e, "garage.wipe"), 84, V(0.5f, 0.5f), V(0f, -140f), V(700f, 110f));
+        _ = new Picture(page, "Garage Sign", art.Garage) { At = new(0f, 60f), Size = new(260f, 260f), KeepAspect = true };
+        _ = new Label(page, "Caption", T(e, "garage.wipe")) { FontSize = 84, At = new(0f, -140f), Size = new(700f, 110f), Shadow = Edge.Title };
 
         var clip = new AnimationClip(name + " Sweep", 0.3f) { wrapMode = WrapMode.ClampForever };
         clip.SetCurve("", axis, AnimationCurve.EaseInOut(0f, from, 0.3f, 0f));
         var controller = new AnimatorController(name + " Controller");
         controller.defaultState = controller.AddState("Sweep", clip);
-        var animator = page.gameObject.AddComponent<Animator>();
+        var animator = page.Object.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
         animator.enabled = false;
-        return page.gameObject;
+        return page.Object;
     }
 }

@@ -64,6 +64,56 @@ public static class Palette
     /// <summary>The shade behind the garage's guidance and dialogs.</summary>
     public static readonly Color Shade = new(0.05f, 0.07f, 0.18f, 0.45f);
 
+    /// <summary>The shadow that lifts cards and controls off the screen.</summary>
+    public static readonly Color Lift = new(0.05f, 0.07f, 0.2f, 0.28f);
+
+    /// <summary>The shadow under titles over the 3D scene.</summary>
+    public static readonly Color TitleShadow = new(0.03f, 0.05f, 0.15f, 0.6f);
+
+    // The garage and the store.
+
+    /// <summary>The blue of a card screen's main controls: home, OK, trade.</summary>
+    public static readonly Color Action = Color.Hex("#3A6FF7");
+
+    /// <summary>The orange of the way into the store and the garage.</summary>
+    public static readonly Color Shop = Color.Hex("#FF8A3D");
+
+    /// <summary>Buying: the buy control and the guidance's last step.</summary>
+    public static readonly Color Buy = Color.Hex("#2DBE6C");
+
+    /// <summary>Using a car already bought.</summary>
+    public static readonly Color Use = Color.Hex("#FFC83D");
+
+    /// <summary>A control that only closes a dialog.</summary>
+    public static readonly Color Quiet = Color.Hex("#8A90AD");
+
+    /// <summary>The see-through arrows over the showroom.</summary>
+    public static readonly Color Glass = new(1f, 1f, 1f, 0.22f);
+
+    /// <summary>The shade behind the garage's top bar.</summary>
+    public static readonly Color TopShade = new(0.05f, 0.07f, 0.18f, 0.55f);
+
+    /// <summary>The dark pills of the wallet readouts.</summary>
+    public static readonly Color Pill = new(0.04f, 0.06f, 0.16f, 0.6f);
+
+    /// <summary>The dark band behind a class's title.</summary>
+    public static readonly Color Band = new(0.03f, 0.05f, 0.15f, 0.66f);
+
+    /// <summary>The second line under a title on a dark band.</summary>
+    public static readonly Color Subtitle = Color.Hex("#DDE3FF");
+
+    /// <summary>The thin rule along the top of the catalogue card.</summary>
+    public static readonly Color CardRule = Color.Hex("#E9ECF7");
+
+    /// <summary>The pale track of a rating bar, and the speed and nitro ratings (life takes <see cref="Life"/>).</summary>
+    public static readonly Color RatingTrack = Color.Hex("#E6E9F5"), Speed = Color.Hex("#3DA5FF"), NitroRating = Color.Hex("#FF9F1C");
+
+    /// <summary>The shade behind a not-enough dialog.</summary>
+    public static readonly Color PopupShade = new(0.03f, 0.04f, 0.12f, 0.62f);
+
+    /// <summary>The page that sweeps over the garage at a class change.</summary>
+    public static readonly Color Page = Color.Hex("#1B2147");
+
     // The round's readouts.
 
     /// <summary>The see-through dark behind the round's readouts, so they read over every world's colours.</summary>

@@ -11,6 +11,12 @@ public readonly record struct Edge(Color Colour, Vector2 Offset)
 {
     /// <summary>An outline of the same width on every side.</summary>
     public static Edge Around(Color colour, float width) => new(colour, new Vector2(width, width));
+
+    /// <summary>The soft shadow that lifts a card or a control <paramref name="depth"/> units off the screen.</summary>
+    public static Edge Lift(float depth) => new(Palette.Lift, new Vector2(0f, -depth));
+
+    /// <summary>The dark shadow under a title over the 3D scene.</summary>
+    public static readonly Edge Title = new(Palette.TitleShadow, new Vector2(3f, -5f));
 }
 
 /// <summary>
@@ -63,6 +69,16 @@ public class Box
         s.effectColor = edge.Colour;
         s.effectDistance = edge.Offset;
         return s;
+    }
+
+    /// <summary>Paints a box that already carries other parts (a window's input layer under its shade).</summary>
+    public Image Paint(Color colour, float radius = 0f, bool blocks = false)
+    {
+        var img = Object.AddComponent<Image>();
+        img.color = colour;
+        img.cornerRadius = radius;
+        img.raycastTarget = blocks;
+        return img;
     }
 
     public static implicit operator Transform(Box box) => box.Transform;
@@ -137,6 +153,14 @@ public static class Ui
 {
     /// <summary>A screen canvas as a new root object, drawn in <paramref name="order"/>.</summary>
     public static Box Canvas(GameEngine e, string name, int order = 0) => new(UIFactory.Canvas(e, name, order).GetComponent<RectTransform>()!);
+
+    /// <summary>A screen canvas on a plain object (no rectangle of its own), drawn in <paramref name="order"/>.</summary>
+    public static GameObject BareCanvas(GameEngine e, string name, int order)
+    {
+        var go = e.CreateObject(name);
+        go.AddComponent<Canvas>().sortingOrder = order;
+        return go;
+    }
 
     /// <summary>An empty object whose local scale is the size an animation grows or shrinks something to.</summary>
     public static GameObject Marker(Transform parent, string name, float scale)
