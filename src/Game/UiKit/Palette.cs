@@ -114,6 +114,18 @@ public static class Palette
     /// <summary>The page that sweeps over the garage at a class change.</summary>
     public static readonly Color Page = Color.Hex("#1B2147");
 
+    /// <summary>The store's faint diagonal bands, its header band and the light disc behind a header's icon.</summary>
+    public static readonly Color BackdropBand = new(1f, 1f, 1f, 0.035f), HeaderBand = new(0.05f, 0.03f, 0.18f, 0.35f), IconDisc = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>The store's header panels: coins and keys.</summary>
+    public static readonly Color CoinsPanel = Color.Hex("#FFB72B"), KeysPanel = Color.Hex("#4FC3F7");
+
+    /// <summary>The stripes of the store's wallet cards: coins, keys and best score (blood takes <see cref="Life"/>).</summary>
+    public static readonly Color CoinsAccent = Color.Hex("#FFC93C"), KeysAccent = Color.Hex("#FFB02E"), ScoreAccent = Color.Hex("#7CE0FF");
+
+    /// <summary>The store's hint under its cards.</summary>
+    public static readonly Color StoreHint = Color.Hex("#D9D4FF");
+
     // The round's readouts.
 
     /// <summary>The see-through dark behind the round's readouts, so they read over every world's colours.</summary>
