@@ -42,7 +42,7 @@ public class GarageDoor : Behaviour
     public static Button AddToMenu(GameEngine e, Transform canvas, Vector2 anchor, Vector2 position, float size = 150f)
     {
         var door = e.CreateObject("Garage Door").AddComponent<GarageDoor>();
-        var button = GarageUi.IconControl(e, canvas, "Garage Button", GarageArt.Of(e).Garage, anchor, position, size, Tarvik.Engine.Rendering.Color.Hex("#FF8A3D"));
+        var button = new UiKit.IconControl(canvas, "Garage Button", GarageArt.Of(e).Garage, size) { Anchor = anchor, At = position, Colour = UiKit.Palette.Shop }.Button;
         button.onClick.AddCall(door, nameof(OpenGarage));
         return button;
     }

@@ -84,6 +84,9 @@ public static class Palette
     /// <summary>Using a car already bought.</summary>
     public static readonly Color Use = Color.Hex("#FFC83D");
 
+    /// <summary>The mark on the guidance's tips.</summary>
+    public static readonly Color Tip = Color.Hex("#FFC83D");
+
     /// <summary>A control that only closes a dialog.</summary>
     public static readonly Color Quiet = Color.Hex("#8A90AD");
 

@@ -3,7 +3,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Garage;
-using static Tarvik.Game.Garage.GarageUi;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Frontend.Guidance;
@@ -35,7 +35,7 @@ public static class GuidanceSceneData
     /// <summary>Adds the guidance overlays to the garage, pointing at the controls of its showroom and catalogue.</summary>
     public static FirstTimeGame AddToGarage(GameEngine e, StartShatter showroom, GetCarDetails details)
     {
-        var canvas = GarageUi.Canvas(e, "Guidance Canvas", OverlayOrder);
+        var canvas = Ui.BareCanvas(e, "Guidance Canvas", OverlayOrder);
         var guide = canvas.AddComponent<FirstTimeGame>();
         guide.UseCarEnabled = true;
         details.guidance = guide;
@@ -48,7 +48,7 @@ public static class GuidanceSceneData
         Bubble(e, first, T(e, "guide.next"), TipAnchor, TipPosition, 760f);
         Ring(e, first, "Next Ring", next, art);
         Hand(e, first, "Next Hand", next.Anchor, next.Position + new Vector2(-170f, -20f), -90f, 1f, art);
-        var nextSpot = Hotspot(e, first.transform, "First Stage Next", next.Anchor, next.Position, next.Size);
+        var nextSpot = new Hotspot(first.transform, "First Stage Next") { Anchor = next.Anchor, At = next.Position, Size = next.Size }.Button;
         // Drawn over the real control, the hotspot takes its key too, so a keyboard player moves the guidance on.
         nextSpot.keyBinding = Tarvik.Engine.Input.Key.Right;
         nextSpot.onClick.AddCall(showroom, nameof(StartShatter.Next));
@@ -69,7 +69,7 @@ public static class GuidanceSceneData
         // Stage 3: use the new car, then go and drive it.
         var third = Stage(e, root, "Third Canvas");
         Bubble(e, third, T(e, "guide.yours"), TipAnchor, TipPosition, 820f);
-        var use = At(e, third.transform, "Use Pointer", buy.Anchor, buy.Position, buy.Size).gameObject;
+        var use = new Box(third.transform, "Use Pointer") { Anchor = buy.Anchor, At = buy.Position, Size = buy.Size }.Object;
         var useFrame = Frame(e, use, "Use Frame", buy.Size, art);
         var useHand = Hand(e, use, "Use Hand", new(0.5f, 0.5f), new(250f, 120f), 180f + 25f, 1f, art);
         use.SetActive(false);
@@ -94,14 +94,15 @@ public static class GuidanceSceneData
         var tabs = GarageLayout.Tabs;
         Bubble(e, fifth, T(e, "guide.classes"), tabs.Anchor, tabs.Position + new Vector2(0f, -300f), 820f);
         Hand(e, fifth, "Tabs Hand", tabs.Anchor, tabs.Position + new Vector2(305f, -150f), 0f, 1f, art);
-        var done = Panel(e, fifth.transform, "First Time Store", new(0.5f, 0f), new(0f, GarageLayout.CardBottom + GarageLayout.CardHeight + 140f), new(600f, 150f), Color.Hex("#2DBE6C"), 75f, blocks: true);
-        Lift(done, 10f);
-        var store = done.gameObject.AddComponent<FirstTimeStore>();
-        var doneButton = done.gameObject.AddComponent<Button>();
-        doneButton.targetGraphic = done;
-        doneButton.onClick.AddCall(store, nameof(FirstTimeStore.FirstLevelSwitch));
-        Picture(e, done.transform, "Check", art.Check, new(0f, 0.5f), new(80f, 0f), new(90f, 90f));
-        Label(e, done.transform, "Label", T(e, "guide.done"), 46, Color.white, new(0.5f, 0.5f), new(40f, 0f), new(460f, 100f));
+        var done = new Panel(fifth.transform, "First Time Store")
+        {
+            Anchor = Anchor.Bottom, At = new(0f, GarageLayout.CardBottom + GarageLayout.CardHeight + 140f), Size = new(600f, 150f),
+            Colour = Palette.Buy, Radius = 75f, Blocks = true, Shadow = Edge.Lift(10f),
+        };
+        var store = done.Object.AddComponent<FirstTimeStore>();
+        done.Clickable().onClick.AddCall(store, nameof(FirstTimeStore.FirstLevelSwitch));
+        _ = new Picture(done, "Check", art.Check) { Anchor = Anchor.Left, At = new(80f, 0f), Size = new(90f, 90f), KeepAspect = true };
+        _ = new Label(done, "Label", T(e, "guide.done")) { FontSize = 46, At = new(40f, 0f), Size = new(460f, 100f) };
         fifth.SetActive(false);
 
         guide.FirstStageCanvas = first;
@@ -112,16 +113,16 @@ public static class GuidanceSceneData
         return guide;
     }
 
-    static GameObject Stage(GameEngine e, Transform root, string name) => Fill(e, root, name).gameObject;
+    static GameObject Stage(GameEngine e, Transform root, string name) => new Box(root, name) { Anchor = Anchor.Stretch }.Object;
 
     // The pointer and the highlighted buy control of stage 2: pressing it buys the car and moves the guidance on.
     static GameObject BuyPointer(GameEngine e, GameObject stage, string name, float scale, StartShatter showroom, GetCarDetails details, FirstTimeGame guide, GarageArt art)
     {
         var buy = GarageLayout.Buy;
-        var group = At(e, stage.transform, name, buy.Anchor, buy.Position, buy.Size).gameObject;
+        var group = new Box(stage.transform, name) { Anchor = buy.Anchor, At = buy.Position, Size = buy.Size }.Object;
         Frame(e, group, name + " Frame", buy.Size * (scale > 1f ? 1.06f : 1f), art);
         Hand(e, group, name + " Hand", new(0.5f, 0.5f), new(250f * scale, 120f * scale), 180f + 25f, scale, art);
-        var spot = Hotspot(e, group.transform, name + " Press", new(0.5f, 0.5f), Vector2.Zero, buy.Size);
+        var spot = new Hotspot(group.transform, name + " Press") { Size = buy.Size }.Button;
         spot.keyBinding = Tarvik.Engine.Input.Key.Space;
         // The guidance moves on from the purchase itself (GetCarDetails tells it), not from this press.
         spot.onClick.AddCall(details, nameof(GetCarDetails.BuyCar));
@@ -131,38 +132,38 @@ public static class GuidanceSceneData
 
     static void Bubble(GameEngine e, GameObject stage, string text, Vector2 anchor, Vector2 pos, float width)
     {
-        var card = Panel(e, stage.transform, "Tip", anchor, pos, new Vector2(width, 170f), Card, 40f);
-        Lift(card, 10f);
-        var dot = Panel(e, card.transform, "Tip Mark", new(0f, 0.5f), new(60f, 0f), new(64f, 64f), Color.Hex("#FFC83D"), 32f);
-        Label(e, dot.transform, "Tip Mark Text", "!", 48, Ink, new(0.5f, 0.5f), Vector2.Zero, new(60f, 60f));
-        Label(e, card.transform, "Tip Text", text, 38, Ink, new(0f, 0.5f), new(width * 0.5f + 40f, 0f), new(width - 150f, 150f),
-            TextAnchor.MiddleLeft, bold: true, wrap: true);
+        var card = new Panel(stage.transform, "Tip") { Anchor = anchor, At = pos, Size = new(width, 170f), Colour = Palette.Card, Radius = 40f, Shadow = Edge.Lift(10f) };
+        var dot = new Panel(card, "Tip Mark") { Anchor = Anchor.Left, At = new(60f, 0f), Size = new(64f, 64f), Colour = Palette.Tip, Radius = 32f };
+        _ = new Label(dot, "Tip Mark Text", "!") { FontSize = 48, Colour = Palette.CardInk, Size = new(60f, 60f) };
+        _ = new Label(card, "Tip Text", text)
+        {
+            FontSize = 38, Colour = Palette.CardInk, Align = TextAnchor.MiddleLeft, Wrap = true, Anchor = Anchor.Left, At = new(width * 0.5f + 40f, 0f), Size = new(width - 150f, 150f),
+        };
     }
 
     // A glowing frame around a wide control, gently pulsing.
     static GameObject Frame(GameEngine e, GameObject parent, string name, Vector2 size, GarageArt art)
     {
         Vector2 d = size + new Vector2(60f, 60f);
-        var frame = Picture(e, parent.transform, name, art.Frame((int)d.X, (int)d.Y), new(0.5f, 0.5f), Vector2.Zero, d);
-        frame.preserveAspect = false;
-        Pulse(frame.gameObject, 0.04f, 0.9f);
-        return frame.gameObject;
+        var frame = new Picture(parent.transform, name, art.Frame((int)d.X, (int)d.Y)) { Size = d };
+        Motion.Pulse(frame.Object, 0.04f, 0.9f);
+        return frame.Object;
     }
 
     static void Ring(GameEngine e, GameObject parent, string name, GarageLayout.Spot spot, GarageArt art)
     {
         float d = System.Math.Max(spot.Size.X, spot.Size.Y) * 1.45f;
-        var ring = Picture(e, parent.transform, name, art.Ring, spot.Anchor, spot.Position, new Vector2(d, d));
-        Pulse(ring.gameObject, 0.1f, 0.9f);
+        var ring = new Picture(parent.transform, name, art.Ring) { Anchor = spot.Anchor, At = spot.Position, Size = new(d, d), KeepAspect = true };
+        Motion.Pulse(ring.Object, 0.1f, 0.9f);
     }
 
     // A hand pointing along a direction (0 degrees points up, turning clockwise), nudging toward what it points at.
     static GameObject Hand(GameEngine e, GameObject parent, string name, Vector2 anchor, Vector2 pos, float degrees, float scale, GarageArt art)
     {
-        var holder = At(e, parent.transform, name, anchor, pos, new Vector2(170f * scale, 170f * scale));
-        holder.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -degrees * MathF.PI / 180f);
-        var hand = Picture(e, holder.transform, name + " Picture", art.Hand, new(0.5f, 0.5f), Vector2.Zero, new Vector2(170f * scale, 170f * scale));
-        Nudge(hand.gameObject, Vector2.Zero, new Vector2(0f, 28f * scale));
-        return holder.gameObject;
+        var holder = new Box(parent.transform, name) { Anchor = anchor, At = pos, Size = new(170f * scale, 170f * scale) };
+        holder.Transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -degrees * MathF.PI / 180f);
+        var hand = new Picture(holder, name + " Picture", art.Hand) { Size = new(170f * scale, 170f * scale), KeepAspect = true };
+        Motion.Nudge(hand.Object, Vector2.Zero, new Vector2(0f, 28f * scale));
+        return holder.Object;
     }
 }
