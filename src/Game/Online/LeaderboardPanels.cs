@@ -4,6 +4,7 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Round;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Online;
@@ -60,86 +61,82 @@ public static class LeaderboardPanels
     /// <summary>Draw order: over the in-round interface, under anything the round end puts on top.</summary>
     public const int SortingOrder = 20;
 
-    static readonly Color Ink = new(0.05f, 0.1f, 0.25f, 1f);
-    static readonly Color Window = new(0.08f, 0.14f, 0.32f, 0.94f);
-    static readonly Color Row = new(1f, 1f, 1f, 0.08f);
-    static readonly Color Gold = Color.Hex("#FFD166");
-    static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-
     public static LeaderboardPanelSet Build(GameEngine e, ScoreKeeper? keeper)
     {
         // In-round: the distance to the best score, at the top right, with its loading mark.
-        var hudGo = e.CreateObject("Top Score Canvas");
-        hudGo.AddComponent<Canvas>().sortingOrder = 1;
-        var best = Rect(e, hudGo.transform, "Best Score", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-24f, -246f), new Vector2(330f, 96f));
-        Fill(best.gameObject, new Color(0.03f, 0.07f, 0.2f, 0.72f), 40f);
-        best.gameObject.AddComponent<CheckNetAndEnable>();
-        var bestLabel = Label(e, best.transform, "Best Label", T(e, "board.best"), 34, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(110f, 60f), TextAnchor.MiddleLeft);
-        bestLabel.color = Gold;
-        var topScorer = Label(e, best.transform, "Top Scorer", "", 46, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(190f, 64f), TextAnchor.MiddleRight);
-        topScorer.color = new Color(1f, 1f, 1f, 0.85f);
-        var loading = Label(e, best.transform, "Loading High Score", ". . .", 46, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(190f, 64f), TextAnchor.MiddleRight);
+        var hudGo = Ui.BareCanvas(e, "Top Score Canvas", 1);
+        var best = new Panel(hudGo.transform, "Best Score")
+        {
+            Anchor = Anchor.TopRight, Pivot = Anchor.Right, At = new(-24f, -246f), Size = new(330f, 96f), Colour = Palette.BestPill, Radius = 40f,
+        };
+        best.Object.AddComponent<CheckNetAndEnable>();
+        _ = new Label(best, "Best Label", T(e, "board.best"))
+        {
+            FontSize = 34, Colour = Palette.Gold, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(22f, 0f), Size = new(110f, 60f), Shadow = Edge.TextShade,
+        };
+        var topScorer = new Label(best, "Top Scorer", "")
+        {
+            FontSize = 46, Colour = Palette.SoftWhite, Align = TextAnchor.MiddleRight, Anchor = Anchor.Right, Pivot = Anchor.Right, At = new(-24f, 0f), Size = new(190f, 64f), Shadow = Edge.TextShade,
+        }.Text;
+        var loading = new Label(best, "Loading High Score", ". . .")
+        {
+            FontSize = 46, Align = TextAnchor.MiddleRight, Anchor = Anchor.Right, Pivot = Anchor.Right, At = new(-24f, 0f), Size = new(190f, 64f), Shadow = Edge.TextShade,
+        };
 
         // Round end: the fetching cover.
-        var fetching = e.CreateObject("Fetching Score Canvas");
-        fetching.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var fetching = Ui.BareCanvas(e, "Fetching Score Canvas", SortingOrder);
         InputLayer.On(fetching);
-        Backdrop(e, fetching.transform);
-        Label(e, fetching.transform, "Fetching Text", T(e, "board.fetching"), 64, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 120f), TextAnchor.MiddleCenter);
+        Backdrop(fetching.transform);
+        _ = new Label(fetching.transform, "Fetching Text", T(e, "board.fetching")) { FontSize = 64, Size = new(900f, 120f), Shadow = Edge.TextShade };
         fetching.SetActive(false);
 
         // Round end: the leaderboard window, its five rows and its offline notice.
-        var board = e.CreateObject("LeaderBoard Canvas");
-        board.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var board = Ui.BareCanvas(e, "LeaderBoard Canvas", SortingOrder);
         InputLayer.On(board);
-        Backdrop(e, board.transform);
-        var window = WindowFrame(e, board.transform, "Leaderboard Window", T(e, "board.title"));
-        var list = Rect(e, window.transform, "Leaderboard Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        Backdrop(board.transform);
+        var window = WindowFrame(board.transform, "Leaderboard Window", T(e, "board.title"));
+        var list = new Box(window.transform, "Leaderboard Panel") { Anchor = Anchor.Stretch };
         var names = new Text?[LeaderboardScript.Positions];
         var scores = new Text?[LeaderboardScript.Positions];
         for (int k = 0; k < LeaderboardScript.Positions; k++)
         {
             float y = -190f - k * 150f;
-            var row = Rect(e, list.transform, "Row " + (k + 1), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(-80f, 130f));
-            Fill(row.gameObject, Row, 28f);
-            var n = Label(e, row.transform, "Name " + (k + 1), LeaderboardScript.SlotName(k, null), 48, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(520f, 100f), TextAnchor.MiddleLeft);
+            var row = new Panel(list, "Row " + (k + 1)) { Anchor = Anchor.TopEdge, Pivot = Anchor.Top, At = new(0f, y), Size = new(-80f, 130f), Colour = Palette.Row, Radius = 28f };
+            var n = new Label(row, "Name " + (k + 1), LeaderboardScript.SlotName(k, null))
+            {
+                FontSize = 48, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(36f, 0f), Size = new(520f, 100f), Shadow = Edge.TextShade, Wrap = true,
+            }.Text;
             n.supportRichText = false;
-            n.horizontalOverflow = HorizontalWrapMode.Wrap;
             n.verticalOverflow = VerticalWrapMode.Truncate;
-            if (k == 0) n.color = Gold;
-            var s = Label(e, row.transform, "Score " + (k + 1), LeaderboardScript.EmptyMark, 52, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(260f, 100f), TextAnchor.MiddleRight);
+            if (k == 0) n.color = Palette.Gold;
+            var s = new Label(row, "Score " + (k + 1), LeaderboardScript.EmptyMark)
+            {
+                FontSize = 52, Align = TextAnchor.MiddleRight, Anchor = Anchor.Right, Pivot = Anchor.Right, At = new(-36f, 0f), Size = new(260f, 100f), Shadow = Edge.TextShade,
+            }.Text;
             s.supportRichText = false;
             names[k] = n;
             scores[k] = s;
         }
-        list.gameObject.SetActive(false);
-        var offline = Rect(e, window.transform, "No Internet Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        OfflineMessage(e, offline.transform);
-        offline.gameObject.SetActive(false);
+        list.Object.SetActive(false);
+        var offline = new Box(window.transform, "No Internet Panel") { Anchor = Anchor.Stretch };
+        OfflineMessage(e, offline);
+        offline.Object.SetActive(false);
         // Drawn over the rows: a list that could not be read whole is never shown in part.
-        var failed = Rect(e, window.transform, "Load Failed Panel", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, -90f), new Vector2(0f, -180f));
-        Fill(failed.gameObject, Window, 48f);
-        Label(e, failed.transform, "Load Failed Title", T(e, "board.failed"), 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(860f, 110f), TextAnchor.MiddleCenter);
-        var failedBody = Label(e, failed.transform, "Load Failed Text", T(e, "board.noAnswer"), 44, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
-        failedBody.fontStyle = FontStyle.Normal;
-        var retryRt = Rect(e, failed.transform, "Retry Top Five", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(0f, -150f), new Vector2(420f, 140f));
-        var retryImage = Fill(retryRt.gameObject, Gold, 70f);
-        retryImage.raycastTarget = true;
-        var retry = retryRt.gameObject.AddComponent<Button>();
-        retry.targetGraphic = retryImage;
+        var failed = new Panel(window.transform, "Load Failed Panel") { Anchor = Anchor.Stretch, At = new(0f, -90f), Size = new(0f, -180f), Colour = Palette.NightCard, Radius = 48f };
+        _ = new Label(failed, "Load Failed Title", T(e, "board.failed")) { FontSize = 60, At = new(0f, 110f), Size = new(860f, 110f), Shadow = Edge.TextShade };
+        _ = new Label(failed, "Load Failed Text", T(e, "board.noAnswer")) { FontSize = 44, At = new(0f, 10f), Size = new(820f, 90f), Shadow = Edge.TextShade, Bold = false };
+        var retryPad = new Panel(failed, "Retry Top Five") { At = new(0f, -150f), Size = new(420f, 140f), Colour = Palette.Gold, Radius = 70f, Blocks = true };
         // Tapped or clicked only: Enter already works the round end's own buttons beside this window.
-        retry.keyBinding = Key.None;
-        var retryLabel = Label(e, retryRt.transform, "Retry Label", T(e, "board.retry"), 60, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 110f), TextAnchor.MiddleCenter);
-        retryLabel.color = Ink;
-        failed.gameObject.SetActive(false);
+        var retry = retryPad.Clickable(Key.None);
+        _ = new Label(retryPad, "Retry Label", T(e, "board.retry")) { FontSize = 60, Colour = Palette.Ink, Size = new(380f, 110f), Shadow = Edge.TextShade };
+        failed.Object.SetActive(false);
         board.SetActive(false);
 
         // Round end, offline: shown instead of the leaderboard.
-        var noNet = e.CreateObject("No Internet Leaderboard");
-        noNet.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var noNet = Ui.BareCanvas(e, "No Internet Leaderboard", SortingOrder);
         InputLayer.On(noNet);
-        Backdrop(e, noNet.transform);
-        var noNetWindow = WindowFrame(e, noNet.transform, "No Internet Window", T(e, "board.title"));
+        Backdrop(noNet.transform);
+        var noNetWindow = WindowFrame(noNet.transform, "No Internet Window", T(e, "board.title"));
         OfflineMessage(e, noNetWindow.transform);
         noNet.SetActive(false);
 
@@ -150,16 +147,16 @@ public static class LeaderboardPanels
         script.SetTopScores = scores;
         script.TopScorer = topScorer;
         script.scoreKeeper = keeper;
-        script.LoadingHighScore = loading.gameObject;
-        script.TopFiveList = list.gameObject;
-        script.LoadFailedPanel = failed.gameObject;
+        script.LoadingHighScore = loading.Object;
+        script.TopFiveList = list.Object;
+        script.LoadFailedPanel = failed.Object;
         retry.onClick.AddCall(script, nameof(LeaderboardScript.RetryTopFive));
 
         var probeGo = e.CreateObject("Internet Checker");
         var probe = probeGo.AddComponent<CheckConnection>();
-        probe.LeaderboardPanel = list.gameObject;
-        probe.LoadingHighScore = loading.gameObject;
-        probe.NoInternetPanel = offline.gameObject;
+        probe.LeaderboardPanel = list.Object;
+        probe.LoadingHighScore = loading.Object;
+        probe.NoInternetPanel = offline.Object;
 
         return new LeaderboardPanelSet
         {
@@ -168,71 +165,31 @@ public static class LeaderboardPanels
             LeaderBoardCanvas = board,
             FetchingScoreCanvas = fetching,
             NoInternetLeaderboard = noNet,
-            LeaderboardPanel = list.gameObject,
-            NoInternetPanel = offline.gameObject,
-            LoadFailedPanel = failed.gameObject,
+            LeaderboardPanel = list.Object,
+            NoInternetPanel = offline.Object,
+            LoadFailedPanel = failed.Object,
             RetryButton = retry,
-            LoadingHighScore = loading.gameObject,
+            LoadingHighScore = loading.Object,
             TopScorer = topScorer,
             Window = window,
         };
     }
 
-    static RectTransform WindowFrame(GameEngine e, Transform parent, string name, string title)
+    static RectTransform WindowFrame(Transform parent, string name, string title)
     {
-        var window = Rect(e, parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(920f, 960f));
-        Fill(window.gameObject, Window, 48f);
-        var outline = window.gameObject.AddComponent<Outline>();
-        outline.effectColor = new Color(1f, 1f, 1f, 0.35f);
-        outline.effectDistance = new Vector2(4f, 4f);
-        var t = Label(e, window.transform, name + " Title", title, 84, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(800f, 120f), TextAnchor.MiddleCenter);
-        t.color = Gold;
-        return window;
+        var window = new Panel(parent, name)
+        {
+            Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -220f), Size = new(920f, 960f), Colour = Palette.NightCard, Radius = 48f, Outline = Edge.Around(Palette.CardRim, 4f),
+        };
+        _ = new Label(window, name + " Title", title) { FontSize = 84, Colour = Palette.Gold, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -40f), Size = new(800f, 120f), Shadow = Edge.TextShade };
+        return window.Rect;
     }
 
     static void OfflineMessage(GameEngine e, Transform parent)
     {
-        Label(e, parent, "No Internet Title", T(e, "board.noInternet"), 72, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 110f), TextAnchor.MiddleCenter);
-        var body = Label(e, parent, "No Internet Text", T(e, "board.connect"), 46, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(820f, 90f), TextAnchor.MiddleCenter);
-        body.fontStyle = FontStyle.Normal;
+        _ = new Label(parent, "No Internet Title", T(e, "board.noInternet")) { FontSize = 72, At = new(0f, 60f), Size = new(820f, 110f), Shadow = Edge.TextShade };
+        _ = new Label(parent, "No Internet Text", T(e, "board.connect")) { FontSize = 46, At = new(0f, -50f), Size = new(820f, 90f), Shadow = Edge.TextShade, Bold = false };
     }
 
-    static void Backdrop(GameEngine e, Transform parent)
-    {
-        var dim = Rect(e, parent, "Backdrop", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        Fill(dim.gameObject, Dim, 0f);
-    }
-
-    static Image Fill(GameObject go, Color color, float radius)
-    {
-        var img = go.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    static RectTransform Rect(GameEngine e, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size)
-    {
-        var go = e.CreateObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Set(anchorMin, anchorMax, pivot, pos, size);
-        return rt;
-    }
-
-    static Text Label(GameEngine e, Transform parent, string name, string text, int size, Vector2 anchor, Vector2 pivot, Vector2 pos, Vector2 box, TextAnchor align)
-    {
-        var rt = Rect(e, parent, name, anchor, anchor, pivot, pos, box);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.fontStyle = FontStyle.Bold;
-        t.alignment = align;
-        t.color = Color.white;
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var shadow = rt.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(Ink.r, Ink.g, Ink.b, 0.5f);
-        shadow.effectDistance = new Vector2(3f, -4f);
-        return t;
-    }
+    static void Backdrop(Transform parent) => _ = new Panel(parent, "Backdrop") { Anchor = Anchor.Stretch, Colour = Palette.Backdrop };
 }

@@ -66,11 +66,11 @@ public static partial class RoundScene
         _ = new Picture(pill, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(6f, 0f), Size = new(78f, 78f) };
         var text = new Label(pill, name + " Text", "")
         {
-            FontSize = 56, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(92f, 6f), Size = new(80f, 70f), Shadow = HudShadow,
+            FontSize = 56, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(92f, 6f), Size = new(80f, 70f), Shadow = Edge.TextShade,
         }.Text;
         _ = new Label(pill, name + " Unit", "s")
         {
-            FontSize = 40, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(160f, 2f), Size = new(40f, 60f), Shadow = HudShadow,
+            FontSize = 40, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(160f, 2f), Size = new(40f, 60f), Shadow = Edge.TextShade,
         };
         var track = new Panel(pill, name + " Track") { Anchor = Anchor.BottomEdge, Pivot = Anchor.Bottom, At = new(46f, 10f), Size = new(-130f, 12f), Colour = Palette.TimerTrack, Radius = 6f };
         var bar = new Panel(track, name + " Bar") { Anchor = Anchor.Stretch, Colour = tint, Radius = 6f }.Image;
@@ -125,7 +125,7 @@ public static partial class RoundScene
         var burst = new Picture(best, "New Best Burst", Burst(e)) { Size = new(260f, 260f) };
         burst.Object.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
         var pill = new Panel(best, "New Best Pill") { Anchor = Anchor.Stretch, Colour = Palette.Coral, Radius = 55f, Outline = Edge.Around(Palette.White, 4f) };
-        _ = new Label(pill, "New Best Text", Content.Strings.Strings.T(e, "results.newBest")) { FontSize = 64, Size = new(420f, 110f), Shadow = HudShadow };
+        _ = new Label(pill, "New Best Text", Content.Strings.Strings.T(e, "results.newBest")) { FontSize = 64, Size = new(420f, 110f), Shadow = Edge.TextShade };
         best.Transform.localRotation = Engine.Math.MathX.Euler(0f, 0f, -6f);
         var bob = best.Object.AddComponent<ScaleLerp>();
         bob.Main = best.Transform;

@@ -108,7 +108,7 @@ public static partial class RoundScene
         type.OtherGameOverStuffBig = Ui.Marker(objects, "Game Over Card Size", 1f);
         _ = new Label(stuff, "Revive Text", T(e, "gameOver.keepDriving"))
         {
-            FontSize = 72, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(70f, -50f), Size = new(640f, 110f), Shadow = HudShadow, Colour = Palette.Gold,
+            FontSize = 72, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(70f, -50f), Size = new(640f, 110f), Shadow = Edge.TextShade, Colour = Palette.Gold,
         };
 
         // The key button says what it does; its countdown runs in the badge beside it.
@@ -148,21 +148,21 @@ public static partial class RoundScene
 
         _ = new Label(card, "Score Caption", T(e, "results.score"))
         {
-            FontSize = 46, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -28f), Size = new(600f, 60f), Shadow = HudShadow, Colour = Palette.Gold,
+            FontSize = 46, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -28f), Size = new(600f, 60f), Shadow = Edge.TextShade, Colour = Palette.Gold,
         };
-        shows.Score = new Label(card, "Score Text", "0") { FontSize = 120, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -84f), Size = new(800f, 140f), Shadow = HudShadow }.Text;
+        shows.Score = new Label(card, "Score Text", "0") { FontSize = 120, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -84f), Size = new(800f, 140f), Shadow = Edge.TextShade }.Text;
 
         var coins = new Box(card, "Coins Row") { Anchor = Anchor.At(0.06f, 1f), Pivot = Anchor.TopLeft, At = new(0f, -236f), Size = new(270f, 100f) };
         _ = new Picture(coins, "Coins Icon", hud.Coin) { Anchor = Anchor.Left, Pivot = Anchor.Left, Size = new(88f, 88f) };
         shows.Coins = new Label(coins, "Coins Text", "0")
         {
-            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(100f, 0f), Size = new(170f, 100f), Shadow = HudShadow,
+            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(100f, 0f), Size = new(170f, 100f), Shadow = Edge.TextShade,
         }.Text;
         var blood = new Box(card, "Blood Row") { Anchor = Anchor.At(0.33f, 1f), Pivot = Anchor.TopLeft, At = new(0f, -236f), Size = new(250f, 100f) };
         _ = new Picture(blood, "Blood Icon", hud.Blood) { Anchor = Anchor.Left, Pivot = Anchor.Left, Size = new(88f, 88f) };
         shows.Kills = new Label(blood, "Blood Text", "0")
         {
-            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(100f, 0f), Size = new(150f, 100f), Shadow = HudShadow,
+            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(100f, 0f), Size = new(150f, 100f), Shadow = Edge.TextShade,
         }.Text;
 
         // The coins bonus: a rewarded ad pays twice the round's coins more; the mark shows once it has paid.
@@ -170,14 +170,14 @@ public static partial class RoundScene
         bonus.button.GetComponent<RectTransform>()!.Place(Anchor.TopRight, Anchor.TopRight, new Vector2(-30f, -231f), new Vector2(330f, 110f));
         var x3 = new Label(card, X3Name, "×3")
         {
-            FontSize = 56, Anchor = Anchor.At(0.06f, 1f), Pivot = Anchor.TopLeft, At = new(40f, -190f), Size = new(110f, 64f), Shadow = HudShadow, Colour = Palette.Gold,
+            FontSize = 56, Anchor = Anchor.At(0.06f, 1f), Pivot = Anchor.TopLeft, At = new(40f, -190f), Size = new(110f, 64f), Shadow = Edge.TextShade, Colour = Palette.Gold,
         };
         x3.Transform.localRotation = Tarvik.Engine.Math.MathX.Euler(0f, 0f, 14f);
         x3.Object.SetActive(false);
 
         var distance = new Label(card, "Distance Text", "")
         {
-            FontSize = 56, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -360f), Size = new(800f, 80f), Shadow = HudShadow, Bold = false,
+            FontSize = 56, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -360f), Size = new(800f, 80f), Shadow = Edge.TextShade, Bold = false,
         };
         distance.Object.AddComponent<FinalScoreUI>();
 
@@ -229,7 +229,7 @@ public static partial class RoundScene
         _ = new Picture(card, "Resume Heart", HudArt.Of(e).Heart) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -40f), Size = new(150f, 150f) };
         _ = new Label(card, "Resume Title", T(e, "resume.title"))
         {
-            FontSize = 76, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -200f), Size = new(800f, 110f), Shadow = HudShadow, Colour = Palette.Gold,
+            FontSize = 76, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -200f), Size = new(800f, 110f), Shadow = Edge.TextShade, Colour = Palette.Gold,
         };
         var go = WideButton(card, ContinueName, new Vector2(0f, -150f), new Vector2(620f, 170f), Palette.Mint, RoundEndArt.Of(e).Play, T(e, "resume.continue"), 70, Key.Enter);
         go.button.onClick.AddCall(ads, nameof(GoogleAdsManager.Resume));
@@ -252,7 +252,7 @@ public static partial class RoundScene
         var panel = new Box(canvas, "Green Main Menu") { Anchor = Anchor.Stretch };
         // While the menu is up (opening and closing too) it takes every tap and key; Escape resumes.
         InputLayer.On(panel.Object);
-        _ = new Label(panel, "Paused Title", T(e, "pause.title")) { FontSize = 140, Anchor = Anchor.At(0.5f, 0.8f), Size = new(900f, 200f), Shadow = HudShadow };
+        _ = new Label(panel, "Paused Title", T(e, "pause.title")) { FontSize = 140, Anchor = Anchor.At(0.5f, 0.8f), Size = new(900f, 200f), Shadow = Edge.TextShade };
         menu.GreenFullSize = Ui.Marker(panel, "Green Full Size", MenuButtonScale).transform;
         menu.GreenZeroSize = Ui.Marker(panel, "Green Zero Size", 0f).transform;
 

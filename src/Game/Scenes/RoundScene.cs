@@ -256,11 +256,11 @@ public static partial class RoundScene
         hud.ScoreShadow = new Label(root, "Score Shadow", "0")
         {
             FontSize = 128, Align = TextAnchor.UpperCenter, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(8f, -52f), Size = new(900f, 170f),
-            Shadow = HudShadow, Colour = Palette.ScoreShadow,
+            Shadow = Edge.TextShade, Colour = Palette.ScoreShadow,
         }.Text;
         hud.Score = new Label(root, "Score", "0")
         {
-            FontSize = 128, Align = TextAnchor.UpperCenter, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -44f), Size = new(900f, 170f), Shadow = HudShadow,
+            FontSize = 128, Align = TextAnchor.UpperCenter, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -44f), Size = new(900f, 170f), Shadow = Edge.TextShade,
         }.Text;
 
         // Life bar on the left under the distance readout: a dark track holding the bar. The keeper puts the bar's
@@ -292,7 +292,7 @@ public static partial class RoundScene
         _ = new Picture(distance, "Distance Icon", art.Globe) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(10f, 0f), Size = new(56f, 56f) };
         var metres = new Label(distance, "Distance Text", "63m")
         {
-            FontSize = 46, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(76f, 0f), Size = new(180f, 64f), Shadow = HudShadow,
+            FontSize = 46, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(76f, 0f), Size = new(180f, 64f), Shadow = Edge.TextShade,
         };
         distance.Object.AddComponent<ScoreUI>().text = metres.Text;
 
@@ -302,9 +302,6 @@ public static partial class RoundScene
         return hud;
     }
 
-    /// <summary>The soft shadow under the round's white text, so it reads over pale sky, sand and snow.</summary>
-    static readonly Edge HudShadow = new(Palette.TextShadow, new Vector2(3f, -4f));
-
     internal static Text Counter(Transform root, string name, Sprite icon, float y, string clipName, out LegacyAnimation pop)
     {
         var panel = new Box(root, name) { Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(24f, y), Size = new(300f, 96f) };
@@ -313,7 +310,7 @@ public static partial class RoundScene
         _ = new Picture(panel, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, Size = new(88f, 88f) };
         var text = new Label(panel, name + " Text", "0")
         {
-            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(104f, 0f), Size = new(260f, 96f), Shadow = HudShadow,
+            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(104f, 0f), Size = new(260f, 96f), Shadow = Edge.TextShade,
         }.Text;
         pop = panel.Object.AddComponent<LegacyAnimation>();
         pop.playAutomatically = false;

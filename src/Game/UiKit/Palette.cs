@@ -167,6 +167,9 @@ public static class Palette
     /// <summary>The game-over title's red shadow.</summary>
     public static readonly Color GameOverShadow = new(0.6f, 0.05f, 0.15f, 0.85f);
 
+    /// <summary>The leaderboard: the best-score pill in the round, its rows, the shade behind its window and the quieter white of the top scorer.</summary>
+    public static readonly Color BestPill = new(0.03f, 0.07f, 0.2f, 0.72f), Row = new(1f, 1f, 1f, 0.08f), Backdrop = new(0f, 0f, 0f, 0.55f), SoftWhite = new(1f, 1f, 1f, 0.85f);
+
     /// <summary>The waiting play-again control and the amber that fills it.</summary>
     public static readonly Color Waiting = new(0.55f, 0.6f, 0.72f, 1f), WaitingFill = new(1f, 0.82f, 0.4f, 1f);
 

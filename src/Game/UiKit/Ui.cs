@@ -15,6 +15,9 @@ public readonly record struct Edge(Color Colour, Vector2 Offset)
     /// <summary>The soft shadow that lifts a card or a control <paramref name="depth"/> units off the screen.</summary>
     public static Edge Lift(float depth) => new(Palette.Lift, new Vector2(0f, -depth));
 
+    /// <summary>The soft navy shadow under white text over the round, so it reads over pale sky, sand and snow.</summary>
+    public static readonly Edge TextShade = new(Palette.TextShadow, new Vector2(3f, -4f));
+
     /// <summary>The dark shadow under a title over the 3D scene.</summary>
     public static readonly Edge Title = new(Palette.TitleShadow, new Vector2(3f, -5f));
 }
