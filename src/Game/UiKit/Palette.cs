@@ -70,6 +70,11 @@ public static class Palette
     /// <summary>The shadow under titles over the 3D scene.</summary>
     public static readonly Color TitleShadow = new(0.03f, 0.05f, 0.15f, 0.6f);
 
+    // The name entry.
+
+    /// <summary>The name entry's night-blue screen, the soft glow behind its title, the typed name's ink and the placeholder's faded ink.</summary>
+    public static readonly Color NameScreen = Color.Hex("#1B2A5A"), Glow = new(1f, 1f, 1f, 0.06f), FieldInk = Color.Hex("#10203F"), Placeholder = new(0.06f, 0.12f, 0.25f, 0.35f);
+
     // The garage and the store.
 
     /// <summary>The blue of a card screen's main controls: home, OK, trade.</summary>
