@@ -10,6 +10,7 @@ using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Online;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
@@ -34,13 +35,8 @@ public static class AdSceneData
     /// <summary>Draw order of the resume panel: over the game-over window, under the leaderboard.</summary>
     public const int ResumeSortingOrder = 15;
 
-    static readonly Color Ink = new(0.05f, 0.1f, 0.25f, 1f);
-    static readonly Color Card = new(0.08f, 0.14f, 0.32f, 0.95f);
-    static readonly Color Gold = Color.Hex("#FFD166");
-    static readonly Color Mint = Color.Hex("#4CD97B");
-    static readonly Color Sky = Color.Hex("#5AB8FF");
-    static readonly Color Cloud = new(0.94f, 0.96f, 1f, 1f);
-    static readonly Color Dim = new(0.02f, 0.04f, 0.12f, 0.6f);
+    /// <summary>The drop under the ad windows' gold titles.</summary>
+    static readonly Edge TitleDrop = new(Palette.TitleDrop, new Vector2(4f, -5f));
 
     /// <summary>
     /// The round's ads: "Ad Manager" wired to the leaderboard panels, the round's counters and the music, its resume
@@ -76,19 +72,18 @@ public static class AdSceneData
         if (ads.X3 == null)
         {
             var coinsRow = card.Find("Coins Row") ?? card;
-            var x3 = UIFactory.Rect(coinsRow, X3Name, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-40f, 0f), new Vector2(120f, 76f));
-            UIFactory.Panel(x3, Gold, 38f, false);
-            UIFactory.Label(UIFactory.Fill(x3.transform, "Text"), "X3", 48, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-            x3.gameObject.SetActive(false);
-            ads.X3 = x3.gameObject;
+            var x3 = new Panel(coinsRow, X3Name) { Anchor = Anchor.Right, Pivot = Anchor.Left, At = new(-40f, 0f), Size = new(120f, 76f), Colour = Palette.Gold, Radius = 38f };
+            x3.Caption("X3", 48, Palette.Ink);
+            x3.Object.SetActive(false);
+            ads.X3 = x3.Object;
         }
         if (!BoundTo(e, ads, nameof(GoogleAdsManager.GetReward)))
         {
-            var bonus = IconButton(card, CoinsBonusName, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(210f, 110f), Mint, art.Play, "x3");
+            var bonus = IconButton(card, CoinsBonusName, Anchor.TopRight, new Vector2(-24f, -24f), new Vector2(210f, 110f), Palette.Mint, art.Play, "x3");
             bonus.onClick.AddCall(ads, nameof(GoogleAdsManager.GetReward));
             ads.CoinsBonusButton ??= bonus;
         }
-        var home = IconButton(card, ResultsHomeName, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(110f, 110f), Cloud, art.Home, null);
+        var home = IconButton(card, ResultsHomeName, Anchor.TopLeft, new Vector2(24f, -24f), new Vector2(110f, 110f), Palette.Cloud, art.Home, null);
         home.keyBinding = Key.Escape; // the results' way back
         home.onClick.AddCall(ads, nameof(GoogleAdsManager.CloseLoadIntersetial));
         home.gameObject.AddComponent<CheckNetAndEnable>();
@@ -97,7 +92,7 @@ public static class AdSceneData
         var pausePanel = e.FindIncludingInactive("Green Main Menu");
         if (pausePanel != null)
         {
-            var pauseHome = IconButton(pausePanel.transform, PauseHomeName, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(130f, 130f), Cloud, art.Home, null);
+            var pauseHome = IconButton(pausePanel.transform, PauseHomeName, Anchor.TopLeft, new Vector2(40f, -40f), new Vector2(130f, 130f), Palette.Cloud, art.Home, null);
             pauseHome.onClick.AddCall(ads, nameof(GoogleAdsManager.LoadIntersetial), GoogleAdsManager.PauseCloseInter);
             pauseHome.gameObject.AddComponent<CheckNetAndEnable>();
         }
@@ -109,14 +104,14 @@ public static class AdSceneData
         if (gameOver != null && windowCard != null)
         {
             // It plays an ad, and says so.
-            var watch = IconButton(windowCard, WatchVideoName, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(190f, 110f), Sky, art.Play, T(e, "ad.label"));
+            var watch = IconButton(windowCard, WatchVideoName, Anchor.TopLeft, new Vector2(30f, -30f), new Vector2(190f, 110f), Palette.Sky, art.Play, T(e, "ad.label"));
             watch.onClick.AddCall(gameOver, nameof(Behaviour.CancelInvoke), nameof(GameOverType.HomeTimerSubstracter));
             watch.onClick.AddCall(gameOver, nameof(GameOverType.EnableCross));
             watch.onClick.AddCall(video, nameof(AdManager.RewardedAdSingle));
         }
 
         // The leaderboard: a skippable video, then a fresh look at the top five.
-        var again = IconButton(board.Window.transform, LeaderboardVideoName, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(190f, 110f), Cloud, art.Refresh, T(e, "ad.label"));
+        var again = IconButton(board.Window.transform, LeaderboardVideoName, Anchor.TopRight, new Vector2(-30f, -30f), new Vector2(190f, 110f), Palette.Cloud, art.Refresh, T(e, "ad.label"));
         again.onClick.AddCall(video, nameof(AdManager.SkippableAndRestart));
         return ads;
     }
@@ -138,44 +133,47 @@ public static class AdSceneData
         timer.timeRemaining = float.IsFinite(start) ? start : 3600f;
 
         // The chip: a gift and "h : mm : ss".
-        var top = new Vector2(0.5f, 1f);
-        var chip = UIFactory.Rect(canvasRoot, RewardChipName, top, top, top, new Vector2(0f, -700f), new Vector2(724f, 104f));
-        UIFactory.Panel(chip, new Color(0.02f, 0.04f, 0.12f, 0.78f), 52f, false);
-        Picture(chip.transform, "Gift", art.Gift, new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(92f, 92f));
-        var caption = UIFactory.Rect(chip.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(116f, 0f), new Vector2(190f, 80f));
-        UIFactory.Label(caption, T(e, "gift.caption"), 34, Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var chip = new Panel(canvasRoot, RewardChipName) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -700f), Size = new(724f, 104f), Colour = Palette.RewardChip, Radius = 52f };
+        _ = new Picture(chip, "Gift", art.Gift) { Anchor = Anchor.Left, At = new(62f, 4f), Size = new(92f, 92f) };
+        _ = new Label(chip, "Caption", T(e, "gift.caption"))
+        {
+            FontSize = 34, Colour = Palette.Gold, Align = TextAnchor.MiddleLeft, Wrap = true, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(116f, 0f), Size = new(190f, 80f),
+        };
         // Digit boxes 56 wide: the two of a field 24 apart (where its spaced digits fall), fields 30 apart with a colon between.
-        timer.Hrs = Slot(chip.transform, "Hours", 336f, 50f);
-        Colon(chip.transform, 379f);
-        timer.Mins = Slot(chip.transform, "Minutes", 462f, 130f);
-        Colon(chip.transform, 545f);
-        timer.Secs = Slot(chip.transform, "Seconds", 628f, 130f);
+        timer.Hrs = Slot(chip, "Hours", 336f, 50f);
+        Colon(chip, 379f);
+        timer.Mins = Slot(chip, "Minutes", 462f, 130f);
+        Colon(chip, 545f);
+        timer.Secs = Slot(chip, "Seconds", 628f, 130f);
 
         // The video offers under the chip.
         // Each chip plays that many ads, and says so.
-        var row = UIFactory.Rect(canvasRoot, "Video Offers", top, top, top, new Vector2(0f, -822f), new Vector2(620f, 84f));
-        Chip(row.transform, VideoName, -210f, "▶ " + F(e, "gift.ads1", 1)).onClick.AddCall(video, nameof(AdManager.SkipableVideo));
-        Chip(row.transform, TwiceName, 0f, "▶ " + F(e, "gift.adsMany", 2)).onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
-        Chip(row.transform, ThriceName, 210f, "▶ " + F(e, "gift.adsMany", 3)).onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
+        var row = new Box(canvasRoot, "Video Offers") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -822f), Size = new(620f, 84f) };
+        Chip(row.Transform, VideoName, -210f, "▶ " + F(e, "gift.ads1", 1)).onClick.AddCall(video, nameof(AdManager.SkipableVideo));
+        Chip(row.Transform, TwiceName, 0f, "▶ " + F(e, "gift.adsMany", 2)).onClick.AddCall(video, nameof(AdManager.RewardedAdTwice));
+        Chip(row.Transform, ThriceName, 210f, "▶ " + F(e, "gift.adsMany", 3)).onClick.AddCall(video, nameof(AdManager.RewardedAdThrice));
 
         // The reward window, over the whole menu until the reward is collected.
-        var window = UIFactory.Fill(canvasRoot, RewardWindowName);
-        InputLayer.On(window.gameObject);
-        UIFactory.Panel(window, Dim, 0f, true);
-        var card = UIFactory.Centered(window.transform, "Reward Card", new Vector2(0f, 40f), new Vector2(860f, 980f));
-        UIFactory.Panel(card, Card, 56f, true);
-        Outlined(card.gameObject, new Color(1f, 1f, 1f, 0.35f), 4f);
-        var title = UIFactory.Rect(card.transform, "Title", top, top, top, new Vector2(0f, -40f), new Vector2(780f, 120f));
-        UIFactory.Label(title, T(e, "gift.title"), 96, Gold, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4f, -5f);
-        Picture(card.transform, "Gift", art.Gift, top, new Vector2(0f, -335f), new Vector2(300f, 300f));
-        var body = UIFactory.Rect(card.transform, "Text", top, top, top, new Vector2(0f, -520f), new Vector2(780f, 90f));
-        UIFactory.Label(body, T(e, "gift.ready"), 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var window = new Box(canvasRoot, RewardWindowName) { Anchor = Anchor.Stretch };
+        InputLayer.On(window.Object);
+        window.Paint(Palette.AdDim, blocks: true);
+        var card = new Panel(window, "Reward Card")
+        {
+            At = new(0f, 40f), Size = new(860f, 980f), Colour = Palette.AdCard, Radius = 56f, Blocks = true, Outline = Edge.Around(Palette.CardRim, 4f),
+        };
+        _ = new Label(card, "Title", T(e, "gift.title"))
+        {
+            FontSize = 96, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -40f), Size = new(780f, 120f), Shadow = TitleDrop,
+        };
+        _ = new Picture(card, "Gift", art.Gift) { Anchor = Anchor.Top, At = new(0f, -335f), Size = new(300f, 300f) };
+        _ = new Label(card, "Text", T(e, "gift.ready")) { FontSize = 48, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -520f), Size = new(780f, 90f) };
 
-        var getter = window.gameObject.AddComponent<RewardGetter>();
+        var getter = window.Object.AddComponent<RewardGetter>();
         getter.timeChecker = timer;
-        var collectRect = UIFactory.Rect(card.transform, CollectName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 170f));
-        var collect = UIFactory.Button(collectRect, T(e, "gift.collect"), Gold, Ink, 72, 85f, Key.Enter);
-        Outlined(collect.gameObject, new Color(1f, 1f, 1f, 0.85f), 5f);
+        var collectPad = new Panel(card, CollectName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 60f), Size = new(600f, 170f), Colour = Palette.Gold, Radius = 85f, Blocks = true };
+        var collect = collectPad.Clickable(Key.Enter);
+        collectPad.Caption(T(e, "gift.collect"), 72, Palette.Ink);
+        collectPad.AddOutline(Edge.Around(Palette.Rim, 5f));
         collect.onClick.AddCall(getter, nameof(RewardGetter.GetReward));
         // One grant per window: the control goes once it is used.
         var hide = collect.gameObject.AddComponent<DeactivateOnClick>();
@@ -183,20 +181,20 @@ public static class AdSceneData
         collect.onClick.AddCall(hide, nameof(DeactivateOnClick.DeActivate));
 
         var hud = HudArt.Of(e);
-        var withKeys = GrantPanel(card.transform, WithKeysName, 3);
+        var withKeys = GrantPanel(card, WithKeysName, 3);
         getter.WithKeys = withKeys.gameObject;
         getter.CoinsWithKeys = GrantRow(withKeys.transform, "Coins", hud.Coin, 0);
         getter.BloodWithKeys = GrantRow(withKeys.transform, "Blood", hud.Blood, 1);
         getter.KeysWithKeys = GrantRow(withKeys.transform, "Keys", art.Key, 2);
         withKeys.gameObject.SetActive(false);
-        var withoutKeys = GrantPanel(card.transform, WithoutKeysName, 2);
+        var withoutKeys = GrantPanel(card, WithoutKeysName, 2);
         getter.WithoutKeys = withoutKeys.gameObject;
         getter.CoinsWithoutKeys = GrantRow(withoutKeys.transform, "Coins", hud.Coin, 0);
         getter.BloodWithoutKeys = GrantRow(withoutKeys.transform, "Blood", hud.Blood, 1);
         withoutKeys.gameObject.SetActive(false);
 
-        window.gameObject.SetActive(false);
-        timer.RewardWindow = window.gameObject;
+        window.Object.SetActive(false);
+        timer.RewardWindow = window.Object;
         return timer;
     }
 
@@ -223,47 +221,49 @@ public static class AdSceneData
     // The panel after a revive ad has paid out: its control brings the round back.
     static GameObject ResumePanel(GameEngine e, GoogleAdsManager ads)
     {
-        var canvas = UIFactory.Canvas(e, ResumeCanvasName, ResumeSortingOrder);
-        InputLayer.On(canvas.gameObject);
-        UIFactory.Panel(UIFactory.Fill(canvas.transform, "Dim"), Dim, 0f, true);
-        var card = UIFactory.Centered(canvas.transform, "Resume Card", new Vector2(0f, 60f), new Vector2(860f, 600f));
-        UIFactory.Panel(card, Card, 56f, true);
-        Outlined(card.gameObject, new Color(1f, 1f, 1f, 0.35f), 4f);
-        var top = new Vector2(0.5f, 1f);
-        var title = UIFactory.Rect(card.transform, "Title", top, top, top, new Vector2(0f, -50f), new Vector2(780f, 120f));
-        UIFactory.Label(title, T(e, "revive.title"), 96, Gold, TextAnchor.MiddleCenter, FontStyle.Bold).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4f, -5f);
-        var text = UIFactory.Rect(card.transform, "Text", top, top, top, new Vector2(0f, -190f), new Vector2(780f, 90f));
-        UIFactory.Label(text, T(e, "revive.back"), 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var rect = UIFactory.Rect(card.transform, ResumeButtonName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(620f, 180f));
-        var button = UIFactory.Button(rect, T(e, "revive.keepDriving"), Mint, Ink, 70, 90f, Key.Enter);
-        Outlined(button.gameObject, new Color(1f, 1f, 1f, 0.85f), 5f);
+        var canvas = Ui.Canvas(e, ResumeCanvasName, ResumeSortingOrder);
+        InputLayer.On(canvas.Object);
+        _ = new Panel(canvas, "Dim") { Anchor = Anchor.Stretch, Colour = Palette.AdDim, Blocks = true };
+        var card = new Panel(canvas, "Resume Card")
+        {
+            At = new(0f, 60f), Size = new(860f, 600f), Colour = Palette.AdCard, Radius = 56f, Blocks = true, Outline = Edge.Around(Palette.CardRim, 4f),
+        };
+        _ = new Label(card, "Title", T(e, "revive.title"))
+        {
+            FontSize = 96, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -50f), Size = new(780f, 120f), Shadow = TitleDrop,
+        };
+        _ = new Label(card, "Text", T(e, "revive.back")) { FontSize = 46, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -190f), Size = new(780f, 90f) };
+        var pad = new Panel(card, ResumeButtonName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 60f), Size = new(620f, 180f), Colour = Palette.Mint, Radius = 90f, Blocks = true };
+        var button = pad.Clickable(Key.Enter);
+        pad.Caption(T(e, "revive.keepDriving"), 70, Palette.Ink);
+        pad.AddOutline(Edge.Around(Palette.Rim, 5f));
         button.onClick.AddCall(ads, nameof(GoogleAdsManager.Resume));
-        canvas.gameObject.SetActive(false);
-        return canvas.gameObject;
+        canvas.Object.SetActive(false);
+        return canvas.Object;
     }
 
     // A rounded control at a corner of its parent with an icon and, when given, a short caption beside it.
     static Button IconButton(Transform parent, string name, Vector2 corner, Vector2 offset, Vector2 size, Color color, Sprite icon, string? caption)
     {
-        var rect = UIFactory.Rect(parent, name, corner, corner, corner, offset, size);
-        var b = UIFactory.Button(rect, "", color, Ink, 48, System.Math.Min(size.X, size.Y) / 2f);
-        Outlined(b.gameObject, new Color(1f, 1f, 1f, 0.85f), 4f);
+        var pad = new Panel(parent, name) { Anchor = corner, Pivot = corner, At = offset, Size = size, Colour = color, Radius = System.Math.Min(size.X, size.Y) / 2f, Blocks = true };
+        var b = pad.Clickable();
+        pad.AddOutline(Edge.Around(Palette.Rim, 4f));
         float iconSize = size.Y * 0.56f;
         if (caption == null)
         {
-            Picture(rect.transform, name + " Icon", icon, new Vector2(0.5f), Vector2.Zero, new Vector2(iconSize, iconSize));
+            _ = new Picture(pad, name + " Icon", icon) { Size = new(iconSize, iconSize) };
             return b;
         }
-        Picture(rect.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f, 0f), new Vector2(iconSize, iconSize));
-        var label = UIFactory.Rect(rect.transform, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(iconSize * 0.5f, 0f), new Vector2(-iconSize, 0f));
-        UIFactory.Label(label, caption, (int)(size.Y * 0.45f), Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        _ = new Picture(pad, name + " Icon", icon) { Anchor = Anchor.Left, At = new(size.Y * 0.5f, 0f), Size = new(iconSize, iconSize) };
+        _ = new Label(pad, "Text", caption) { FontSize = (int)(size.Y * 0.45f), Colour = Palette.Ink, Wrap = true, Anchor = Anchor.Stretch, At = new(iconSize * 0.5f, 0f), Size = new(-iconSize, 0f) };
         return b;
     }
 
     static Button Chip(Transform parent, string name, float x, string caption)
     {
-        var rect = UIFactory.Centered(parent, name, new Vector2(x, 0f), new Vector2(196f, 84f));
-        var b = UIFactory.Button(rect, caption, new Color(1f, 1f, 1f, 0.85f), Ink, 40, 42f);
+        var pad = new Panel(parent, name) { At = new(x, 0f), Size = new(196f, 84f), Colour = Palette.Frost, Radius = 42f, Blocks = true };
+        var b = pad.Clickable();
+        pad.Caption(caption, 40, Palette.Ink);
         return b;
     }
 
@@ -274,56 +274,33 @@ public static class AdSceneData
         if (width > 100f)
             for (int side = -1; side <= 1; side += 2) DigitBox(chip, name + (side < 0 ? " Tens" : " Units"), x + side * 40f);
         else DigitBox(chip, name + " Box", x);
-        var rect = UIFactory.Rect(chip, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(width, 80f));
-        var t = UIFactory.Label(rect, "", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        return t;
+        return new Label(chip, name, "") { FontSize = 44, Anchor = Anchor.Left, At = new(x, 0f), Size = new(width, 80f) }.Text;
     }
 
-    static void DigitBox(Transform chip, string name, float x)
-    {
-        var box = UIFactory.Rect(chip, name, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(56f, 76f));
-        UIFactory.Panel(box, new Color(0f, 0f, 0f, 0.35f), 12f, false);
-    }
+    static void DigitBox(Transform chip, string name, float x) =>
+        _ = new Panel(chip, name) { Anchor = Anchor.Left, At = new(x, 0f), Size = new(56f, 76f), Colour = Palette.DigitBox, Radius = 12f };
 
-    static void Colon(Transform chip, float x)
-    {
-        var rect = UIFactory.Rect(chip, "Colon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(x, 4f), new Vector2(30f, 80f));
-        UIFactory.Label(rect, ":", 44, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
-    }
+    static void Colon(Transform chip, float x) =>
+        _ = new Label(chip, "Colon", ":") { FontSize = 44, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Left, At = new(x, 4f), Size = new(30f, 80f) };
 
     // The card's lower half, covering the collect control, with one row per part of the grant.
     static RectTransform GrantPanel(Transform card, string name, int rows)
     {
-        var panel = UIFactory.Rect(card, name, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(-60f, 110f * rows + 120f));
-        UIFactory.Panel(panel, new Color(1f, 1f, 1f, 0.12f), 40f, true);
-        var caption = UIFactory.Rect(panel.transform, "Caption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(700f, 80f));
-        UIFactory.Label(caption, T(card.gameObject.Engine, "gift.youGot"), 48, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
-        return panel;
+        var panel = new Panel(card, name)
+        {
+            Anchor = Anchor.BottomEdge, Pivot = Anchor.Bottom, At = new(0f, 30f), Size = new(-60f, 110f * rows + 120f), Colour = Palette.GrantPanel, Radius = 40f, Blocks = true,
+        };
+        _ = new Label(panel, "Caption", T(card.gameObject.Engine, "gift.youGot"))
+        {
+            FontSize = 48, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -16f), Size = new(700f, 80f),
+        };
+        return panel.Rect;
     }
 
     static Text GrantRow(Transform panel, string name, Sprite icon, int index)
     {
-        var top = new Vector2(0.5f, 1f);
-        var row = UIFactory.Rect(panel, name, top, top, top, new Vector2(0f, -100f - index * 110f), new Vector2(420f, 100f));
-        Picture(row.transform, name + " Icon", icon, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(90f, 90f));
-        var value = UIFactory.Rect(row.transform, "Value", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(290f, 100f));
-        return UIFactory.Label(value, "", 68, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold);
-    }
-
-    static Image Picture(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        var rect = UIFactory.Rect(parent, name, anchor, anchor, new Vector2(0.5f), pos, size);
-        var img = rect.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.raycastTarget = false;
-        return img;
-    }
-
-    static void Outlined(GameObject go, Color color, float width)
-    {
-        var o = go.AddComponent<Outline>();
-        o.effectColor = color;
-        o.effectDistance = new Vector2(width, width);
+        var row = new Box(panel, name) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -100f - index * 110f), Size = new(420f, 100f) };
+        _ = new Picture(row, name + " Icon", icon) { Anchor = Anchor.Left, At = new(50f, 0f), Size = new(90f, 90f) };
+        return new Label(row, "Value", "") { FontSize = 68, Align = TextAnchor.MiddleLeft, Wrap = true, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(130f, 0f), Size = new(290f, 100f) }.Text;
     }
 }

@@ -70,6 +70,17 @@ public static class Palette
     /// <summary>The shadow under titles over the 3D scene.</summary>
     public static readonly Color TitleShadow = new(0.03f, 0.05f, 0.15f, 0.6f);
 
+    // The ads and the free reward.
+
+    /// <summary>The ad windows' dark card and the dim round behind them.</summary>
+    public static readonly Color AdCard = new(0.08f, 0.14f, 0.32f, 0.95f), AdDim = new(0.02f, 0.04f, 0.12f, 0.6f);
+
+    /// <summary>The plain black drop under the ad windows' titles.</summary>
+    public static readonly Color TitleDrop = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The free reward's countdown chip, the box behind each of its digits and the light panel of a grant.</summary>
+    public static readonly Color RewardChip = new(0.02f, 0.04f, 0.12f, 0.78f), DigitBox = new(0f, 0f, 0f, 0.35f), GrantPanel = new(1f, 1f, 1f, 0.12f);
+
     // The name entry.
 
     /// <summary>The name entry's night-blue screen, the soft glow behind its title, the typed name's ink and the placeholder's faded ink.</summary>

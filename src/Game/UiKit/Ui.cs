@@ -101,6 +101,10 @@ public class Panel : Box
     public float Radius { init => Image.cornerRadius = value; }
     public bool Blocks { init => Image.raycastTarget = value; }
 
+    /// <summary>A caption filling the panel, in a child named "Text" that breaks into lines at the panel's width.</summary>
+    public Text Caption(string text, int size, Color colour) =>
+        new Label(Transform, "Text", text) { Anchor = UiKit.Anchor.Stretch, FontSize = size, Colour = colour, Wrap = true }.Text;
+
     /// <summary>Makes the panel a control that tints its own picture when pressed; bound to a key when one is given.</summary>
     public Button Clickable(Key key = Key.None)
     {
