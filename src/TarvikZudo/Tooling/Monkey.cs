@@ -4,7 +4,7 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Scenes;
 using Tarvik.Engine.UI;
 
-namespace Tarvik.Engine.Headless;
+namespace TarvikZudo.Tooling;
 
 /// <summary>
 /// A seeded random player: every few frames it holds or lets go of a steering key, taps a control it can see (found
