@@ -16,6 +16,7 @@ using Tarvik.Game.Hazards.Bottles;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes.Builders;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes;
 
@@ -84,8 +85,8 @@ public static class TutorialScene
         BuildPath(e, player.transform, props, script);
         script.RandomPoints = BuildSpots(e, player.transform);
 
-        var canvas = UIFactory.Canvas(e, "Tutorial Canvas", 2);
-        var root = canvas.transform;
+        var canvas = Ui.Canvas(e, "Tutorial Canvas", 2);
+        var root = canvas.Transform;
         script.LeftRightInstructions = BuildInstructions(e, root, hud, texts, pictures);
         script.SkipButton = BuildSkipPanel(root, texts, script);
         script.FollowPath = BuildPicture(e, root, language, pictures, script);
@@ -206,67 +207,57 @@ public static class TutorialScene
     // The steering lesson: a card over the buttons and a hand that keeps pointing at one of them.
     static GameObject BuildInstructions(GameEngine e, Transform root, RoundScene.Hud hud, TutorialTexts texts, TutorialPictures pictures)
     {
-        var panel = UIFactory.Fill(root, InstructionsName);
-        var card = UIFactory.Rect(panel.transform, "Steer Card", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(860f, 130f));
-        UIFactory.Panel(card, new Color(0.06f, 0.1f, 0.24f, 0.62f), 75f, false);
-        var label = UIFactory.Label(UIFactory.Fill(card.transform, "Steer Text", 16f), texts.Steer, 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        label.raycastTarget = false;
+        _ = e;
+        var panel = new Box(root, InstructionsName) { Anchor = Anchor.Stretch };
+        var card = new Panel(panel, "Steer Card") { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 390f), Size = new(860f, 130f), Colour = Palette.TutorialCard, Radius = 75f };
+        _ = new Label(card, "Steer Text", texts.Steer) { Anchor = Anchor.Stretch, Size = new(-32f, -32f), FontSize = 64, Wrap = true };
 
         // Spots a little right of the middle of each steering button; the hand's fingertip goes there.
         var spots = new GameObject[2];
         var buttons = new[] { hud.Left.transform, hud.Right.transform };
         for (int k = 0; k < 2; k++)
-        {
-            var spot = UIFactory.Rect(buttons[k], "Pointer Spot", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(60f, 10f), new Vector2(10f, 10f));
-            spots[k] = spot.gameObject;
-        }
-        var hand = UIFactory.Rect(panel.transform, "Pointer", new Vector2(0f), new Vector2(0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(190f, 253f));
-        var img = hand.gameObject.AddComponent<Image>();
-        img.sprite = pictures.Pointer;
-        img.raycastTarget = false;
-        var pointer = panel.gameObject.AddComponent<PositionSetterTutorial>();
-        pointer.Object = hand.gameObject;
+            spots[k] = new Box(buttons[k], "Pointer Spot") { At = new(60f, 10f), Size = new(10f, 10f) }.Object;
+        var hand = new Picture(panel, "Pointer", pictures.Pointer) { Anchor = Anchor.BottomLeft, Pivot = Anchor.Top, Size = new(190f, 253f) };
+        var pointer = panel.Object.AddComponent<PositionSetterTutorial>();
+        pointer.Object = hand.Object;
         pointer.Positions = spots;
-        return panel.gameObject;
+        return panel.Object;
     }
 
     // Shown at 3 s: "Let's go" lays the path; "Skip tutorial" goes straight on to the first world.
     static GameObject BuildSkipPanel(Transform root, TutorialTexts texts, TutorialScript script)
     {
-        var panel = UIFactory.Rect(root, SkipButtonName, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(860f, 430f));
-        UIFactory.Panel(panel, new Color(1f, 1f, 1f, 0.94f), 64f, false);
-        var title = UIFactory.Rect(panel.transform, "Ready", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(800f, 100f));
-        UIFactory.Label(title, texts.Ready, 60, Color.Hex("#1E2A44"), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var panel = new Panel(root, SkipButtonName) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -250f), Size = new(860f, 430f), Colour = Palette.TutorialPanel, Radius = 64f };
+        _ = new Label(panel, "Ready", texts.Ready) { FontSize = 60, Colour = Palette.TutorialInk, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -24f), Size = new(800f, 100f) };
 
-        var go = UIFactory.Rect(panel.transform, LetsGoName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(560f, 150f));
-        var letsGo = UIFactory.Button(go, texts.LetsGo, Color.Hex("#FFD166"), Color.Hex("#1E2A44"), 70, 75f, Key.Enter);
+        var go = new Panel(panel, LetsGoName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 130f), Size = new(560f, 150f), Colour = Palette.Gold, Radius = 75f, Blocks = true };
+        var letsGo = go.Clickable(Key.Enter);
+        go.Caption(texts.LetsGo, 70, Palette.TutorialInk);
         letsGo.onClick.AddCall(script, nameof(TutorialScript.FirstStepFunction));
-        go.gameObject.AddComponent<ScaleUpAndDown>().BigScale = new Vector3(1.08f, 1.08f, 1f);
+        go.Object.AddComponent<ScaleUpAndDown>().BigScale = new Vector3(1.08f, 1.08f, 1f);
 
-        var skip = UIFactory.Rect(panel.transform, SkipTutorialName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(460f, 90f));
-        var skipButton = UIFactory.Button(skip, texts.SkipTutorial, new Color(0f, 0f, 0f, 0f), Color.Hex("#5A6480"), 46, 45f);
-        var load = skip.gameObject.AddComponent<SceneLoad>();
+        var skip = new Panel(panel, SkipTutorialName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 24f), Size = new(460f, 90f), Colour = Color.clear, Radius = 45f, Blocks = true };
+        var skipButton = skip.Clickable();
+        skip.Caption(texts.SkipTutorial, 46, Palette.TutorialHint);
+        var load = skip.Object.AddComponent<SceneLoad>();
         load.SceneName = NextScene;
         skipButton.onClick.AddCall(load, nameof(SceneLoad.LoadScener));
 
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
+        panel.Object.SetActive(false);
+        return panel.Object;
     }
 
     // The instruction picture in the sky over the road ahead, its words under it; tapping it puts it away and the
     // little "?" in the top left corner brings it back.
     static Image BuildPicture(GameEngine e, Transform root, string language, TutorialPictures pictures, TutorialScript script)
     {
-        var card = UIFactory.Rect(root, FollowPathName, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(560f, 360f));
-        var image = card.gameObject.AddComponent<Image>();
-        image.sprite = pictures.FollowPath;
-        var words = UIFactory.Rect(card.transform, "Hint Words", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(900f, 110f));
-        var caption = UIFactory.Label(words, "", 68, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        caption.raycastTarget = false;
-        var shadow = words.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0.05f, 0.1f, 0.25f, 0.6f);
-        shadow.effectDistance = new Vector2(4f, -5f);
-        var captions = card.gameObject.AddComponent<TutorialCaption>();
+        var card = new Picture(root, FollowPathName, pictures.FollowPath) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -150f), Size = new(560f, 360f), Blocks = true };
+        var image = card.Image;
+        var caption = new Label(card, "Hint Words", "")
+        {
+            FontSize = 68, Wrap = true, Anchor = Anchor.Bottom, Pivot = Anchor.Top, At = new(0f, -6f), Size = new(900f, 110f), Shadow = new(Palette.CaptionShadow, new Vector2(4f, -5f)),
+        }.Text;
+        var captions = card.Object.AddComponent<TutorialCaption>();
         captions.picture = image;
         captions.caption = caption;
         captions.sprites = [pictures.FollowPath, pictures.AvoidTrees, pictures.HitDeer];
@@ -276,25 +267,27 @@ public static class TutorialScene
             TutorialHints.Words(e, TutorialHints.AvoidTrees, language),
             TutorialHints.Words(e, TutorialHints.HitDeer, language),
         ];
-        var hide = card.gameObject.AddComponent<Button>();
+        var hide = card.Object.AddComponent<Button>();
         hide.targetGraphic = image;
-        var shown = card.gameObject;
+        var shown = card.Object;
         hide.onClick.AddListener(() => script.DisableObject(shown));
 
-        var help = UIFactory.Rect(root, "Hint Button", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -50f), new Vector2(110f, 110f));
-        var helpButton = UIFactory.Button(help, "?", new Color(0.06f, 0.1f, 0.24f, 0.55f), Color.white, 72, 60f);
+        var help = new Panel(root, "Hint Button") { Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, At = new(36f, -50f), Size = new(110f, 110f), Colour = Palette.TutorialControl, Radius = 60f, Blocks = true };
+        var helpButton = help.Clickable();
+        help.Caption("?", 72, Palette.White);
         helpButton.onClick.AddListener(() => script.EnableObject(shown));
 
-        card.gameObject.SetActive(false);
+        card.Object.SetActive(false);
         return image;
     }
 
     // A small way out at the top right, there the whole time.
     static void BuildCornerSkip(Transform root, TutorialTexts texts)
     {
-        var r = UIFactory.Rect(root, CornerSkipName, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-36f, -56f), new Vector2(250f, 100f));
-        var b = UIFactory.Button(r, texts.Skip, new Color(0.06f, 0.1f, 0.24f, 0.45f), Color.white, 48, 50f);
-        var load = r.gameObject.AddComponent<SceneLoad>();
+        var corner = new Panel(root, CornerSkipName) { Anchor = Anchor.TopRight, Pivot = Anchor.TopRight, At = new(-36f, -56f), Size = new(250f, 100f), Colour = Palette.TutorialSkip, Radius = 50f, Blocks = true };
+        var b = corner.Clickable();
+        corner.Caption(texts.Skip, 48, Palette.White);
+        var load = corner.Object.AddComponent<SceneLoad>();
         load.SceneName = NextScene;
         b.onClick.AddCall(load, nameof(SceneLoad.LoadScener));
     }
@@ -302,9 +295,9 @@ public static class TutorialScene
     // The counter of deer hit in the top left corner, under the "?", hidden until the first deer: its text's grandparent is the panel.
     static Text BuildBloodCounter(GameEngine e, Transform root)
     {
-        var panel = UIFactory.Rect(root, BloodCounterName, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(420f, 320f));
-        var text = RoundScene.Counter(panel.transform, "Blood", HudArt.Of(e).Blood, -230f, "Blood Text Animation", out _);
-        panel.gameObject.SetActive(false);
+        var panel = new Box(root, BloodCounterName) { Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, Size = new(420f, 320f) };
+        var text = RoundScene.Counter(panel, "Blood", HudArt.Of(e).Blood, -230f, "Blood Text Animation", out _);
+        panel.Object.SetActive(false);
         return text;
     }
 

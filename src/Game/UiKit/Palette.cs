@@ -81,6 +81,14 @@ public static class Palette
     /// <summary>The free reward's countdown chip, the box behind each of its digits and the light panel of a grant.</summary>
     public static readonly Color RewardChip = new(0.02f, 0.04f, 0.12f, 0.78f), DigitBox = new(0f, 0f, 0f, 0.35f), GrantPanel = new(1f, 1f, 1f, 0.12f);
 
+    // The tutorial.
+
+    /// <summary>The tutorial's dark steering card, its white ready panel, the ink and the quieter hint on that panel.</summary>
+    public static readonly Color TutorialCard = new(0.06f, 0.1f, 0.24f, 0.62f), TutorialPanel = new(1f, 1f, 1f, 0.94f), TutorialInk = Color.Hex("#1E2A44"), TutorialHint = Color.Hex("#5A6480");
+
+    /// <summary>The tutorial's see-through help and skip controls, and the shadow under its picture's words.</summary>
+    public static readonly Color TutorialControl = new(0.06f, 0.1f, 0.24f, 0.55f), TutorialSkip = new(0.06f, 0.1f, 0.24f, 0.45f), CaptionShadow = new(0.05f, 0.1f, 0.25f, 0.6f);
+
     // The name entry.
 
     /// <summary>The name entry's night-blue screen, the soft glow behind its title, the typed name's ink and the placeholder's faded ink.</summary>

@@ -127,6 +127,9 @@ public class Picture : Box
 
     public Image Image { get; }
 
+    /// <summary>Takes the taps that land on it (a picture that is also a control).</summary>
+    public bool Blocks { init => Image.raycastTarget = value; }
+
     /// <summary>Fits the sprite inside the rectangle at its own proportions.</summary>
     public bool KeepAspect { init => Image.preserveAspect = value; }
 
