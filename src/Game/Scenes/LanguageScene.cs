@@ -7,6 +7,7 @@ using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Story;
 using Tarvik.Game.Frontend.Language;
 using Tarvik.Game.Frontend.Layout;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes;
 
@@ -29,8 +30,6 @@ public static class LanguageScene
         "यह कहानी काल्पनिक है। तार्विक ज़ूडो, उसका नन्हा ग्रह और उस पर होने वाली हर बात कल्पना है। " +
         "असली दुनिया में कहीं भी तार्विक की तरह गाड़ी न चलाएँ: असली सड़कों पर नियमों का पालन करें, रफ़्तार पर ध्यान रखें और सुरक्षित रहें।";
 
-    static readonly Color Sky = Color.Hex("#14213D"), Gold = Color.Hex("#FFD166"), Ink = Color.Hex("#F1FAEE");
-
     public static void Register(GameEngine e) => e.Scenes.Register(Name, Build);
 
     public static void Build(GameEngine e)
@@ -39,30 +38,28 @@ public static class LanguageScene
         camObj.tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = Sky;
+        cam.backgroundColor = Palette.LanguageScreen;
         camObj.AddComponent<AudioListener>();
         var screen = e.CreateObject("Screen");
         screen.AddComponent<OrientationSetter>();
         screen.AddComponent<FrameRateTarget>();
 
-        var canvas = UIFactory.Canvas(e, "Language Canvas");
-        var root = canvas.transform;
-        var setter = canvas.gameObject.AddComponent<LanguageSetter>();
+        var canvas = Ui.Canvas(e, "Language Canvas");
+        var root = canvas.Transform;
+        var setter = canvas.Object.AddComponent<LanguageSetter>();
 
-        var glow = UIFactory.Centered(root, "Glow", new Vector2(0, 120), new Vector2(1100, 1100));
-        UIFactory.Panel(glow, new Color(1f, 1f, 1f, 0.05f), 550f, false);
-        var title = UIFactory.Rect(root, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(1000, 130));
-        UIFactory.Label(title, "Choose your language", 72, Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var sub = UIFactory.Rect(root, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(1000, 110));
-        UIFactory.Label(sub, "अपनी भाषा चुनें", 64, Ink, TextAnchor.MiddleCenter);
+        _ = new Panel(root, "Glow") { At = new(0, 120), Size = new(1100, 1100), Colour = Palette.LanguageGlow, Radius = 550f };
+        _ = new Label(root, "Title", "Choose your language") { FontSize = 72, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -190), Size = new(1000, 130) };
+        _ = new Label(root, "Subtitle", "अपनी भाषा चुनें")
+        {
+            FontSize = 64, Colour = Palette.LightInk, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -320), Size = new(1000, 110),
+        };
 
         // The flag shows above the labels once a language is chosen.
-        var flag = UIFactory.Centered(root, "Flag", new Vector2(0, 330), new Vector2(450, 300));
-        var flagImage = flag.gameObject.AddComponent<Image>();
+        var flag = new Panel(root, "Flag") { At = new(0, 330), Size = new(450, 300), Colour = Palette.FadedWhite };
+        var flagImage = flag.Image;
         flagImage.preserveAspect = true;
-        flagImage.raycastTarget = false;
-        flagImage.color = new Color(1f, 1f, 1f, 0f);
-        flag.gameObject.SetActive(false);
+        flag.Object.SetActive(false);
 
         // Resting places of the labels, the centre, and the line's three placements.
         var englishNormal = Spot(root, "English Text Normal", new Vector2(-250, 0), Vector3.One);
@@ -73,38 +70,39 @@ public static class LanguageScene
         var hindiLine = Spot(root, "Hindi Line", new Vector2(0, -110), new Vector3(0.42f, 1.4f, 1f));
 
         // Keys: ← (or A) chooses English, → (or D) chooses Hindi, Enter confirms the language chosen.
-        var english = Label(root, EnglishButtonName, "English Text", "English", new Vector2(-250, 0), setter, nameof(LanguageSetter.English), Key.Left);
-        var hindi = Label(root, HindiButtonName, "Hindi Text", "हिन्दी", new Vector2(250, 0), setter, nameof(LanguageSetter.Hindi), Key.Right);
+        var english = Choice(root, EnglishButtonName, "English Text", "English", new Vector2(-250, 0), setter, nameof(LanguageSetter.English), Key.Left);
+        var hindi = Choice(root, HindiButtonName, "Hindi Text", "हिन्दी", new Vector2(250, 0), setter, nameof(LanguageSetter.Hindi), Key.Right);
 
-        var line = UIFactory.Centered(root, "Line", new Vector2(0, -110), new Vector2(860, 12));
-        UIFactory.Panel(line, Gold, 6f, false);
+        var line = new Panel(root, "Line") { At = new(0, -110), Size = new(860, 12), Colour = Palette.Gold, Radius = 6f };
 
         var left = Arrow(root, LeftArrowName, "◀", new Vector2(-330, -420), setter, nameof(LanguageSetter.ArrowLeft), Key.None);
         var right = Arrow(root, RightArrowName, "▶", new Vector2(330, -420), setter, nameof(LanguageSetter.ArrowRight), Key.Enter);
-        var hint = UIFactory.Centered(root, "Arrow Hint", new Vector2(0, -560), new Vector2(900, 90));
-        UIFactory.Label(hint, "Tap a language, then an arrow", 44, new Color(1f, 1f, 1f, 0.55f), TextAnchor.MiddleCenter, FontStyle.Italic);
+        _ = new Label(root, "Arrow Hint", "Tap a language, then an arrow")
+        {
+            FontSize = 44, Colour = Palette.LanguageHint, Style = FontStyle.Italic, Wrap = true, At = new(0, -560), Size = new(900, 90),
+        };
 
-        var cover = UIFactory.Fill(root, "Black Cover");
+        var cover = new Box(root, "Black Cover") { Anchor = Anchor.Stretch };
         // Once a language is confirmed nothing beneath the cover reacts.
-        InputLayer.On(cover.gameObject);
-        var coverImage = UIFactory.Panel(cover, new Color(0f, 0f, 0f, 0f), 0f, true);
-        cover.gameObject.SetActive(false);
+        InputLayer.On(cover.Object);
+        var coverImage = cover.Paint(Color.clear, blocks: true);
+        cover.Object.SetActive(false);
 
         var englishDisclaimer = Disclaimer(root, EnglishDisclaimerName, EnglishDisclaimer, 60, setter);
         var hindiDisclaimer = Disclaimer(root, HindiDisclaimerName, HindiDisclaimer, 60, setter);
 
         setter.EnglishText = english;
         setter.HindiText = hindi;
-        setter.CentreObject = centre.gameObject;
-        setter.EnglishTextNormal = englishNormal.transform;
-        setter.HindiTextNormal = hindiNormal.transform;
+        setter.CentreObject = centre.Object;
+        setter.EnglishTextNormal = englishNormal.Transform;
+        setter.HindiTextNormal = hindiNormal.Transform;
         setter.BritishFlag = Flags.British();
         setter.IndianFlag = Flags.Indian();
         setter.FlagImage = flagImage;
-        setter.Line = line.transform;
-        setter.EnglishLine = englishLine.transform;
-        setter.HindiLine = hindiLine.transform;
-        setter.NormalLine = normalLine.transform;
+        setter.Line = line.Transform;
+        setter.EnglishLine = englishLine.Transform;
+        setter.HindiLine = hindiLine.Transform;
+        setter.NormalLine = normalLine.Transform;
         setter.LArrow = left;
         setter.RArrow = right;
         setter.BlakFader = coverImage;
@@ -112,54 +110,44 @@ public static class LanguageScene
         setter.HindiDisclamer = hindiDisclaimer;
     }
 
-    static RectTransform Spot(Transform root, string name, Vector2 position, Vector3 scale)
-    {
-        var r = UIFactory.Centered(root, name, position, new Vector2(10, 10));
-        r.transform.localScale = scale;
-        return r;
-    }
+    static Box Spot(Transform root, string name, Vector2 position, Vector3 scale) => new(root, name) { At = position, Size = new(10, 10), Scale = scale };
 
     // A tap area at the label's resting place; the label itself is its child and moves on its own.
-    static Text Label(Transform root, string buttonName, string textName, string caption, Vector2 position, LanguageSetter setter, string operation, Key key)
+    static Text Choice(Transform root, string buttonName, string textName, string caption, Vector2 position, LanguageSetter setter, string operation, Key key)
     {
-        var area = UIFactory.Centered(root, buttonName, position, new Vector2(460, 220));
-        var hit = UIFactory.Panel(area, new Color(1f, 1f, 1f, 0f), 40f);
-        var button = area.gameObject.AddComponent<Button>();
-        button.targetGraphic = hit;
-        button.keyBinding = key;
-        button.onClick.AddCall(setter, operation);
-        var rect = UIFactory.Centered(area.transform, textName, Vector2.Zero, new Vector2(460, 200));
-        var text = UIFactory.Label(rect, caption, 104, Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        rect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
-        return text;
+        var area = new Panel(root, buttonName) { At = position, Size = new(460, 220), Colour = Palette.FadedWhite, Radius = 40f, Blocks = true };
+        area.Clickable(key).onClick.AddCall(setter, operation);
+        return new Label(area, textName, caption)
+        {
+            FontSize = 104, Colour = Palette.LightInk, Wrap = true, Size = new(460, 200), Shadow = new(Palette.TitleDrop, new Vector2(4, -5)),
+        }.Text;
     }
 
     static GameObject Arrow(Transform root, string name, string caption, Vector2 position, LanguageSetter setter, string operation, Key key)
     {
-        var rect = UIFactory.Centered(root, name, position, new Vector2(220, 220));
-        var b = UIFactory.Button(rect, caption, Gold, Color.Hex("#14213D"), 110, 110f, key);
+        var pad = new Panel(root, name) { At = position, Size = new(220, 220), Colour = Palette.Gold, Radius = 110f, Blocks = true };
+        var b = pad.Clickable(key);
+        pad.Caption(caption, 110, Palette.LanguageScreen);
         b.onClick.AddCall(setter, operation);
-        rect.gameObject.SetActive(false);
-        return rect.gameObject;
+        pad.Object.SetActive(false);
+        return pad.Object;
     }
 
     // The disclaimer text carries its typer; the picture it fades into lies over it as a child.
     static GameObject Disclaimer(Transform root, string name, string text, int size, LanguageSetter setter)
     {
         // Typed from the top of a box a third down the screen, so the lines do not shift as they grow.
-        var rect = UIFactory.Rect(root, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0, -260), new Vector2(-160, -1040));
-        var label = UIFactory.Label(rect, text, size, Ink, TextAnchor.UpperCenter);
-        label.lineSpacing = 1.25f;
-        label.supportRichText = false;
-        var picture = UIFactory.Rect(rect.transform, "Disclaimer Picture", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0, 260), new Vector2(160, 1040));
-        var image = picture.gameObject.AddComponent<Image>();
-        image.sprite = StoryPictures.NightPlanet();
-        image.color = new Color(1f, 1f, 1f, 0f);
-        image.raycastTarget = false;
-        var typer = rect.gameObject.AddComponent<autoTyper>();
-        typer.material = image;
+        var words = new Label(root, name, text)
+        {
+            FontSize = size, Colour = Palette.LightInk, Align = TextAnchor.UpperCenter, Bold = false, Wrap = true, Anchor = Anchor.Stretch, At = new(0, -260), Size = new(-160, -1040),
+        };
+        words.Text.lineSpacing = 1.25f;
+        words.Text.supportRichText = false;
+        var picture = new Picture(words, "Disclaimer Picture", StoryPictures.NightPlanet()) { Anchor = Anchor.Stretch, At = new(0, 260), Size = new(160, 1040), Colour = Palette.FadedWhite };
+        var typer = words.Object.AddComponent<autoTyper>();
+        typer.material = picture.Image;
         typer.languageSetter = setter;
-        rect.gameObject.SetActive(false);
-        return rect.gameObject;
+        words.Object.SetActive(false);
+        return words.Object;
     }
 }

@@ -81,6 +81,14 @@ public static class Palette
     /// <summary>The free reward's countdown chip, the box behind each of its digits and the light panel of a grant.</summary>
     public static readonly Color RewardChip = new(0.02f, 0.04f, 0.12f, 0.78f), DigitBox = new(0f, 0f, 0f, 0.35f), GrantPanel = new(1f, 1f, 1f, 0.12f);
 
+    // The language choice.
+
+    /// <summary>The language screen's night blue (also the ink on its gold arrows), its light ink, its faint glow and its hint.</summary>
+    public static readonly Color LanguageScreen = Color.Hex("#14213D"), LightInk = Color.Hex("#F1FAEE"), LanguageGlow = new(1f, 1f, 1f, 0.05f), LanguageHint = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>White at no opacity: a picture or a tap area that fades in, or is never seen.</summary>
+    public static readonly Color FadedWhite = new(1f, 1f, 1f, 0f);
+
     // The tutorial.
 
     /// <summary>The tutorial's dark steering card, its white ready panel, the ink and the quieter hint on that panel.</summary>

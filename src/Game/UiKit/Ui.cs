@@ -154,6 +154,9 @@ public class Label : Box
     public TextAnchor Align { init => Text.alignment = value; }
     public bool Bold { init => Text.fontStyle = value ? FontStyle.Bold : FontStyle.Normal; }
 
+    /// <summary>Any of the font's styles (italic, bold italic), where <see cref="Bold"/> is not enough.</summary>
+    public FontStyle Style { init => Text.fontStyle = value; }
+
     /// <summary>Breaks the text into lines at the box's width.</summary>
     public bool Wrap { init => Text.horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow; }
 }
