@@ -7,6 +7,7 @@ using Tarvik.Engine.Video;
 using Tarvik.Game.Content.Intro;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Frontend.Layout;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
@@ -36,35 +37,30 @@ public static class IntroScene
         screen.AddComponent<StillPotrait>();
         screen.AddComponent<FrameRateTarget>();
 
-        var canvas = UIFactory.Canvas(e, "Intro Canvas");
-        var root = canvas.transform;
+        var canvas = Ui.Canvas(e, "Intro Canvas");
+        var root = canvas.Transform;
 
         // The video sits in a square in the middle; its edges are the camera's colour, so it melts into the screen.
-        var videoRect = UIFactory.Centered(root, PlayerName, new Vector2(0, 60), new Vector2(1000, 1000));
+        var videoRect = new Box(root, PlayerName) { At = new(0, 60), Size = new(1000, 1000) };
         var clip = CompanyIntro.Clip();
-        var raw = videoRect.gameObject.AddComponent<RawImage>();
+        var raw = videoRect.Object.AddComponent<RawImage>();
         raw.texture = clip.CreateTexture();
         raw.raycastTarget = false;
-        var player = videoRect.gameObject.AddComponent<VideoPlayer>();
+        var player = videoRect.Object.AddComponent<VideoPlayer>();
         player.clip = clip;
         player.targetTexture = raw.texture;
         player.playOnAwake = true;
 
-        var loading = UIFactory.Fill(root, LoadingName);
-        UIFactory.Panel(loading, Color.black, 0f, false);
-        var planet = UIFactory.Centered(loading.transform, "Loading Planet", new Vector2(0, 120), new Vector2(300, 300));
-        var badge = planet.gameObject.AddComponent<Image>();
-        badge.sprite = Content.Story.StoryPictures.PlanetBadge();
-        badge.raycastTarget = false;
-        var textRect = UIFactory.Centered(loading.transform, LoadingTextName, new Vector2(0, -120), new Vector2(900, 120));
-        var text = UIFactory.Label(textRect, T(e, "loading.1"), 72, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        loading.gameObject.SetActive(false);
+        var loading = new Panel(root, LoadingName) { Anchor = Anchor.Stretch, Colour = Palette.Black };
+        _ = new Picture(loading, "Loading Planet", Content.Story.StoryPictures.PlanetBadge()) { At = new(0, 120), Size = new(300, 300) };
+        var text = new Label(loading, LoadingTextName, T(e, "loading.1")) { FontSize = 72, Wrap = true, At = new(0, -120), Size = new(900, 120) }.Text;
+        loading.Object.SetActive(false);
 
         var intro = e.CreateObject("Intro").AddComponent<AfterIntro>();
         intro.LoadingWords = LoadingTicker.WordsOf(e);
         intro.Player = player;
-        intro.CompanyIntro = videoRect.gameObject;
-        intro.MainLoading = loading.gameObject;
+        intro.CompanyIntro = videoRect.Object;
+        intro.MainLoading = loading.Object;
         intro.LoadingText = text;
         intro.GetCamera = cam;
     }

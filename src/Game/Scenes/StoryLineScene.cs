@@ -9,6 +9,7 @@ using Tarvik.Game.Content.Story;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Frontend.Story;
 using Tarvik.Game.Hazards;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes;
 
@@ -44,24 +45,24 @@ public static class StoryLineScene
         screen.AddComponent<OrientationSetter>();
         screen.AddComponent<FrameRateTarget>();
 
-        var canvas = UIFactory.Canvas(e, "Story Canvas");
-        canvas.referenceResolution = new Vector2(1920f, 1080f);
-        var root = canvas.transform;
+        var canvas = Ui.Canvas(e, "Story Canvas");
+        canvas.Canvas.referenceResolution = new Vector2(1920f, 1080f);
+        var root = canvas.Transform;
 
         var opening = BuildOpening(e, root, out var flicker, out var flip);
         var videos = BuildVideos(root, out var title);
         var fader = title.gameObject.AddComponent<textFader>();
         fader.textTarvik = title;
 
-        var subRect = UIFactory.Rect(root, "Subtitle", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1700, 190));
-        var subtitle = UIFactory.Label(subRect, "", 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var subtitle = new Label(root, "Subtitle", "")
+        {
+            FontSize = 56, Wrap = true, Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0, 50), Size = new(1700, 190), Shadow = new(Palette.TitleDrop, new Vector2(4, -4)),
+        }.Text;
         subtitle.supportRichText = false;
-        subRect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -4);
 
-        var coverRect = UIFactory.Fill(root, "Cover");
-        var cover = UIFactory.Panel(coverRect, Color.black, 0f, false);
-        var coverFader = coverRect.gameObject.AddComponent<ImageFaderOut>();
-        coverFader.material = cover;
+        var cover = new Panel(root, "Cover") { Anchor = Anchor.Stretch, Colour = Palette.Black };
+        var coverFader = cover.Object.AddComponent<ImageFaderOut>();
+        coverFader.material = cover.Image;
 
         // The story animation: a slow push-in on the opening; its clock is the timeline's.
         var animator = opening.AddComponent<Animator>();
@@ -90,34 +91,33 @@ public static class StoryLineScene
     // The flip-through of the car coming out of the dark, its two headlight glows and the caption they reveal.
     static GameObject BuildOpening(GameEngine e, Transform root, out LightFlicker flicker, out FlipAndComeTarvikAnimation flip)
     {
-        var opening = UIFactory.Fill(root, "Opening");
-        UIFactory.Panel(opening, Color.black, 0f, false);
+        var opening = new Panel(root, "Opening") { Anchor = Anchor.Stretch, Colour = Palette.Black };
         var flips = new GameObject[StoryPictures.FlipCount];
         for (int i = 0; i < flips.Length; i++)
         {
-            var r = UIFactory.Fill(opening.transform, "Tarvik " + i);
-            var img = r.gameObject.AddComponent<Image>();
-            img.sprite = StoryPictures.Flip(i);
-            img.raycastTarget = false;
-            r.gameObject.SetActive(i == 0);
-            flips[i] = r.gameObject;
+            var flipPicture = new Picture(opening, "Tarvik " + i, StoryPictures.Flip(i)) { Anchor = Anchor.Stretch };
+            flipPicture.Object.SetActive(i == 0);
+            flips[i] = flipPicture.Object;
         }
         // The headlights of the last flip: the car is drawn 48 px tall at x 160 in a 320 x 180 picture.
         var glow = StoryPictures.LightGlow();
-        var lightA = Glow(opening.transform, "Headlight", glow, new Vector2(230, -290), 420);
-        var lightB = Glow(opening.transform, "Headlight Halo", glow, new Vector2(230, -290), 900);
+        var lightA = Glow(opening, "Headlight", glow, new Vector2(230, -290), 420);
+        var lightB = Glow(opening, "Headlight Halo", glow, new Vector2(230, -290), 900);
 
-        var caption = UIFactory.Rect(opening.transform, "Opening Caption", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1600, 110));
-        var english = UIFactory.Label(caption, "A story from a very small planet", 68, new Color(1f, 1f, 1f, 0f), TextAnchor.MiddleCenter, FontStyle.Bold);
-        var hindiRect = UIFactory.Rect(opening.transform, "Opening Caption Hindi", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(1600, 100));
-        var hindi = UIFactory.Label(hindiRect, "एक बहुत छोटे ग्रह की कहानी", 58, new Color(1f, 1f, 1f, 0f), TextAnchor.MiddleCenter);
-        var badgeRect = UIFactory.Rect(opening.transform, "Opening Planet", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(80, -80), new Vector2(200, 200));
-        var badge = badgeRect.gameObject.AddComponent<Image>();
-        badge.sprite = StoryPictures.PlanetBadge();
-        badge.color = new Color(1f, 1f, 1f, 0f);
-        badge.raycastTarget = false;
+        var english = new Label(opening, "Opening Caption", "A story from a very small planet")
+        {
+            FontSize = 68, Colour = Palette.FadedWhite, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -120), Size = new(1600, 110),
+        }.Text;
+        var hindi = new Label(opening, "Opening Caption Hindi", "एक बहुत छोटे ग्रह की कहानी")
+        {
+            FontSize = 58, Colour = Palette.FadedWhite, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -235), Size = new(1600, 100),
+        }.Text;
+        var badge = new Picture(opening, "Opening Planet", StoryPictures.PlanetBadge())
+        {
+            Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, At = new(80, -80), Size = new(200, 200), Colour = Palette.FadedWhite,
+        }.Image;
 
-        flicker = opening.gameObject.AddComponent<LightFlicker>();
+        flicker = opening.Object.AddComponent<LightFlicker>();
         flicker.Lights = lightA;
         flicker.Lights2 = lightB;
         flicker.textsMeshes = [english];
@@ -125,21 +125,17 @@ public static class StoryLineScene
         flicker.NormalText = [hindi];
         flicker.enabled = false;
 
-        flip = opening.gameObject.AddComponent<FlipAndComeTarvikAnimation>();
+        flip = opening.Object.AddComponent<FlipAndComeTarvikAnimation>();
         flip.Tarviks = flips;
         flip.GetFlicker = flicker;
-        return opening.gameObject;
+        return opening.Object;
     }
 
     static GameObject Glow(Transform parent, string name, Sprite sprite, Vector2 position, float size)
     {
-        var r = UIFactory.Centered(parent, name, position, new Vector2(size, size));
-        var img = r.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = new Color(1f, 1f, 1f, name == "Headlight" ? 0.95f : 0.35f);
-        img.raycastTarget = false;
-        r.gameObject.SetActive(false);
-        return r.gameObject;
+        var light = new Picture(parent, name, sprite) { At = position, Size = new(size, size), Colour = new Color(1f, 1f, 1f, name == "Headlight" ? 0.95f : 0.35f) };
+        light.Object.SetActive(false);
+        return light.Object;
     }
 
     // Each clip plays on its own full-screen picture, later ones over earlier ones; a clip's picture is clear until
@@ -151,22 +147,18 @@ public static class StoryLineScene
         title = null!;
         for (int i = 0; i < clips.Length; i++)
         {
-            var r = UIFactory.Fill(root, "Video " + i);
-            var raw = r.gameObject.AddComponent<RawImage>();
+            var r = new Box(root, "Video " + i) { Anchor = Anchor.Stretch };
+            var raw = r.Object.AddComponent<RawImage>();
             raw.texture = clips[i].CreateTexture();
             raw.raycastTarget = false;
-            var p = r.gameObject.AddComponent<VideoPlayer>();
+            var p = r.Object.AddComponent<VideoPlayer>();
             p.clip = clips[i];
             p.targetTexture = raw.texture;
             p.playOnAwake = false;
             players[i] = p;
             if (i == 1)
             {
-                var t = UIFactory.Centered(root, "Title", new Vector2(0, 120), new Vector2(1280, 480));
-                title = t.gameObject.AddComponent<Image>();
-                title.sprite = StoryPictures.Title();
-                title.color = new Color(1f, 1f, 1f, 0f);
-                title.raycastTarget = false;
+                title = new Picture(root, "Title", StoryPictures.Title()) { At = new(0, 120), Size = new(1280, 480), Colour = Palette.FadedWhite }.Image;
             }
         }
         return players;

@@ -18,6 +18,9 @@ public static class Palette
 
     public static readonly Color White = Color.white;
 
+    /// <summary>The black of covers and loading screens.</summary>
+    public static readonly Color Black = Color.black;
+
     // Accents, shared by every screen.
 
     /// <summary>The game's highlight: coins, titles, the main control of a card.</summary>

@@ -161,11 +161,17 @@ public class Label : Box
     public bool Wrap { init => Text.horizontalOverflow = value ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow; }
 }
 
+/// <summary>A screen canvas's root rectangle, with the canvas itself.</summary>
+public sealed class CanvasBox(Canvas canvas) : Box(canvas.GetComponent<RectTransform>()!)
+{
+    public Canvas Canvas { get; } = canvas;
+}
+
 /// <summary>Canvases and the plain objects the builders place beside their rectangles.</summary>
 public static class Ui
 {
-    /// <summary>A screen canvas as a new root object, drawn in <paramref name="order"/>.</summary>
-    public static Box Canvas(GameEngine e, string name, int order = 0) => new(UIFactory.Canvas(e, name, order).GetComponent<RectTransform>()!);
+    /// <summary>A screen canvas with its own rectangle as a new root object, drawn in <paramref name="order"/>.</summary>
+    public static CanvasBox Canvas(GameEngine e, string name, int order = 0) => new(UIFactory.Canvas(e, name, order));
 
     /// <summary>A screen canvas on a plain object (no rectangle of its own), drawn in <paramref name="order"/>.</summary>
     public static GameObject BareCanvas(GameEngine e, string name, int order)
