@@ -5,6 +5,7 @@ using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Meshes;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes;
 
@@ -172,49 +173,46 @@ public static class DemoScene
 
     static void BuildUI(GameEngine e)
     {
-        var canvas = UIFactory.Canvas(e, "Canvas");
-        var root = canvas.transform;
-        var top = new Vector2(0.5f, 1f);
-        var white = Color.white;
+        var root = Ui.Canvas(e, "Canvas").Transform;
 
-        var score = UIFactory.Rect(root, "Score", top, top, top, new Vector2(0, -70), new Vector2(900, 140));
-        UIFactory.Label(score, "d = <i><b>12.5</b>m</i>", 104, white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        score.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(5, -6);
+        _ = new Label(root, "Score", "d = <i><b>12.5</b>m</i>")
+        {
+            FontSize = 104, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -70), Size = new(900, 140), Shadow = new(Palette.TitleDrop, new Vector2(5, -6)),
+        };
 
-        var lifeBack = UIFactory.Rect(root, "Life Bar", top, top, top, new Vector2(0, -230), new Vector2(640, 44));
-        UIFactory.Panel(lifeBack, new Color(0f, 0f, 0f, 0.35f), 22f, false);
-        var life = UIFactory.Fill(lifeBack.transform, "Life", 6f);
-        var lifeImg = UIFactory.Panel(life, Color.Hex("#FF5A5F"), 16f, false);
+        var lifeBack = new Panel(root, "Life Bar") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -230), Size = new(640, 44), Colour = Palette.DigitBox, Radius = 22f };
+        var lifeImg = new Panel(lifeBack, "Life") { Anchor = Anchor.Stretch, Size = new(-12f, -12f), Colour = Palette.DemoLife, Radius = 16f }.Image;
         lifeImg.type = ImageType.Filled;
         lifeImg.fillAmount = 0.72f;
 
-        var coins = UIFactory.Rect(root, "Coins", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -40), new Vector2(250, 96));
-        UIFactory.Panel(coins, new Color(1f, 1f, 1f, 0.85f), 48f, false);
-        UIFactory.Label(UIFactory.Fill(coins.transform, "Text", 10f), "● 128", 56, Color.Hex("#E09F00"), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var coins = new Panel(root, "Coins") { Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, At = new(36, -40), Size = new(250, 96), Colour = Palette.Frost, Radius = 48f };
+        _ = new Label(coins, "Text", "● 128") { FontSize = 56, Colour = Palette.DemoCoins, Wrap = true, Anchor = Anchor.Stretch, Size = new(-20f, -20f) };
 
-        var pause = UIFactory.Rect(root, "Pause Button", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -40), new Vector2(110, 110));
-        UIFactory.Button(pause, "II", new Color(1f, 1f, 1f, 0.85f), Color.Hex("#33415C"), 54, 55f, Key.Escape);
+        var pause = new Panel(root, "Pause Button") { Anchor = Anchor.TopRight, Pivot = Anchor.TopRight, At = new(-36, -40), Size = new(110, 110), Colour = Palette.Frost, Radius = 55f, Blocks = true };
+        pause.Clickable(Key.Escape);
+        pause.Caption("II", 54, Palette.DemoInk);
 
         // The blurred backdrop behind the card: its material's "_Size" is the blur strength.
-        var backdrop = UIFactory.Centered(root, BackdropName, new Vector2(0, -330), new Vector2(940, 700));
-        var blur = UIFactory.Panel(backdrop, new Color(1f, 1f, 1f, 0.18f), 56f, false);
+        var blur = new Panel(root, BackdropName) { At = new(0, -330), Size = new(940, 700), Colour = Palette.DemoFrost, Radius = 56f }.Image;
         blur.material = Material.Blur(4f, "Green Blur");
 
-        var card = UIFactory.Centered(root, CardName, new Vector2(0, -330), new Vector2(860, 620));
-        UIFactory.Panel(card, new Color(0.13f, 0.2f, 0.36f, 0.55f), 48f, false);
-        var title = UIFactory.Rect(card.transform, HindiTitleName, top, top, top, new Vector2(0, -40), new Vector2(800, 140));
-        UIFactory.Label(title, "हिन्दी", 110, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
-        var hindi = UIFactory.Rect(card.transform, HindiName, top, top, top, new Vector2(0, -190), new Vector2(800, 110));
-        UIFactory.Label(hindi, "नमस्ते दुनिया", 76, white);
-        var english = UIFactory.Rect(card.transform, EnglishName, top, top, top, new Vector2(0, -300), new Vector2(800, 100));
-        UIFactory.Label(english, "Hello, <b>world</b> of <i>Tarvik Zudo</i>!", 60, white);
-        var play = UIFactory.Rect(card.transform, PlayName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(460, 130));
-        var playButton = UIFactory.Button(play, "Play", Color.Hex("#FFD166"), Color.Hex("#2B2D42"), 64, 65f, Key.Enter);
+        var card = new Panel(root, CardName) { At = new(0, -330), Size = new(860, 620), Colour = Palette.DemoCard, Radius = 48f };
+        _ = new Label(card, HindiTitleName, "हिन्दी") { FontSize = 110, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -40), Size = new(800, 140) };
+        _ = new Label(card, HindiName, "नमस्ते दुनिया") { FontSize = 76, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -190), Size = new(800, 110) };
+        _ = new Label(card, EnglishName, "Hello, <b>world</b> of <i>Tarvik Zudo</i>!")
+        {
+            FontSize = 60, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -300), Size = new(800, 100),
+        };
+        var play = new Panel(card, PlayName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0, 50), Size = new(460, 130), Colour = Palette.Gold, Radius = 65f, Blocks = true };
+        var playButton = play.Clickable(Key.Enter);
+        play.Caption("Play", 64, Palette.DemoPlayInk);
         playButton.onClick.AddListener(() => e.Debug.Log("Play pressed"));
 
-        var left = UIFactory.Rect(root, "Left Button", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, 40), new Vector2(300, 220));
-        UIFactory.Button(left, "◀", new Color(1f, 1f, 1f, 0.55f), Color.Hex("#33415C"), 90, 60f, Key.Left);
-        var right = UIFactory.Rect(root, "Right Button", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 40), new Vector2(300, 220));
-        UIFactory.Button(right, "▶", new Color(1f, 1f, 1f, 0.55f), Color.Hex("#33415C"), 90, 60f, Key.Right);
+        var left = new Panel(root, "Left Button") { Anchor = Anchor.BottomLeft, Pivot = Anchor.BottomLeft, At = new(40, 40), Size = new(300, 220), Colour = Palette.DemoPad, Radius = 60f, Blocks = true };
+        left.Clickable(Key.Left);
+        left.Caption("◀", 90, Palette.DemoInk);
+        var right = new Panel(root, "Right Button") { Anchor = Anchor.BottomRight, Pivot = Anchor.BottomRight, At = new(-40, 40), Size = new(300, 220), Colour = Palette.DemoPad, Radius = 60f, Blocks = true };
+        right.Clickable(Key.Right);
+        right.Caption("▶", 90, Palette.DemoInk);
     }
 }

@@ -4,6 +4,7 @@ using Tarvik.Engine.UI;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Online.Social;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes;
 
@@ -22,10 +23,10 @@ public static class MenuCorners
 
     public static void AddToMenu(GameEngine e, Transform menuCanvas)
     {
-        var canvas = UIFactory.Canvas(e, CanvasName, SortingOrder);
-        canvas.matchWidthOrHeight = 1f;
-        var settings = SettingsPanelData.AddSettingsPanel(e, canvas.transform);
-        var social = SocialSceneData.AddSocialPanel(e, canvas.transform);
+        var canvas = Ui.Canvas(e, CanvasName, SortingOrder);
+        canvas.Canvas.matchWidthOrHeight = 1f;
+        var settings = SettingsPanelData.AddSettingsPanel(e, canvas.Transform);
+        var social = SocialSceneData.AddSocialPanel(e, canvas.Transform);
 
         // Big variant (desktops, tablets, tall phones): captioned pills; small phones: narrower ones.
         var big = new[]
@@ -50,7 +51,7 @@ public static class MenuCorners
         anchorer.BigTransforms = [Marker(menuCanvas, "Settings Corner Tall", -632f - 40f, -420f), Marker(menuCanvas, "Share Corner Tall", -632f - 40f, 420f)];
         anchorer.SmallTransforms = [Marker(menuCanvas, "Settings Corner", -632f, -420f), Marker(menuCanvas, "Share Corner", -632f, 420f)];
 
-        PopUp(canvas.gameObject, social, small, big);
+        PopUp(canvas.Object, social, small, big);
 
         // A world's menu comes in with its name, best score and world dots sliding in from the side.
         foreach (var name in SlidingIn)
@@ -88,17 +89,13 @@ public static class MenuCorners
         return b.transform;
     }
 
-    static Transform Marker(Transform canvas, string name, float y, float x)
-    {
-        var m = UIFactory.Rect(canvas, name, Top, Top, new Vector2(0.5f), new Vector2(x, y), Vector2.Zero);
-        return m.transform;
-    }
+    static Transform Marker(Transform canvas, string name, float y, float x) => new Box(canvas, name) { Anchor = Top, At = new(x, y) }.Transform;
 
     static Transform Marker(Transform parent, string name, Vector3 localPosition, float scale)
     {
-        var m = UIFactory.Centered(parent, name, Vector2.Zero, Vector2.Zero);
-        m.transform.localPosition = localPosition;
-        m.transform.localScale = new Vector3(scale, scale, 1f);
-        return m.transform;
+        var m = new Box(parent, name).Transform;
+        m.localPosition = localPosition;
+        m.localScale = new Vector3(scale, scale, 1f);
+        return m;
     }
 }

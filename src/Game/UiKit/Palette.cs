@@ -164,6 +164,12 @@ public static class Palette
     /// <summary>The store's hint under its cards.</summary>
     public static readonly Color StoreHint = Color.Hex("#D9D4FF");
 
+    // The engine demo's screen.
+
+    /// <summary>The demo's life bar, coin count, dark control ink, play-control ink, frosted backdrop, card and steering pads.</summary>
+    public static readonly Color DemoLife = Color.Hex("#FF5A5F"), DemoCoins = Color.Hex("#E09F00"), DemoInk = Color.Hex("#33415C"), DemoPlayInk = Color.Hex("#2B2D42"),
+        DemoFrost = new(1f, 1f, 1f, 0.18f), DemoCard = new(0.13f, 0.2f, 0.36f, 0.55f), DemoPad = new(1f, 1f, 1f, 0.55f);
+
     // The round's readouts.
 
     /// <summary>The see-through dark behind the round's readouts, so they read over every world's colours.</summary>
