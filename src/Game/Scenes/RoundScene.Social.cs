@@ -26,7 +26,7 @@ public static partial class RoundScene
         // A reset in a round clears the store and leaves for the world's menu at normal speed, as the main-menu button does.
         panel.PauseMenu = menu;
         var parent = menu.GreenMainMenu!.transform;
-        var open = MenuButton(parent, PauseSettingsName, -550f, Content.Strings.Strings.T(e, "settings.title"), SettingsPanelData.ControlColor, Palette.White, Key.None);
+        var open = MenuButton(parent, PauseSettingsName, -550f, Content.Strings.Strings.T(e, "settings.title"), Palette.SettingsControl, Palette.White, Key.None);
         open.onClick.AddCall(panel, nameof(SettingsPanel.Open));
         var buttons = menu.GreenMainMenuButtons;
         var grown = new Transform[buttons.Length + 1];

@@ -73,6 +73,15 @@ public static class Palette
     /// <summary>The shadow under titles over the 3D scene.</summary>
     public static readonly Color TitleShadow = new(0.03f, 0.05f, 0.15f, 0.6f);
 
+    // The settings panel.
+
+    /// <summary>The settings cards, the gold and blue their frames drift between, their controls, the danger of a reset and the quiet close.</summary>
+    public static readonly Color SettingsCard = Color.Hex("#1F2A44"), SettingsGlow = Color.Hex("#FFC83D"), SettingsGlowBlue = Color.Hex("#3E8EDE"),
+        SettingsControl = Color.Hex("#3B6FD8"), Danger = Color.Hex("#D94A4A"), SettingsClose = Color.Hex("#55607A");
+
+    /// <summary>The shade behind the settings, a volume bar's dark track and the reset question's soft white.</summary>
+    public static readonly Color SettingsBackdrop = new(0f, 0f, 0f, 0.6f), VolumeTrack = Color.Hex("#0E1526"), SettingsQuestion = Color.Hex("#D8DEEA");
+
     // The ads and the free reward.
 
     /// <summary>The ad windows' dark card and the dim round behind them.</summary>

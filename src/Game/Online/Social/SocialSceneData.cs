@@ -61,7 +61,7 @@ public static class SocialSceneData
         Half(card.transform, "Post Button", T(e, "social.post"), new Vector2(-185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookShare));
         Half(card.transform, "Invite Button", T(e, "social.invite"), new Vector2(185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookGameRequest));
         Control(card.transform, "Friends Button", T(e, "social.friends"), new Vector2(0f, -280f), SocialColor, fb, nameof(FBInitialiserer.GetFriendsPlayingThisGame));
-        fb.FriendsText = UIFactory.Label(UIFactory.Centered(card.transform, FriendsTextName, new Vector2(0f, -410f), new Vector2(800f, 100f)), "", 48, SettingsPanelData.GlowA);
+        fb.FriendsText = UIFactory.Label(UIFactory.Centered(card.transform, FriendsTextName, new Vector2(0f, -410f), new Vector2(800f, 100f)), "", 48, UiKit.Palette.SettingsGlow);
         var close = UIFactory.Button(UIFactory.Centered(card.transform, "Close Social Button", new Vector2(0f, -560f), new Vector2(480f, 130f)), T(e, "social.close"), Color.Hex("#55607A"), Color.white, 56, 36f, Key.Escape);
         var hide = close.gameObject.AddComponent<DeactivateOnClick>();
         hide.@object = root.gameObject;
