@@ -82,6 +82,9 @@ public static class Palette
     /// <summary>The shade behind the settings, a volume bar's dark track and the reset question's soft white.</summary>
     public static readonly Color SettingsBackdrop = new(0f, 0f, 0f, 0.6f), VolumeTrack = Color.Hex("#0E1526"), SettingsQuestion = Color.Hex("#D8DEEA");
 
+    /// <summary>The social network's blue, on the social panel's controls.</summary>
+    public static readonly Color Social = Color.Hex("#4267B2");
+
     // The ads and the free reward.
 
     /// <summary>The ad windows' dark card and the dim round behind them.</summary>

@@ -4,6 +4,7 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Online.Social;
@@ -17,10 +18,6 @@ public static class SocialSceneData
     public const string OpenButtonName = "Social Button";
     public const string FriendsTextName = "Friends Text";
 
-    static readonly Color CardColor = Color.Hex("#1F2A44");
-    static readonly Color ControlColor = Color.Hex("#3B6FD8");
-    static readonly Color SocialColor = Color.Hex("#4267B2");
-    static readonly Vector2 Centre = new(0.5f);
 
     /// <summary>The reminder keeper, kept across loads; when one already lives, that one is returned and none is made.</summary>
     public static NotificationExample AddNotificationExample(GameEngine e)
@@ -47,47 +44,52 @@ public static class SocialSceneData
         var fb = social.AddComponent<FBInitialiserer>();
         var share = social.AddComponent<ShareAndRate>();
 
-        var root = UIFactory.Fill(canvas, PanelName);
-        InputLayer.On(root.gameObject);
-        UIFactory.Panel(UIFactory.Fill(root.transform, "Social Backdrop"), new Color(0f, 0f, 0f, 0.6f));
-        var card = UIFactory.Centered(root.transform, "Social Card", new Vector2(0f, 40f), new Vector2(900f, 1320f));
-        UIFactory.Panel(card, CardColor, 56f);
-        UIFactory.Label(UIFactory.Centered(card.transform, "Social Title", new Vector2(0f, 540f), new Vector2(800f, 140f)), T(e, "social.title"), 80, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var root = new Box(canvas, PanelName) { Anchor = Anchor.Stretch };
+        InputLayer.On(root.Object);
+        _ = new Panel(root, "Social Backdrop") { Anchor = Anchor.Stretch, Colour = Palette.SettingsBackdrop, Blocks = true };
+        var card = new Panel(root, "Social Card") { At = new(0f, 40f), Size = new(900f, 1320f), Colour = Palette.SettingsCard, Radius = 56f, Blocks = true };
+        _ = new Label(card, "Social Title", T(e, "social.title")) { FontSize = 80, Wrap = true, At = new(0f, 540f), Size = new(800f, 140f) };
 
-        Control(card.transform, "Share Button", T(e, "social.share"), new Vector2(0f, 360f), ControlColor, share, nameof(ShareAndRate.Share));
-        Control(card.transform, "Rate Button", T(e, "social.rate"), new Vector2(0f, 200f), ControlColor, share, nameof(ShareAndRate.Rate));
-        Half(card.transform, "Login Button", T(e, "social.login"), new Vector2(-185f, 40f), SocialColor, fb, nameof(FBInitialiserer.FacebookLogin));
-        Half(card.transform, "Logout Button", T(e, "social.logout"), new Vector2(185f, 40f), SocialColor, fb, nameof(FBInitialiserer.FacebookLogout));
-        Half(card.transform, "Post Button", T(e, "social.post"), new Vector2(-185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookShare));
-        Half(card.transform, "Invite Button", T(e, "social.invite"), new Vector2(185f, -120f), SocialColor, fb, nameof(FBInitialiserer.FacebookGameRequest));
-        Control(card.transform, "Friends Button", T(e, "social.friends"), new Vector2(0f, -280f), SocialColor, fb, nameof(FBInitialiserer.GetFriendsPlayingThisGame));
-        fb.FriendsText = UIFactory.Label(UIFactory.Centered(card.transform, FriendsTextName, new Vector2(0f, -410f), new Vector2(800f, 100f)), "", 48, UiKit.Palette.SettingsGlow);
-        var close = UIFactory.Button(UIFactory.Centered(card.transform, "Close Social Button", new Vector2(0f, -560f), new Vector2(480f, 130f)), T(e, "social.close"), Color.Hex("#55607A"), Color.white, 56, 36f, Key.Escape);
+        Control(card, "Share Button", T(e, "social.share"), new Vector2(0f, 360f), Palette.SettingsControl, share, nameof(ShareAndRate.Share));
+        Control(card, "Rate Button", T(e, "social.rate"), new Vector2(0f, 200f), Palette.SettingsControl, share, nameof(ShareAndRate.Rate));
+        Half(card, "Login Button", T(e, "social.login"), new Vector2(-185f, 40f), Palette.Social, fb, nameof(FBInitialiserer.FacebookLogin));
+        Half(card, "Logout Button", T(e, "social.logout"), new Vector2(185f, 40f), Palette.Social, fb, nameof(FBInitialiserer.FacebookLogout));
+        Half(card, "Post Button", T(e, "social.post"), new Vector2(-185f, -120f), Palette.Social, fb, nameof(FBInitialiserer.FacebookShare));
+        Half(card, "Invite Button", T(e, "social.invite"), new Vector2(185f, -120f), Palette.Social, fb, nameof(FBInitialiserer.FacebookGameRequest));
+        Control(card, "Friends Button", T(e, "social.friends"), new Vector2(0f, -280f), Palette.Social, fb, nameof(FBInitialiserer.GetFriendsPlayingThisGame));
+        fb.FriendsText = new Label(card, FriendsTextName, "") { FontSize = 48, Colour = Palette.SettingsGlow, Bold = false, Wrap = true, At = new(0f, -410f), Size = new(800f, 100f) }.Text;
+        var closePad = new Panel(card, "Close Social Button") { At = new(0f, -560f), Size = new(480f, 130f), Colour = Palette.SettingsClose, Radius = 36f, Blocks = true };
+        var close = closePad.Clickable(Key.Escape);
+        closePad.Caption(T(e, "social.close"), 56, Palette.White);
         var hide = close.gameObject.AddComponent<DeactivateOnClick>();
-        hide.@object = root.gameObject;
+        hide.@object = root.Object;
         close.onClick.AddCall(hide, nameof(DeactivateOnClick.DeActivate));
 
-        root.gameObject.SetActive(false);
-        return root.gameObject;
+        root.Object.SetActive(false);
+        return root.Object;
     }
 
     /// <summary>A control that shows <paramref name="panel"/>, centred at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
     public static Button AddSocialButton(Transform canvas, GameObject panel, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var rect = UIFactory.Rect(canvas, OpenButtonName, anchor, anchor, Centre, position, size);
-        var b = UIFactory.Button(rect, Content.Strings.Strings.T(canvas.gameObject.Engine, "social.open"), SocialColor, Color.white, 52);
+        var pad = new Panel(canvas, OpenButtonName) { Anchor = anchor, At = position, Size = size, Colour = Palette.Social, Radius = 36f, Blocks = true };
+        var b = pad.Clickable();
+        pad.Caption(Content.Strings.Strings.T(canvas.gameObject.Engine, "social.open"), 52, Palette.White);
         b.onClick.AddListener(() => panel.SetActive(true));
         return b;
     }
 
     static Button Control(Transform parent, string name, string caption, Vector2 position, Color color, Component target, string operation) =>
-        Bound(UIFactory.Button(UIFactory.Centered(parent, name, position, new Vector2(720f, 130f)), caption, color, Color.white, 56), target, operation);
+        Captioned(parent, name, caption, position, new Vector2(720f, 130f), 56, color, target, operation);
 
     static Button Half(Transform parent, string name, string caption, Vector2 position, Color color, Component target, string operation) =>
-        Bound(UIFactory.Button(UIFactory.Centered(parent, name, position, new Vector2(350f, 130f)), caption, color, Color.white, 52), target, operation);
+        Captioned(parent, name, caption, position, new Vector2(350f, 130f), 52, color, target, operation);
 
-    static Button Bound(Button b, Component target, string operation)
+    static Button Captioned(Transform parent, string name, string caption, Vector2 position, Vector2 size, int fontSize, Color color, Component target, string operation)
     {
+        var pad = new Panel(parent, name) { At = position, Size = size, Colour = color, Radius = 36f, Blocks = true };
+        var b = pad.Clickable();
+        pad.Caption(caption, fontSize, Palette.White);
         b.onClick.AddCall(target, operation);
         return b;
     }
