@@ -112,6 +112,10 @@ public static class Palette
     /// <summary>The tutorial's see-through help and skip controls, and the shadow under its picture's words.</summary>
     public static readonly Color TutorialControl = new(0.06f, 0.1f, 0.24f, 0.55f), TutorialSkip = new(0.06f, 0.1f, 0.24f, 0.45f), CaptionShadow = new(0.05f, 0.1f, 0.25f, 0.6f);
 
+    /// <summary>The tutorial's end window: the dim behind it, its near-white card and that card's shadow, and its advice text.</summary>
+    public static readonly Color TutorialDim = new(0.04f, 0.06f, 0.16f, 0.62f), TutorialEndCard = new(1f, 1f, 1f, 0.95f),
+        TutorialEndShadow = new(0.05f, 0.1f, 0.25f, 0.35f), TutorialAdvice = Color.Hex("#45506B");
+
     // The name entry.
 
     /// <summary>The name entry's night-blue screen, the soft glow behind its title, the typed name's ink and the placeholder's faded ink.</summary>
@@ -225,6 +229,9 @@ public static class Palette
 
     /// <summary>The waiting play-again control and the amber that fills it.</summary>
     public static readonly Color Waiting = new(0.55f, 0.6f, 0.72f, 1f), WaitingFill = new(1f, 0.82f, 0.4f, 1f);
+
+    /// <summary>The dark round controls of the bottle rack.</summary>
+    public static readonly Color RackButton = new(0.05f, 0.1f, 0.25f, 0.45f);
 
     /// <summary>The power kinds: shield, nitro, meteor, heart, the meteor call and the nitro timer.</summary>
     public static readonly Color Shield = Color.Hex("#3D8BFF"), Nitro = Color.Hex("#FF8A1F"), Meteor = Color.Hex("#8B5CF6"), Heart = Color.Hex("#FF5C8A"),

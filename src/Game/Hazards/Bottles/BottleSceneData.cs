@@ -5,6 +5,7 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Round;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Hazards.Bottles;
 
@@ -32,9 +33,9 @@ public static class BottleSceneData
         thrower.ShieldBottle = Bottle(e, "Shield Bottle", BottleScript.Shield, Color.Hex("#5AA9FF"));
         thrower.NitroBottle = Bottle(e, "Nitro Bottle", BottleScript.Nitro, Color.Hex("#FF9A3C"));
 
-        var rack = UIFactory.Rect(canvas, RackName, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(36f, 380f), new Vector2(130f, 280f));
-        (thrower.ShieldButton, thrower.ShieldFill) = RackButton(rack.transform, ShieldButtonName, 150f, Color.Hex("#3D8BFF"), PowerIcons.Of(e).Shield, thrower, nameof(BottleThrower.ThrowShield));
-        (thrower.NitroButton, thrower.NitroFill) = RackButton(rack.transform, NitroButtonName, 0f, Color.Hex("#FF8A1F"), PowerIcons.Of(e).Flame, thrower, nameof(BottleThrower.ThrowNitro));
+        var rack = new Box(canvas, RackName) { Anchor = Anchor.BottomLeft, Pivot = Anchor.BottomLeft, At = new(36f, 380f), Size = new(130f, 280f) };
+        (thrower.ShieldButton, thrower.ShieldFill) = RackButton(rack, ShieldButtonName, 150f, Palette.Shield, PowerIcons.Of(e).Shield, thrower, nameof(BottleThrower.ThrowShield));
+        (thrower.NitroButton, thrower.NitroFill) = RackButton(rack, NitroButtonName, 0f, Palette.Nitro, PowerIcons.Of(e).Flame, thrower, nameof(BottleThrower.ThrowNitro));
         return thrower;
     }
 
@@ -76,20 +77,12 @@ public static class BottleSceneData
     // A round control with the kind's icon over a fill that rises while the kind recharges.
     static (Button, Image) RackButton(Transform rack, string name, float y, Color tint, Sprite icon, BottleThrower thrower, string operation)
     {
-        var rt = UIFactory.Rect(rack, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(124f, 124f));
-        var back = UIFactory.Panel(rt, new Color(0.05f, 0.1f, 0.25f, 0.45f), 62f);
-        var fillRect = UIFactory.Fill(rt.transform, name + " Charge", 6f);
-        var fill = fillRect.gameObject.AddComponent<Image>();
-        fill.color = new Color(tint.r, tint.g, tint.b, 0.8f);
-        fill.cornerRadius = 56f;
+        var pad = new Panel(rack, name) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, y), Size = new(124f, 124f), Colour = Palette.RackButton, Radius = 62f, Blocks = true };
+        var fill = new Panel(pad, name + " Charge") { Anchor = Anchor.Stretch, Size = new(-12f, -12f), Colour = tint.WithAlpha(0.8f), Radius = 56f }.Image;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Vertical;
-        fill.raycastTarget = false;
-        var pic = UIFactory.Fill(rt.transform, name + " Icon", 22f).gameObject.AddComponent<Image>();
-        pic.sprite = icon;
-        pic.raycastTarget = false;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = back;
+        _ = new Picture(pad, name + " Icon", icon) { Anchor = Anchor.Stretch, Size = new(-44f, -44f) };
+        var button = pad.Clickable();
         button.onClick.AddCall(thrower, operation);
         return (button, fill);
     }
