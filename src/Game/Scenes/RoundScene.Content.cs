@@ -53,12 +53,12 @@ public static partial class RoundScene
     /// </summary>
     public static void PrepareContent(GameEngine e, WorldTheme theme)
     {
+        var warmup = ContentWarmup.Of(e);
         var lib = SoundLibrary.Of(e);
         // The longest first: the world's music is the biggest single piece.
         lib.Prepare([SoundNames.RoundMusic(theme.Number)]);
         if (!e.Shared<ArtCache>().ByWorld.ContainsKey(theme.Number))
         {
-            var warmup = ContentWarmup.Of(e);
             foreach (var piece in Enum.GetValues<ArtPiece>())
             {
                 var p = piece;
@@ -71,6 +71,6 @@ public static partial class RoundScene
         CarTemplates.Prepare(e);
         // Last: the code the round runs (its scene, components, round end and leaderboard, and the engine under them),
         // compiled while the menu shows.
-        ContentWarmup.Of(e).PrepareGameCode();
+        warmup.PrepareGameCode();
     }
 }
