@@ -61,11 +61,9 @@ public sealed class ContentKeys<TArg, T> where TArg : notnull where T : class
     public ContentKey<T> this[TArg arg] => _keys.GetOrAdd(arg, _newKey);
 }
 
-/// <summary>Keys named prefix + name, each made by the computation given with the name's first use (models by name).</summary>
+/// <summary>Keys named prefix + name, each made by the computation given with it (models by name, built from their theme).</summary>
 public sealed class NamedContentKeys<T> where T : class
 {
-    readonly System.Collections.Concurrent.ConcurrentDictionary<string, ContentKey<T>> _keys = new(StringComparer.Ordinal);
-
     public NamedContentKeys(string prefix, bool shareable = false)
     {
         Prefix = prefix;
@@ -75,7 +73,9 @@ public sealed class NamedContentKeys<T> where T : class
     public string Prefix { get; }
     public bool Shareable { get; }
 
-    /// <summary>The key of <paramref name="name"/> (the same object every time; <paramref name="make"/> counts only the first time).</summary>
-    public ContentKey<T> Of(string name, Func<T> make) =>
-        _keys.GetOrAdd(name, static (n, s) => new ContentKey<T>(s.Keys.Prefix + n, s.Make) { Shareable = s.Keys.Shareable }, (Keys: this, Make: make));
+    /// <summary>The key of <paramref name="name"/>; the library makes it with <paramref name="make"/> when it has no piece of that name yet.</summary>
+    public ContentKey<T> Of(string name, Func<T> make) => new(Prefix + name, make) { Shareable = Shareable };
+
+    /// <summary>The key of <paramref name="name"/>, made from other content of the library.</summary>
+    public ContentKey<T> Of(string name, Func<ContentLibrary, T> make) => new(Prefix + name, make) { Shareable = Shareable };
 }

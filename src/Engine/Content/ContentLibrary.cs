@@ -39,7 +39,7 @@ public sealed class ContentLibrary
     public T Get<T>(ContentKey<T> key) where T : class
     {
         if (_made.TryGetValue(key.Name, out var have)) return (T)have;
-        T made = t_share && key.Shareable ? (T)Everyone.GetOrAdd(key.Name, _ => new Lazy<object>(() => key.Make(this), LazyThreadSafetyMode.ExecutionAndPublication)).Value
+        T made = t_share && key.Shareable ? (T)Everyone.GetOrAdd(key.Name, static (_, s) => new Lazy<object>(() => s.Key.Make(s.Library), LazyThreadSafetyMode.ExecutionAndPublication), (Key: key, Library: this)).Value
             : Maker != null ? Maker.Make(key, this)
             : key.Make(this);
         _made[key.Name] = made;

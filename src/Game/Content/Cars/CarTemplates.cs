@@ -10,7 +10,7 @@ public static class CarTemplates
 {
     // The 20 meshes, by car number, and the paint they share.
     static readonly ContentKeys<int, Mesh> Meshes = new("Car/", CarModels.Build, shareable: true);
-    static readonly ContentKey<Material> Paint = new("Car Paint", () => new Material(Shaders.Lit, "Car Paint") { color = Color.white });
+    static readonly ContentKey<Material> Paint = new("Material/Car Paint", () => new Material(Shaders.Lit, "Car Paint") { color = Color.white });
 
     /// <summary>The mesh of car <paramref name="number"/>, built on first use.</summary>
     public static Mesh MeshOf(GameEngine engine, int number) => engine.Content.Get(Meshes[number]);
