@@ -293,14 +293,14 @@ public static class GarageScene
         var canvas = Ui.BareCanvas(e, "Popup Canvas", 5);
         var hud = HudArt.Of(e);
 
-        var coins = Popup(e, canvas.transform, "Not Enough Coins", hud.Coin, T(e, "garage.noCoins.title"),
+        var coins = Popup(canvas.transform, "Not Enough Coins", hud.Coin, T(e, "garage.noCoins.title"),
             T(e, "garage.noCoins.text"));
         var ok = new Control(coins.Card, "Coins OK Button", Key.Escape) { Anchor = Anchor.Bottom, At = new(0f, 110f), Size = new(420f, 120f), Colour = Palette.Action, Radius = 60f };
         _ = new Label(ok, "Label", T(e, "garage.ok")) { FontSize = 54, Size = new(380f, 100f) };
         ok.Button.onClick.AddCall(details, nameof(GetCarDetails.ClearNotEnoughStuff));
         details.NotEnoughCoins = coins.Root;
 
-        var blood = Popup(e, canvas.transform, "Not Enough Blood", hud.Blood, T(e, "garage.noBlood.title"),
+        var blood = Popup(canvas.transform, "Not Enough Blood", hud.Blood, T(e, "garage.noBlood.title"),
             T(e, "garage.noBlood.text"));
         var trade = new Control(blood.Card, "Trade Button", Key.Enter) { Anchor = Anchor.Bottom, At = new(0f, 235f), Size = new(700f, 120f), Colour = Palette.Action, Radius = 60f };
         _ = new Label(trade, "Give", T(e, "garage.trade")) { FontSize = 44, At = new(-170f, 0f), Size = new(280f, 100f) };
@@ -316,9 +316,8 @@ public static class GarageScene
 
     readonly record struct PopupParts(GameObject Root, Transform Card);
 
-    static PopupParts Popup(GameEngine e, Transform canvas, string name, Sprite icon, string title, string text)
+    static PopupParts Popup(Transform canvas, string name, Sprite icon, string title, string text)
     {
-        _ = e;
         var root = new Box(canvas, name) { Anchor = Anchor.Stretch };
         InputLayer.On(root.Object);
         root.Paint(Palette.PopupShade, blocks: true);

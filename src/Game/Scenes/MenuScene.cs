@@ -151,7 +151,7 @@ public static class MenuScene
         {
             var chip = UIFactory.Centered(bar.transform, chipName, new Vector2(x, 0), new Vector2(250, 100));
             UIFactory.Panel(chip, new Color(1f, 1f, 1f, 0.88f), 50f, false);
-            GarageUi.Picture(e, chip.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(iconSize, iconSize));
+            GarageUi.Picture(chip.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(iconSize, iconSize));
             var value = UIFactory.Rect(chip.transform, "Value", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(40, 0), new Vector2(-100, 0));
             return UIFactory.Label(value, "0", 52, GarageUi.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         }

@@ -87,7 +87,7 @@ public static class TutorialScene
 
         var canvas = Ui.Canvas(e, "Tutorial Canvas", 2);
         var root = canvas.Transform;
-        script.LeftRightInstructions = BuildInstructions(e, root, hud, texts, pictures);
+        script.LeftRightInstructions = BuildInstructions(root, hud, texts, pictures);
         script.SkipButton = BuildSkipPanel(root, texts, script);
         script.FollowPath = BuildPicture(e, root, language, pictures, script);
         BuildCornerSkip(root, texts);
@@ -205,9 +205,8 @@ public static class TutorialScene
     }
 
     // The steering lesson: a card over the buttons and a hand that keeps pointing at one of them.
-    static GameObject BuildInstructions(GameEngine e, Transform root, RoundScene.Hud hud, TutorialTexts texts, TutorialPictures pictures)
+    static GameObject BuildInstructions(Transform root, RoundScene.Hud hud, TutorialTexts texts, TutorialPictures pictures)
     {
-        _ = e;
         var panel = new Box(root, InstructionsName) { Anchor = Anchor.Stretch };
         var card = new Panel(panel, "Steer Card") { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 390f), Size = new(860f, 130f), Colour = Palette.TutorialCard, Radius = 75f };
         _ = new Label(card, "Steer Text", texts.Steer) { Anchor = Anchor.Stretch, Size = new(-32f, -32f), FontSize = 64, Wrap = true };
