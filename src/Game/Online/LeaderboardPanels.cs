@@ -67,20 +67,45 @@ public static class LeaderboardPanels
         var hudGo = Ui.BareCanvas(e, "Top Score Canvas", 1);
         var best = new Panel(hudGo.transform, "Best Score")
         {
-            Anchor = Anchor.TopRight, Pivot = Anchor.Right, At = new(-24f, -246f), Size = new(330f, 96f), Colour = Palette.BestPill, Radius = 40f,
+            Anchor = Anchor.TopRight,
+            Pivot = Anchor.Right,
+            At = new(-24f, -246f),
+            Size = new(330f, 96f),
+            Colour = Palette.BestPill,
+            Radius = 40f,
         };
         best.Object.AddComponent<CheckNetAndEnable>();
         _ = new Label(best, "Best Label", T(e, "board.best"))
         {
-            FontSize = 34, Colour = Palette.Gold, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(22f, 0f), Size = new(110f, 60f), Shadow = Edge.TextShade,
+            FontSize = 34,
+            Colour = Palette.Gold,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(22f, 0f),
+            Size = new(110f, 60f),
+            Shadow = Edge.TextShade,
         };
         var topScorer = new Label(best, "Top Scorer", "")
         {
-            FontSize = 46, Colour = Palette.SoftWhite, Align = TextAnchor.MiddleRight, Anchor = Anchor.Right, Pivot = Anchor.Right, At = new(-24f, 0f), Size = new(190f, 64f), Shadow = Edge.TextShade,
+            FontSize = 46,
+            Colour = Palette.SoftWhite,
+            Align = TextAnchor.MiddleRight,
+            Anchor = Anchor.Right,
+            Pivot = Anchor.Right,
+            At = new(-24f, 0f),
+            Size = new(190f, 64f),
+            Shadow = Edge.TextShade,
         }.Text;
         var loading = new Label(best, "Loading High Score", ". . .")
         {
-            FontSize = 46, Align = TextAnchor.MiddleRight, Anchor = Anchor.Right, Pivot = Anchor.Right, At = new(-24f, 0f), Size = new(190f, 64f), Shadow = Edge.TextShade,
+            FontSize = 46,
+            Align = TextAnchor.MiddleRight,
+            Anchor = Anchor.Right,
+            Pivot = Anchor.Right,
+            At = new(-24f, 0f),
+            Size = new(190f, 64f),
+            Shadow = Edge.TextShade,
         };
 
         // Round end: the fetching cover.
@@ -104,14 +129,27 @@ public static class LeaderboardPanels
             var row = new Panel(list, "Row " + (k + 1)) { Anchor = Anchor.TopEdge, Pivot = Anchor.Top, At = new(0f, y), Size = new(-80f, 130f), Colour = Palette.Row, Radius = 28f };
             var n = new Label(row, "Name " + (k + 1), LeaderboardScript.SlotName(k, null))
             {
-                FontSize = 48, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(36f, 0f), Size = new(520f, 100f), Shadow = Edge.TextShade, Wrap = true,
+                FontSize = 48,
+                Align = TextAnchor.MiddleLeft,
+                Anchor = Anchor.Left,
+                Pivot = Anchor.Left,
+                At = new(36f, 0f),
+                Size = new(520f, 100f),
+                Shadow = Edge.TextShade,
+                Wrap = true,
             }.Text;
             n.supportRichText = false;
             n.verticalOverflow = VerticalWrapMode.Truncate;
             if (k == 0) n.color = Palette.Gold;
             var s = new Label(row, "Score " + (k + 1), LeaderboardScript.EmptyMark)
             {
-                FontSize = 52, Align = TextAnchor.MiddleRight, Anchor = Anchor.Right, Pivot = Anchor.Right, At = new(-36f, 0f), Size = new(260f, 100f), Shadow = Edge.TextShade,
+                FontSize = 52,
+                Align = TextAnchor.MiddleRight,
+                Anchor = Anchor.Right,
+                Pivot = Anchor.Right,
+                At = new(-36f, 0f),
+                Size = new(260f, 100f),
+                Shadow = Edge.TextShade,
             }.Text;
             s.supportRichText = false;
             names[k] = n;
@@ -179,7 +217,13 @@ public static class LeaderboardPanels
     {
         var window = new Panel(parent, name)
         {
-            Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -220f), Size = new(920f, 960f), Colour = Palette.NightCard, Radius = 48f, Outline = Edge.Around(Palette.CardRim, 4f),
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -220f),
+            Size = new(920f, 960f),
+            Colour = Palette.NightCard,
+            Radius = 48f,
+            Outline = Edge.Around(Palette.CardRim, 4f),
         };
         _ = new Label(window, name + " Title", title) { FontSize = 84, Colour = Palette.Gold, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -40f), Size = new(800f, 120f), Shadow = Edge.TextShade };
         return window.Rect;

@@ -67,7 +67,12 @@ public static class SettingsPanelData
             float y = 290f - i * 110f;
             _ = new Label(controls, "Controls Action " + i, T(e, ControlsAtAGlance[i].Action))
             {
-                FontSize = 44, Colour = Palette.SettingsGlow, Align = TextAnchor.MiddleLeft, Wrap = true, At = new(-200f, y), Size = new(380f, 90f),
+                FontSize = 44,
+                Colour = Palette.SettingsGlow,
+                Align = TextAnchor.MiddleLeft,
+                Wrap = true,
+                At = new(-200f, y),
+                Size = new(380f, 90f),
             };
             _ = new Label(controls, "Controls Keys " + i, ControlsAtAGlance[i].Keys) { FontSize = 44, Align = TextAnchor.MiddleRight, Bold = false, Wrap = true, At = new(200f, y), Size = new(380f, 90f) };
         }
@@ -79,7 +84,12 @@ public static class SettingsPanelData
         _ = new Label(confirm, "Reset Title", T(e, "settings.resetTitle")) { FontSize = 76, Wrap = true, At = new(0f, 250f), Size = new(800f, 130f) };
         _ = new Label(confirm, "Reset Question", T(e, "settings.resetQuestion"))
         {
-            FontSize = 46, Colour = Palette.SettingsQuestion, Bold = false, Wrap = true, At = new(0f, 60f), Size = new(780f, 240f),
+            FontSize = 46,
+            Colour = Palette.SettingsQuestion,
+            Bold = false,
+            Wrap = true,
+            At = new(0f, 60f),
+            Size = new(780f, 240f),
         };
         Control(confirm, "Confirm Reset Button", T(e, "settings.resetYes"), new Vector2(-200f, -220f), new Vector2(340f, 140f), Palette.Danger, panel, nameof(SettingsPanel.ConfirmReset));
         Control(confirm, "Cancel Reset Button", T(e, "settings.resetNo"), new Vector2(200f, -220f), new Vector2(340f, 140f), Palette.SettingsControl, panel, nameof(SettingsPanel.CancelReset), Key.Escape);
@@ -120,7 +130,12 @@ public static class SettingsPanelData
         _ = new Label(card, what + " Label", caption) { FontSize = 56, Align = TextAnchor.MiddleLeft, Wrap = true, At = new(-230f, y + 70f), Size = new(340f, 80f) };
         var value = new Label(card, what + " Value", "100%")
         {
-            FontSize = 52, Colour = Palette.SettingsGlow, Align = TextAnchor.MiddleRight, Wrap = true, At = new(230f, y + 70f), Size = new(340f, 80f),
+            FontSize = 52,
+            Colour = Palette.SettingsGlow,
+            Align = TextAnchor.MiddleRight,
+            Wrap = true,
+            At = new(230f, y + 70f),
+            Size = new(340f, 80f),
         }.Text;
         Control(card, what + " Down", "-", new Vector2(-330f, y - 30f), new Vector2(120f, 110f), Palette.SettingsControl, panel, down);
         Control(card, what + " Up", "+", new Vector2(330f, y - 30f), new Vector2(120f, 110f), Palette.SettingsControl, panel, up);

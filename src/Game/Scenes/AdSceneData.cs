@@ -137,7 +137,14 @@ public static class AdSceneData
         _ = new Picture(chip, "Gift", art.Gift) { Anchor = Anchor.Left, At = new(62f, 4f), Size = new(92f, 92f) };
         _ = new Label(chip, "Caption", T(e, "gift.caption"))
         {
-            FontSize = 34, Colour = Palette.Gold, Align = TextAnchor.MiddleLeft, Wrap = true, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(116f, 0f), Size = new(190f, 80f),
+            FontSize = 34,
+            Colour = Palette.Gold,
+            Align = TextAnchor.MiddleLeft,
+            Wrap = true,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(116f, 0f),
+            Size = new(190f, 80f),
         };
         // Digit boxes 56 wide: the two of a field 24 apart (where its spaced digits fall), fields 30 apart with a colon between.
         timer.Hrs = Slot(chip, "Hours", 336f, 50f);
@@ -159,11 +166,23 @@ public static class AdSceneData
         window.Paint(Palette.AdDim, blocks: true);
         var card = new Panel(window, "Reward Card")
         {
-            At = new(0f, 40f), Size = new(860f, 980f), Colour = Palette.AdCard, Radius = 56f, Blocks = true, Outline = Edge.Around(Palette.CardRim, 4f),
+            At = new(0f, 40f),
+            Size = new(860f, 980f),
+            Colour = Palette.AdCard,
+            Radius = 56f,
+            Blocks = true,
+            Outline = Edge.Around(Palette.CardRim, 4f),
         };
         _ = new Label(card, "Title", T(e, "gift.title"))
         {
-            FontSize = 96, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -40f), Size = new(780f, 120f), Shadow = TitleDrop,
+            FontSize = 96,
+            Colour = Palette.Gold,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -40f),
+            Size = new(780f, 120f),
+            Shadow = TitleDrop,
         };
         _ = new Picture(card, "Gift", art.Gift) { Anchor = Anchor.Top, At = new(0f, -335f), Size = new(300f, 300f) };
         _ = new Label(card, "Text", T(e, "gift.ready")) { FontSize = 48, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -520f), Size = new(780f, 90f) };
@@ -226,11 +245,23 @@ public static class AdSceneData
         _ = new Panel(canvas, "Dim") { Anchor = Anchor.Stretch, Colour = Palette.AdDim, Blocks = true };
         var card = new Panel(canvas, "Resume Card")
         {
-            At = new(0f, 60f), Size = new(860f, 600f), Colour = Palette.AdCard, Radius = 56f, Blocks = true, Outline = Edge.Around(Palette.CardRim, 4f),
+            At = new(0f, 60f),
+            Size = new(860f, 600f),
+            Colour = Palette.AdCard,
+            Radius = 56f,
+            Blocks = true,
+            Outline = Edge.Around(Palette.CardRim, 4f),
         };
         _ = new Label(card, "Title", T(e, "revive.title"))
         {
-            FontSize = 96, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -50f), Size = new(780f, 120f), Shadow = TitleDrop,
+            FontSize = 96,
+            Colour = Palette.Gold,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -50f),
+            Size = new(780f, 120f),
+            Shadow = TitleDrop,
         };
         _ = new Label(card, "Text", T(e, "revive.back")) { FontSize = 46, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -190f), Size = new(780f, 90f) };
         var pad = new Panel(card, ResumeButtonName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 60f), Size = new(620f, 180f), Colour = Palette.Mint, Radius = 90f, Blocks = true };
@@ -288,11 +319,23 @@ public static class AdSceneData
     {
         var panel = new Panel(card, name)
         {
-            Anchor = Anchor.BottomEdge, Pivot = Anchor.Bottom, At = new(0f, 30f), Size = new(-60f, 110f * rows + 120f), Colour = Palette.GrantPanel, Radius = 40f, Blocks = true,
+            Anchor = Anchor.BottomEdge,
+            Pivot = Anchor.Bottom,
+            At = new(0f, 30f),
+            Size = new(-60f, 110f * rows + 120f),
+            Colour = Palette.GrantPanel,
+            Radius = 40f,
+            Blocks = true,
         };
         _ = new Label(panel, "Caption", T(card.gameObject.Engine, "gift.youGot"))
         {
-            FontSize = 48, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -16f), Size = new(700f, 80f),
+            FontSize = 48,
+            Colour = Palette.Gold,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -16f),
+            Size = new(700f, 80f),
         };
         return panel.Rect;
     }

@@ -177,7 +177,13 @@ public static class DemoScene
 
         _ = new Label(root, "Score", "d = <i><b>12.5</b>m</i>")
         {
-            FontSize = 104, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -70), Size = new(900, 140), Shadow = new(Palette.TitleDrop, new Vector2(5, -6)),
+            FontSize = 104,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0, -70),
+            Size = new(900, 140),
+            Shadow = new(Palette.TitleDrop, new Vector2(5, -6)),
         };
 
         var lifeBack = new Panel(root, "Life Bar") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -230), Size = new(640, 44), Colour = Palette.DigitBox, Radius = 22f };
@@ -201,7 +207,13 @@ public static class DemoScene
         _ = new Label(card, HindiName, "नमस्ते दुनिया") { FontSize = 76, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -190), Size = new(800, 110) };
         _ = new Label(card, EnglishName, "Hello, <b>world</b> of <i>Tarvik Zudo</i>!")
         {
-            FontSize = 60, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -300), Size = new(800, 100),
+            FontSize = 60,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0, -300),
+            Size = new(800, 100),
         };
         var play = new Panel(card, PlayName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0, 50), Size = new(460, 130), Colour = Palette.Gold, Radius = 65f, Blocks = true };
         var playButton = play.Clickable(Key.Enter);

@@ -143,7 +143,9 @@ public static class GarageScene
 
         var home = new IconControl(root, "Home Button", art.Home, GarageLayout.Home.Size.X, Key.Escape)
         {
-            Anchor = GarageLayout.Home.Anchor, At = GarageLayout.Home.Position, Colour = Palette.Action,
+            Anchor = GarageLayout.Home.Anchor,
+            At = GarageLayout.Home.Position,
+            Colour = Palette.Action,
         };
         home.Button.onClick.AddCall(loader, nameof(SceneLoad.StoreToMenuLoad));
         var store = new IconControl(root, "Store Button", art.Cart, GarageLayout.Store.Size.X) { Anchor = GarageLayout.Store.Anchor, At = GarageLayout.Store.Position, Colour = Palette.Shop };
@@ -202,7 +204,13 @@ public static class GarageScene
         _ = new Label(logo, "Title", title) { FontSize = 76, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, At = new(430f, 18f), Size = new(480f, 90f), Shadow = Edge.Title };
         _ = new Label(logo, "Line", line)
         {
-            FontSize = 34, Colour = Palette.Subtitle, Align = TextAnchor.MiddleLeft, Bold = false, Anchor = Anchor.Left, At = new(430f, -40f), Size = new(480f, 50f),
+            FontSize = 34,
+            Colour = Palette.Subtitle,
+            Align = TextAnchor.MiddleLeft,
+            Bold = false,
+            Anchor = Anchor.Left,
+            At = new(430f, -40f),
+            Size = new(480f, 50f),
         };
         logo.Object.SetActive(false);
         return logo.Object;
@@ -213,8 +221,14 @@ public static class GarageScene
     {
         var card = new Panel(root, "Catalogue")
         {
-            Anchor = Anchor.BottomEdge, Pivot = Anchor.Bottom, At = new(0f, GarageLayout.CardBottom), Size = new(-2f * GarageLayout.CardInset, GarageLayout.CardHeight),
-            Colour = Palette.Card, Radius = 56f, Blocks = true, Shadow = Edge.Lift(12f),
+            Anchor = Anchor.BottomEdge,
+            Pivot = Anchor.Bottom,
+            At = new(0f, GarageLayout.CardBottom),
+            Size = new(-2f * GarageLayout.CardInset, GarageLayout.CardHeight),
+            Colour = Palette.Card,
+            Radius = 56f,
+            Blocks = true,
+            Shadow = Edge.Lift(12f),
         };
         var details = card.Object.AddComponent<GetCarDetails>();
         details.LifeLabel = T(e, "garage.rating.life");
@@ -228,12 +242,25 @@ public static class GarageScene
 
         details.CarNameText = new Label(card, "Car Name", "")
         {
-            FontSize = 68, Colour = Palette.CardInk, Align = TextAnchor.UpperLeft, Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, At = new(50f, -40f), Size = new(900f, 90f),
+            FontSize = 68,
+            Colour = Palette.CardInk,
+            Align = TextAnchor.UpperLeft,
+            Anchor = Anchor.TopLeft,
+            Pivot = Anchor.TopLeft,
+            At = new(50f, -40f),
+            Size = new(900f, 90f),
         }.Text;
         var desc = new Label(card, "Car Description", "")
         {
-            FontSize = 32, Colour = Palette.CardHint, Align = TextAnchor.UpperLeft, Bold = false, Wrap = true,
-            Anchor = Anchor.TopEdge, Pivot = Anchor.Top, At = new(0f, -128f), Size = new(-100f, 130f),
+            FontSize = 32,
+            Colour = Palette.CardHint,
+            Align = TextAnchor.UpperLeft,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.TopEdge,
+            Pivot = Anchor.Top,
+            At = new(0f, -128f),
+            Size = new(-100f, 130f),
         }.Text;
         desc.lineSpacing = 1.1f;
         details.CarDescriptionText = desc;
@@ -248,8 +275,12 @@ public static class GarageScene
             float y = GarageLayout.RowY[i];
             var track = new Panel(card, names[i] + " Track")
             {
-                Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(GarageLayout.RowLeft + GarageLayout.PlateWidth, y), Size = new(GarageLayout.TrackWidth, 44f),
-                Colour = Palette.RatingTrack, Radius = 22f,
+                Anchor = Anchor.TopLeft,
+                Pivot = Anchor.Left,
+                At = new(GarageLayout.RowLeft + GarageLayout.PlateWidth, y),
+                Size = new(GarageLayout.TrackWidth, 44f),
+                Colour = Palette.RatingTrack,
+                Radius = 22f,
             };
             // The bar's right end sits at its rating's length; the rest of it slides under the plate beside the track.
             var bar = new Panel(track, names[i] + " Bar") { Anchor = Anchor.Left, Pivot = Anchor.Right, Size = new(GarageLayout.PlateWidth, 36f), Colour = barColors[i], Radius = 18f };
@@ -258,12 +289,22 @@ public static class GarageScene
 
             var plate = new Panel(card, names[i] + " Plate")
             {
-                Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(GarageLayout.RowLeft, y), Size = new(GarageLayout.PlateWidth, GarageLayout.RowHeight), Colour = Palette.Card,
+                Anchor = Anchor.TopLeft,
+                Pivot = Anchor.Left,
+                At = new(GarageLayout.RowLeft, y),
+                Size = new(GarageLayout.PlateWidth, GarageLayout.RowHeight),
+                Colour = Palette.Card,
             };
             _ = new Picture(plate, names[i] + " Icon", icons[i]) { Anchor = Anchor.Left, At = new(40f, 0f), Size = new(60f, 60f), KeepAspect = true };
             texts[i] = new Label(plate, names[i] + " Text", T(e, "garage.rating." + names[i].ToLowerInvariant()).TrimEnd())
             {
-                FontSize = 36, Colour = Palette.CardInk, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(82f, 0f), Size = new(240f, 60f),
+                FontSize = 36,
+                Colour = Palette.CardInk,
+                Align = TextAnchor.MiddleLeft,
+                Anchor = Anchor.Left,
+                Pivot = Anchor.Left,
+                At = new(82f, 0f),
+                Size = new(240f, 60f),
             }.Text;
         }
         details.LifeBar = bars[0]; details.SpeedBar = bars[1]; details.NitroBar = bars[2];
@@ -326,7 +367,14 @@ public static class GarageScene
         _ = new Label(card, "Title", title) { FontSize = 62, Colour = Palette.CardInk, Anchor = Anchor.Top, At = new(0f, -240f), Size = new(780f, 90f) };
         _ = new Label(card, "Text", text)
         {
-            FontSize = 38, Colour = Palette.CardHint, Align = TextAnchor.UpperCenter, Bold = false, Wrap = true, Anchor = Anchor.Top, At = new(0f, -345f), Size = new(720f, 130f),
+            FontSize = 38,
+            Colour = Palette.CardHint,
+            Align = TextAnchor.UpperCenter,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            At = new(0f, -345f),
+            Size = new(720f, 130f),
         };
         root.Object.SetActive(false);
         return new PopupParts(root.Object, card.Transform);

@@ -52,7 +52,14 @@ public static class LanguageScene
         _ = new Label(root, "Title", "Choose your language") { FontSize = 72, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -190), Size = new(1000, 130) };
         _ = new Label(root, "Subtitle", "अपनी भाषा चुनें")
         {
-            FontSize = 64, Colour = Palette.LightInk, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -320), Size = new(1000, 110),
+            FontSize = 64,
+            Colour = Palette.LightInk,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0, -320),
+            Size = new(1000, 110),
         };
 
         // The flag shows above the labels once a language is chosen.
@@ -79,7 +86,12 @@ public static class LanguageScene
         var right = Arrow(root, RightArrowName, "▶", new Vector2(330, -420), setter, nameof(LanguageSetter.ArrowRight), Key.Enter);
         _ = new Label(root, "Arrow Hint", "Tap a language, then an arrow")
         {
-            FontSize = 44, Colour = Palette.LanguageHint, Style = FontStyle.Italic, Wrap = true, At = new(0, -560), Size = new(900, 90),
+            FontSize = 44,
+            Colour = Palette.LanguageHint,
+            Style = FontStyle.Italic,
+            Wrap = true,
+            At = new(0, -560),
+            Size = new(900, 90),
         };
 
         var cover = new Box(root, "Black Cover") { Anchor = Anchor.Stretch };
@@ -119,7 +131,11 @@ public static class LanguageScene
         area.Clickable(key).onClick.AddCall(setter, operation);
         return new Label(area, textName, caption)
         {
-            FontSize = 104, Colour = Palette.LightInk, Wrap = true, Size = new(460, 200), Shadow = new(Palette.TitleDrop, new Vector2(4, -5)),
+            FontSize = 104,
+            Colour = Palette.LightInk,
+            Wrap = true,
+            Size = new(460, 200),
+            Shadow = new(Palette.TitleDrop, new Vector2(4, -5)),
         }.Text;
     }
 
@@ -139,7 +155,14 @@ public static class LanguageScene
         // Typed from the top of a box a third down the screen, so the lines do not shift as they grow.
         var words = new Label(root, name, text)
         {
-            FontSize = size, Colour = Palette.LightInk, Align = TextAnchor.UpperCenter, Bold = false, Wrap = true, Anchor = Anchor.Stretch, At = new(0, -260), Size = new(-160, -1040),
+            FontSize = size,
+            Colour = Palette.LightInk,
+            Align = TextAnchor.UpperCenter,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.Stretch,
+            At = new(0, -260),
+            Size = new(-160, -1040),
         };
         words.Text.lineSpacing = 1.25f;
         words.Text.supportRichText = false;

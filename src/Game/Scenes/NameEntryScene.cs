@@ -50,7 +50,11 @@ public static class NameEntryScene
         // The limit, shown under the field's right end as it fills.
         var count = new Label(root, "Name Limit", "0 / " + saveUsername.NameLimit)
         {
-            FontSize = 40, Align = TextAnchor.MiddleRight, Bold = false, Anchor = Anchor.At(0.5f, 0.495f), Size = new(820f, 60f),
+            FontSize = 40,
+            Align = TextAnchor.MiddleRight,
+            Bold = false,
+            Anchor = Anchor.At(0.5f, 0.495f),
+            Size = new(820f, 60f),
         }.Text;
         var counter = fieldBox.Object.AddComponent<Tarvik.Game.Frontend.NameLengthCounter>();
         counter.field = field;

@@ -66,11 +66,23 @@ public static partial class RoundScene
         _ = new Picture(pill, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(6f, 0f), Size = new(78f, 78f) };
         var text = new Label(pill, name + " Text", "")
         {
-            FontSize = 56, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(92f, 6f), Size = new(80f, 70f), Shadow = Edge.TextShade,
+            FontSize = 56,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(92f, 6f),
+            Size = new(80f, 70f),
+            Shadow = Edge.TextShade,
         }.Text;
         _ = new Label(pill, name + " Unit", "s")
         {
-            FontSize = 40, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(160f, 2f), Size = new(40f, 60f), Shadow = Edge.TextShade,
+            FontSize = 40,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(160f, 2f),
+            Size = new(40f, 60f),
+            Shadow = Edge.TextShade,
         };
         var track = new Panel(pill, name + " Track") { Anchor = Anchor.BottomEdge, Pivot = Anchor.Bottom, At = new(46f, 10f), Size = new(-130f, 12f), Colour = Palette.TimerTrack, Radius = 6f };
         var bar = new Panel(track, name + " Bar") { Anchor = Anchor.Stretch, Colour = tint, Radius = 6f }.Image;
@@ -92,7 +104,11 @@ public static partial class RoundScene
         cue.Car = player.GetComponent<PlayerCar>();
         var go = new Label(root, "Go Text", Content.Strings.Strings.T(e, "round.go"))
         {
-            FontSize = 220, Anchor = Anchor.At(0.5f, 0.58f), Size = new(700f, 300f), Colour = Palette.Gold, Shadow = new(Palette.GoShadow, new Vector2(6f, -8f)),
+            FontSize = 220,
+            Anchor = Anchor.At(0.5f, 0.58f),
+            Size = new(700f, 300f),
+            Colour = Palette.Gold,
+            Shadow = new(Palette.GoShadow, new Vector2(6f, -8f)),
         }.Text;
         cue.GoText = go;
         var sound = go.gameObject.AddComponent<AudioSource>();

@@ -151,7 +151,12 @@ public static partial class RoundScene
         // Shown while a bottle's shield or nitro runs: a glowing shield badge under the counters on the left.
         var badge = new Panel(root, "Power Indicator")
         {
-            Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(24f, -566f), Size = new(104f, 104f), Colour = Palette.ShieldGlow, Radius = 52f,
+            Anchor = Anchor.TopLeft,
+            Pivot = Anchor.Left,
+            At = new(24f, -566f),
+            Size = new(104f, 104f),
+            Colour = Palette.ShieldGlow,
+            Radius = 52f,
         };
         _ = new Picture(badge, "Power Indicator Icon", icons.Shield) { Anchor = Anchor.Stretch, Size = new(-20f, -20f) };
         badge.Object.SetActive(false);
@@ -172,14 +177,24 @@ public static partial class RoundScene
     {
         var pill = new Panel(panel, name)
         {
-            Anchor = Anchor.TopRight, Pivot = Anchor.TopRight, At = new(0f, -(row - 1) * 104f), Size = new(300f, 88f),
-            Colour = new Color(tint.r * 0.35f, tint.g * 0.35f, tint.b * 0.35f, 0.55f), Radius = 44f, Blocks = tappable,
+            Anchor = Anchor.TopRight,
+            Pivot = Anchor.TopRight,
+            At = new(0f, -(row - 1) * 104f),
+            Size = new(300f, 88f),
+            Colour = new Color(tint.r * 0.35f, tint.g * 0.35f, tint.b * 0.35f, 0.55f),
+            Radius = 44f,
+            Blocks = tappable,
         };
         if (tappable) pill.Object.AddComponent<Button>().targetGraphic = pill.Image;
         _ = new Picture(pill, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(8f, 0f), Size = new(74f, 74f) };
         var text = new Label(pill, name + " Text", "")
         {
-            FontSize = 38, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(90f, 0f), Size = new(204f, 84f),
+            FontSize = 38,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(90f, 0f),
+            Size = new(204f, 84f),
             Shadow = new(Palette.TextShadow, new Vector2(2f, -3f)),
         }.Text;
         return (pill.Object, text);

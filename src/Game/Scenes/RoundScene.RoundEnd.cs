@@ -64,7 +64,13 @@ public static partial class RoundScene
         AddResultsSharing(e, results);
         var pause = new Panel(hud.Canvas.transform, PauseButtonName)
         {
-            Anchor = Anchor.TopRight, Pivot = Anchor.TopRight, At = new(-30f, -40f), Size = new(140f, 140f), Colour = Palette.Frost, Radius = 70f, Blocks = true,
+            Anchor = Anchor.TopRight,
+            Pivot = Anchor.TopRight,
+            At = new(-30f, -40f),
+            Size = new(140f, 140f),
+            Colour = Palette.Frost,
+            Radius = 70f,
+            Blocks = true,
         }.Clickable(Key.Escape);
         Icon(pause.transform, RoundEndArt.Of(e).Pause, new Vector2(76f));
         pause.onClick.AddCall(menu, nameof(UIHandler.PauseGame));
@@ -99,7 +105,11 @@ public static partial class RoundScene
 
         var title = new Label(objects, "Game Over Title", T(e, "gameOver.title"))
         {
-            FontSize = 150, Anchor = Anchor.At(0.5f, 0.79f), Size = new(1000f, 220f), Shadow = new(Palette.GameOverShadow, new Vector2(6f, -8f)), Scale = new(0.2f, 0.2f, 1f),
+            FontSize = 150,
+            Anchor = Anchor.At(0.5f, 0.79f),
+            Size = new(1000f, 220f),
+            Shadow = new(Palette.GameOverShadow, new Vector2(6f, -8f)),
+            Scale = new(0.2f, 0.2f, 1f),
         };
         type.SmallText = title.Object;
         type.BigText = Ui.Marker(objects, "Game Over Title Size", 1f);
@@ -109,7 +119,13 @@ public static partial class RoundScene
         type.OtherGameOverStuffBig = Ui.Marker(objects, "Game Over Card Size", 1f);
         _ = new Label(stuff, "Revive Text", T(e, "gameOver.keepDriving"))
         {
-            FontSize = 72, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(70f, -50f), Size = new(640f, 110f), Shadow = Edge.TextShade, Colour = Palette.Gold,
+            FontSize = 72,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(70f, -50f),
+            Size = new(640f, 110f),
+            Shadow = Edge.TextShade,
+            Colour = Palette.Gold,
         };
 
         // The key button says what it does; its countdown runs in the badge beside it.
@@ -124,7 +140,12 @@ public static partial class RoundScene
 
         var closePad = new Panel(stuff, CloseName)
         {
-            Anchor = Anchor.TopRight, At = new(-40f, -40f), Size = new(130f, 130f), Colour = Palette.Coral, Radius = 65f, Blocks = true,
+            Anchor = Anchor.TopRight,
+            At = new(-40f, -40f),
+            Size = new(130f, 130f),
+            Colour = Palette.Coral,
+            Radius = 65f,
+            Blocks = true,
         };
         var close = closePad.Clickable(Key.Escape);
         closePad.AddOutline(Edge.Around(Palette.CloseRim, 5f));
@@ -149,7 +170,13 @@ public static partial class RoundScene
 
         _ = new Label(card, "Score Caption", T(e, "results.score"))
         {
-            FontSize = 46, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -28f), Size = new(600f, 60f), Shadow = Edge.TextShade, Colour = Palette.Gold,
+            FontSize = 46,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -28f),
+            Size = new(600f, 60f),
+            Shadow = Edge.TextShade,
+            Colour = Palette.Gold,
         };
         shows.Score = new Label(card, "Score Text", "0") { FontSize = 120, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -84f), Size = new(800f, 140f), Shadow = Edge.TextShade }.Text;
 
@@ -157,13 +184,25 @@ public static partial class RoundScene
         _ = new Picture(coins, "Coins Icon", hud.Coin) { Anchor = Anchor.Left, Pivot = Anchor.Left, Size = new(88f, 88f) };
         shows.Coins = new Label(coins, "Coins Text", "0")
         {
-            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(100f, 0f), Size = new(170f, 100f), Shadow = Edge.TextShade,
+            FontSize = 72,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(100f, 0f),
+            Size = new(170f, 100f),
+            Shadow = Edge.TextShade,
         }.Text;
         var blood = new Box(card, "Blood Row") { Anchor = Anchor.At(0.33f, 1f), Pivot = Anchor.TopLeft, At = new(0f, -236f), Size = new(250f, 100f) };
         _ = new Picture(blood, "Blood Icon", hud.Blood) { Anchor = Anchor.Left, Pivot = Anchor.Left, Size = new(88f, 88f) };
         shows.Kills = new Label(blood, "Blood Text", "0")
         {
-            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(100f, 0f), Size = new(150f, 100f), Shadow = Edge.TextShade,
+            FontSize = 72,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(100f, 0f),
+            Size = new(150f, 100f),
+            Shadow = Edge.TextShade,
         }.Text;
 
         // The coins bonus: a rewarded ad pays twice the round's coins more; the mark shows once it has paid.
@@ -171,14 +210,26 @@ public static partial class RoundScene
         bonus.button.GetComponent<RectTransform>()!.Place(Anchor.TopRight, Anchor.TopRight, new Vector2(-30f, -231f), new Vector2(330f, 110f));
         var x3 = new Label(card, X3Name, "×3")
         {
-            FontSize = 56, Anchor = Anchor.At(0.06f, 1f), Pivot = Anchor.TopLeft, At = new(40f, -190f), Size = new(110f, 64f), Shadow = Edge.TextShade, Colour = Palette.Gold,
+            FontSize = 56,
+            Anchor = Anchor.At(0.06f, 1f),
+            Pivot = Anchor.TopLeft,
+            At = new(40f, -190f),
+            Size = new(110f, 64f),
+            Shadow = Edge.TextShade,
+            Colour = Palette.Gold,
         };
         x3.Transform.localRotation = Tarvik.Engine.Math.MathX.Euler(0f, 0f, 14f);
         x3.Object.SetActive(false);
 
         var distance = new Label(card, "Distance Text", "")
         {
-            FontSize = 56, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -360f), Size = new(800f, 80f), Shadow = Edge.TextShade, Bold = false,
+            FontSize = 56,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -360f),
+            Size = new(800f, 80f),
+            Shadow = Edge.TextShade,
+            Bold = false,
         };
         distance.Object.AddComponent<FinalScoreUI>();
 
@@ -192,11 +243,18 @@ public static partial class RoundScene
         fill.fillAmount = 0f;
         _ = new Picture(shell, "Play Again Waiting Icon", RoundEndArt.Of(e).Play)
         {
-            Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(againSize.Y * 0.32f, 0f), Size = new(againSize.Y * 0.56f, againSize.Y * 0.56f),
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(againSize.Y * 0.32f, 0f),
+            Size = new(againSize.Y * 0.56f, againSize.Y * 0.56f),
         };
         _ = new Label(shell, "Text", T(e, "results.playAgain"))
         {
-            FontSize = 72, Colour = Palette.Ink, Anchor = Anchor.Stretch, At = new(againSize.Y * 0.25f, 0f), Size = new(-againSize.Y * 0.56f, 0f),
+            FontSize = 72,
+            Colour = Palette.Ink,
+            Anchor = Anchor.Stretch,
+            At = new(againSize.Y * 0.25f, 0f),
+            Size = new(-againSize.Y * 0.56f, 0f),
         };
         var badgePos = new Vector2(310f, 130f);
         shows.PlayAgainText = CountdownBadge(card, "Play Again Text", badgePos, shows.LabelFor(shows.PlayAginTime), Anchor.Bottom);
@@ -230,7 +288,13 @@ public static partial class RoundScene
         _ = new Picture(card, "Resume Heart", HudArt.Of(e).Heart) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -40f), Size = new(150f, 150f) };
         _ = new Label(card, "Resume Title", T(e, "resume.title"))
         {
-            FontSize = 76, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -200f), Size = new(800f, 110f), Shadow = Edge.TextShade, Colour = Palette.Gold,
+            FontSize = 76,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -200f),
+            Size = new(800f, 110f),
+            Shadow = Edge.TextShade,
+            Colour = Palette.Gold,
         };
         var go = WideButton(card, ContinueName, new Vector2(0f, -150f), new Vector2(620f, 170f), Palette.Mint, RoundEndArt.Of(e).Play, T(e, "resume.continue"), 70, Key.Enter);
         go.button.onClick.AddCall(ads, nameof(GoogleAdsManager.Resume));
@@ -302,7 +366,12 @@ public static partial class RoundScene
     {
         var badge = new Panel(parent, name + " Badge")
         {
-            Anchor = anchor ?? Anchor.Centre, At = pos, Size = new(150f, 150f), Colour = Palette.Badge, Radius = 75f, Outline = Edge.Around(Palette.Rim, 4f),
+            Anchor = anchor ?? Anchor.Centre,
+            At = pos,
+            Size = new(150f, 150f),
+            Colour = Palette.Badge,
+            Radius = 75f,
+            Outline = Edge.Around(Palette.Rim, 4f),
         };
         return new Label(badge, name, text) { Anchor = Anchor.Stretch, FontSize = 60, Wrap = true }.Text;
     }
@@ -332,7 +401,11 @@ public static partial class RoundScene
 
         static RoundEndArt Paint() => new()
         {
-            Key = PaintKey(), Play = PaintPlay(), Home = PaintHome(), Cross = PaintCross(), Pause = PaintPause(),
+            Key = PaintKey(),
+            Play = PaintPlay(),
+            Home = PaintHome(),
+            Cross = PaintCross(),
+            Pause = PaintPause(),
         };
 
         static Sprite PaintKey()

@@ -256,12 +256,24 @@ public static partial class RoundScene
         // Score at the top centre with its shadow.
         hud.ScoreShadow = new Label(root, "Score Shadow", "0")
         {
-            FontSize = 128, Align = TextAnchor.UpperCenter, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(8f, -52f), Size = new(900f, 170f),
-            Shadow = Edge.TextShade, Colour = Palette.ScoreShadow,
+            FontSize = 128,
+            Align = TextAnchor.UpperCenter,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(8f, -52f),
+            Size = new(900f, 170f),
+            Shadow = Edge.TextShade,
+            Colour = Palette.ScoreShadow,
         }.Text;
         hud.Score = new Label(root, "Score", "0")
         {
-            FontSize = 128, Align = TextAnchor.UpperCenter, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -44f), Size = new(900f, 170f), Shadow = Edge.TextShade,
+            FontSize = 128,
+            Align = TextAnchor.UpperCenter,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -44f),
+            Size = new(900f, 170f),
+            Shadow = Edge.TextShade,
         }.Text;
 
         // Life bar on the left under the distance readout: a dark track holding the bar. The keeper puts the bar's
@@ -271,7 +283,12 @@ public static partial class RoundScene
         // Solid, so the white rim drawn behind it shows only round its edge.
         _ = new Panel(root, "Life Track")
         {
-            Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(trackX, lifeY), Size = new(trackWidth, 60f), Colour = Palette.LifeTrack, Radius = 30f,
+            Anchor = Anchor.TopLeft,
+            Pivot = Anchor.Left,
+            At = new(trackX, lifeY),
+            Size = new(trackWidth, 60f),
+            Colour = Palette.LifeTrack,
+            Radius = 30f,
             Outline = Edge.Around(Palette.Rim, 4f),
         };
         var barHolder = new Box(root, "Life Bar") { Anchor = Anchor.TopLeft, Pivot = Anchor.Left, At = new(trackX + barInset, lifeY), Size = new(10f, 46f) };
@@ -293,7 +310,13 @@ public static partial class RoundScene
         _ = new Picture(distance, "Distance Icon", art.Globe) { Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(10f, 0f), Size = new(56f, 56f) };
         var metres = new Label(distance, "Distance Text", "63m")
         {
-            FontSize = 46, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(76f, 0f), Size = new(180f, 64f), Shadow = Edge.TextShade,
+            FontSize = 46,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(76f, 0f),
+            Size = new(180f, 64f),
+            Shadow = Edge.TextShade,
         };
         distance.Object.AddComponent<ScoreUI>().text = metres.Text;
 
@@ -311,7 +334,13 @@ public static partial class RoundScene
         _ = new Picture(panel, name + " Icon", icon) { Anchor = Anchor.Left, Pivot = Anchor.Left, Size = new(88f, 88f) };
         var text = new Label(panel, name + " Text", "0")
         {
-            FontSize = 72, Align = TextAnchor.MiddleLeft, Anchor = Anchor.Left, Pivot = Anchor.Left, At = new(104f, 0f), Size = new(260f, 96f), Shadow = Edge.TextShade,
+            FontSize = 72,
+            Align = TextAnchor.MiddleLeft,
+            Anchor = Anchor.Left,
+            Pivot = Anchor.Left,
+            At = new(104f, 0f),
+            Size = new(260f, 96f),
+            Shadow = Edge.TextShade,
         }.Text;
         pop = panel.Object.AddComponent<LegacyAnimation>();
         pop.playAutomatically = false;

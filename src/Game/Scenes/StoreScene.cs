@@ -63,7 +63,13 @@ public static class StoreScene
 
         _ = new Label(root, "Store Hint", T(e, "store.hint"))
         {
-            FontSize = 38, Colour = Palette.StoreHint, Bold = false, Wrap = true, Anchor = Anchor.Bottom, At = new(0f, 420f), Size = new(900f, 130f),
+            FontSize = 38,
+            Colour = Palette.StoreHint,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.Bottom,
+            At = new(0f, 420f),
+            Size = new(900f, 130f),
         };
         var garage = new Control(root, "Garage Button", Key.Enter) { Anchor = Anchor.Bottom, At = new(0f, 220f), Size = new(760f, 160f), Colour = Palette.Shop, Radius = 80f };
         _ = new Picture(garage, "Icon", art.Garage) { Anchor = Anchor.Left, At = new(110f, 0f), Size = new(110f, 110f), KeepAspect = true };

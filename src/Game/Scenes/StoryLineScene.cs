@@ -56,7 +56,13 @@ public static class StoryLineScene
 
         var subtitle = new Label(root, "Subtitle", "")
         {
-            FontSize = 56, Wrap = true, Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0, 50), Size = new(1700, 190), Shadow = new(Palette.TitleDrop, new Vector2(4, -4)),
+            FontSize = 56,
+            Wrap = true,
+            Anchor = Anchor.Bottom,
+            Pivot = Anchor.Bottom,
+            At = new(0, 50),
+            Size = new(1700, 190),
+            Shadow = new(Palette.TitleDrop, new Vector2(4, -4)),
         }.Text;
         subtitle.supportRichText = false;
 
@@ -106,15 +112,32 @@ public static class StoryLineScene
 
         var english = new Label(opening, "Opening Caption", "A story from a very small planet")
         {
-            FontSize = 68, Colour = Palette.FadedWhite, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -120), Size = new(1600, 110),
+            FontSize = 68,
+            Colour = Palette.FadedWhite,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0, -120),
+            Size = new(1600, 110),
         }.Text;
         var hindi = new Label(opening, "Opening Caption Hindi", "एक बहुत छोटे ग्रह की कहानी")
         {
-            FontSize = 58, Colour = Palette.FadedWhite, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -235), Size = new(1600, 100),
+            FontSize = 58,
+            Colour = Palette.FadedWhite,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0, -235),
+            Size = new(1600, 100),
         }.Text;
         var badge = new Picture(opening, "Opening Planet", StoryPictures.PlanetBadge())
         {
-            Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, At = new(80, -80), Size = new(200, 200), Colour = Palette.FadedWhite,
+            Anchor = Anchor.TopLeft,
+            Pivot = Anchor.TopLeft,
+            At = new(80, -80),
+            Size = new(200, 200),
+            Colour = Palette.FadedWhite,
         }.Image;
 
         flicker = opening.Object.AddComponent<LightFlicker>();

@@ -254,7 +254,13 @@ public static class TutorialScene
         var image = card.Image;
         var caption = new Label(card, "Hint Words", "")
         {
-            FontSize = 68, Wrap = true, Anchor = Anchor.Bottom, Pivot = Anchor.Top, At = new(0f, -6f), Size = new(900f, 110f), Shadow = new(Palette.CaptionShadow, new Vector2(4f, -5f)),
+            FontSize = 68,
+            Wrap = true,
+            Anchor = Anchor.Bottom,
+            Pivot = Anchor.Top,
+            At = new(0f, -6f),
+            Size = new(900f, 110f),
+            Shadow = new(Palette.CaptionShadow, new Vector2(4f, -5f)),
         }.Text;
         var captions = card.Object.AddComponent<TutorialCaption>();
         captions.picture = image;

@@ -33,7 +33,10 @@ public class BuiltScenesSnapshotTests
         string? dump = null;
         HeadlessRunner.Run(new RunOptions
         {
-            RegisterScenes = SceneCatalog.RegisterAll, Scene = scene, Seconds = 0, Seed = 1,
+            RegisterScenes = SceneCatalog.RegisterAll,
+            Scene = scene,
+            Seconds = 0,
+            Seed = 1,
             Prefs = [new PrefSetting(PlayerDataKeys.Language, language)],
             RunEnding = e => dump = SceneTreeDump.Write(e),
         });

@@ -96,8 +96,13 @@ public static class GuidanceSceneData
         Hand(e, fifth, "Tabs Hand", tabs.Anchor, tabs.Position + new Vector2(305f, -150f), 0f, 1f, art);
         var done = new Panel(fifth.transform, "First Time Store")
         {
-            Anchor = Anchor.Bottom, At = new(0f, GarageLayout.CardBottom + GarageLayout.CardHeight + 140f), Size = new(600f, 150f),
-            Colour = Palette.Buy, Radius = 75f, Blocks = true, Shadow = Edge.Lift(10f),
+            Anchor = Anchor.Bottom,
+            At = new(0f, GarageLayout.CardBottom + GarageLayout.CardHeight + 140f),
+            Size = new(600f, 150f),
+            Colour = Palette.Buy,
+            Radius = 75f,
+            Blocks = true,
+            Shadow = Edge.Lift(10f),
         };
         var store = done.Object.AddComponent<FirstTimeStore>();
         done.Clickable().onClick.AddCall(store, nameof(FirstTimeStore.FirstLevelSwitch));
@@ -137,7 +142,13 @@ public static class GuidanceSceneData
         _ = new Label(dot, "Tip Mark Text", "!") { FontSize = 48, Colour = Palette.CardInk, Size = new(60f, 60f) };
         _ = new Label(card, "Tip Text", text)
         {
-            FontSize = 38, Colour = Palette.CardInk, Align = TextAnchor.MiddleLeft, Wrap = true, Anchor = Anchor.Left, At = new(width * 0.5f + 40f, 0f), Size = new(width - 150f, 150f),
+            FontSize = 38,
+            Colour = Palette.CardInk,
+            Align = TextAnchor.MiddleLeft,
+            Wrap = true,
+            Anchor = Anchor.Left,
+            At = new(width * 0.5f + 40f, 0f),
+            Size = new(width - 150f, 150f),
         };
     }
 

@@ -22,7 +22,11 @@ public static class TutorialEndWindow
 
         var card = new Panel(canvas, "Card")
         {
-            At = new(0f, 80f), Size = new(900f, 760f), Colour = Palette.TutorialEndCard, Radius = 64f, Shadow = new(Palette.TutorialEndShadow, new Vector2(0f, -14f)),
+            At = new(0f, 80f),
+            Size = new(900f, 760f),
+            Colour = Palette.TutorialEndCard,
+            Radius = 64f,
+            Shadow = new(Palette.TutorialEndShadow, new Vector2(0f, -14f)),
         };
 
         var badge = new Panel(card, "Badge") { Anchor = Anchor.Top, At = new(0f, -10f), Size = new(210f, 210f), Colour = Palette.Gold, Radius = 105f };
@@ -31,7 +35,14 @@ public static class TutorialEndWindow
         _ = new Label(card, "Title", texts.EndTitle) { FontSize = 104, Colour = Palette.TutorialInk, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -150f), Size = new(840f, 150f) };
         _ = new Label(card, "Advice", texts.EndText)
         {
-            FontSize = 52, Colour = Palette.TutorialAdvice, Bold = false, Wrap = true, Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0f, -310f), Size = new(780f, 200f),
+            FontSize = 52,
+            Colour = Palette.TutorialAdvice,
+            Bold = false,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0f, -310f),
+            Size = new(780f, 200f),
         };
 
         var go = new Panel(card, ContinueName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0f, 70f), Size = new(600f, 170f), Colour = Palette.Gold, Radius = 85f, Blocks = true };
