@@ -22,8 +22,8 @@ public static class Anchor
     /// <summary>The whole parent: with no size and no offset the rectangle fills it.</summary>
     public static readonly Anchors Stretch = new(Vector2.Zero, Vector2.One);
 
-    /// <summary>The parent's top, bottom or middle edge across its whole width.</summary>
-    public static readonly Anchors TopEdge = Anchors.Span(0f, 1f, 1f, 1f), BottomEdge = Anchors.Span(0f, 0f, 1f, 0f), Middle = Anchors.Span(0f, 0.5f, 1f, 0.5f);
+    /// <summary>The parent's top or bottom edge across its whole width.</summary>
+    public static readonly Anchors TopEdge = Anchors.Span(0f, 1f, 1f, 1f), BottomEdge = Anchors.Span(0f, 0f, 1f, 0f);
 
     /// <summary>A point at fractions (x, y) of the parent.</summary>
     public static Vector2 At(float x, float y) => new(x, y);

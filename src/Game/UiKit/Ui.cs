@@ -25,7 +25,8 @@ public readonly record struct Edge(Color Colour, Vector2 Offset)
 /// <summary>
 /// A UI rectangle, made under its parent at once and placed by its initializer: <c>new Box(parent, "Name") { Anchor = ...,
 /// Pivot = ..., At = ..., Size = ... }</c>. Unset, it hangs from the parent's centre by its own, at no offset and no size
-/// beyond its anchors (so <see cref="Anchor.Stretch"/> alone fills the parent).
+/// beyond its anchors (so <see cref="Anchor.Stretch"/> alone fills the parent). Parts the initializer adds (a shadow, an
+/// outline) go on in the order it names them, after the element's own picture or text.
 /// </summary>
 public class Box
 {
@@ -52,7 +53,6 @@ public class Box
     public Vector2 Size { init => Rect.sizeDelta = value; }
 
     public Vector3 Scale { init => Transform.localScale = value; }
-    public bool Active { init => Object.SetActive(value); }
 
     /// <summary>A soft shadow under the rectangle's picture or text.</summary>
     public Edge Shadow { init => AddShadow(value); }
