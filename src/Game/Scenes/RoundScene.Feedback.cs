@@ -138,7 +138,7 @@ public static partial class RoundScene
 
         // "NEW BEST!" on a turning burst, beside the score, with a chime as it shows.
         var best = new Box(card, NewBestName) { Anchor = Anchor.Top, At = new(0f, 20f), Size = new(420f, 110f) };
-        var burst = new Picture(best, "New Best Burst", Burst(e)) { Size = new(260f, 260f) };
+        var burst = new Picture(best, "New Best Burst", Burst()) { Size = new(260f, 260f) };
         burst.Object.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
         var pill = new Panel(best, "New Best Pill") { Anchor = Anchor.Stretch, Colour = Palette.Coral, Radius = 55f, Outline = Edge.Around(Palette.White, 4f) };
         _ = new Label(pill, "New Best Text", Content.Strings.Strings.T(e, "results.newBest")) { FontSize = 64, Size = new(420f, 110f), Shadow = Edge.TextShade };
@@ -154,9 +154,8 @@ public static partial class RoundScene
         count.NewBest = best.Object;
     }
 
-    static Sprite Burst(GameEngine e)
+    static Sprite Burst()
     {
-        _ = e;
         var p = new Painter(256, 256, "New Best Burst");
         Span<Vector2> ray = stackalloc Vector2[3];
         for (int i = 0; i < 12; i++)

@@ -49,7 +49,7 @@ public static class StoryLineScene
         canvas.Canvas.referenceResolution = new Vector2(1920f, 1080f);
         var root = canvas.Transform;
 
-        var opening = BuildOpening(e, root, out var flicker, out var flip);
+        var opening = BuildOpening(e, root, out _, out _);
         var videos = BuildVideos(root, out var title);
         var fader = title.gameObject.AddComponent<textFader>();
         fader.textTarvik = title;
@@ -90,8 +90,6 @@ public static class StoryLineScene
 
         AddSubtitles(e, dialog, subtitle);
         AddMusicAndEffects(e);
-        _ = flicker;
-        _ = flip;
     }
 
     // The flip-through of the car coming out of the dark, its two headlight glows and the caption they reveal.

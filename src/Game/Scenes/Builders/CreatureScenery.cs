@@ -86,7 +86,7 @@ public static class CreatureScenery
             idle[i] = Standing(e, "Grazing Deer " + (i + 1), planetSpin, radius, dir, yaw, scale, deerMesh, graze: i % 2 == 0);
             // A running deer runs along its own -x: its model is turned so the nose points that way.
             running[i] = Standing(e, "Running Deer " + (i + 1), planetSpin, radius, dir, yaw + 90f, scale, deerMesh, graze: false, modelYaw: -90f);
-            Gallop(running[i].transform.GetChild(0).gameObject, i);
+            Gallop(running[i].transform.GetChild(0).gameObject);
             running[i].SetActive(false);
         }
         var go = e.CreateObject(HerdName);
@@ -112,7 +112,7 @@ public static class CreatureScenery
     }
 
     // A running bounce: the model rises and pitches a little, three strides a second.
-    static void Gallop(GameObject model, int phase)
+    static void Gallop(GameObject model)
     {
         var clip = new AnimationClip("Gallop", 0.33f, loop: true);
         clip.SetCurve("", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.16f, 0.22f), new Keyframe(0.33f, 0f)));
@@ -121,7 +121,6 @@ public static class CreatureScenery
         anim.AddClip(clip, clip.name);
         anim.clip = clip;
         anim.playAutomatically = true;
-        _ = phase;
     }
 
     // The blue jay perched on the planet's right rim, seen side on, with its target up over the planet where it hovers once flown.
