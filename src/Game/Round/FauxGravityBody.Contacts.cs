@@ -145,7 +145,7 @@ public partial class FauxGravityBody
             Destroy(gameObject);
             OnceDestroy = 1;
         }
-        if (Has(n, "Camel") || Has(n, "Deer") || Has(n, "Penguin") || Has(n, "Polar Bear") || Has(n, "Man"))
+        if (IsCreature(n))
         {
             if (CameraObject.IsAlive())
                 transform.position = MathX.MoveTowards(transform.position, CameraObject!.transform.position, 0.5f * Time.perFrame);
@@ -208,4 +208,12 @@ public partial class FauxGravityBody
     }
 
     static bool Has(string name, string word) => name.Contains(word, StringComparison.Ordinal);
+
+    // Whether the name carries one of the worlds' creature words.
+    bool IsCreature(string name)
+    {
+        var words = Content.Worlds.WorldList.Of(Engine).CreatureWords;
+        for (int i = 0; i < words.Count; i++) if (Has(name, words[i])) return true;
+        return false;
+    }
 }

@@ -41,8 +41,9 @@ public static partial class RoundScene
     /// </summary>
     public static void PrepareTemplates(GameEngine e, int world)
     {
-        if (world is < 1 or > 3 || !ContentWarmup.Of(e).Enabled) return;
-        Props(e, WorldThemes.All[world - 1]);
+        var theme = WorldList.Of(e).ByNumber(world);
+        if (theme == null || !ContentWarmup.Of(e).Enabled) return;
+        Props(e, theme);
     }
 
     /// <summary>
@@ -54,7 +55,7 @@ public static partial class RoundScene
     {
         var lib = SoundLibrary.Of(e);
         // The longest first: the world's music is the biggest single piece.
-        lib.Prepare([SoundNames.RoundMusic(theme.Number)]);
+        lib.Prepare(theme.Music);
         if (!e.Shared<ArtCache>().ByWorld.ContainsKey(theme.Number))
         {
             var warmup = ContentWarmup.Of(e);

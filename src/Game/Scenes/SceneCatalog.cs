@@ -1,4 +1,5 @@
 using Tarvik.Engine.Core;
+using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Online.Social;
 
 namespace Tarvik.Game.Scenes;
@@ -8,7 +9,7 @@ public static class SceneCatalog
 {
     /// <summary>Words that tell what a placed object is; the headless report counts active objects by them.</summary>
     public static readonly string[] PlacedObjectWords =
-        ["Tree", "Rock", "Deer", "Man", "Camel", "Penguin", "Polar Bear", "Coin", "Nitro", "Heart", "Shield", "Meteor"];
+        ["Tree", "Rock", .. WorldThemes.CreatureWords, "Coin", "Nitro", "Heart", "Shield", "Meteor"];
 
     public static void RegisterAll(GameEngine e)
     {
@@ -19,8 +20,9 @@ public static class SceneCatalog
         LanguageScene.Register(e);
         StoryLineScene.Register(e);
         TutorialScene.Register(e);
-        foreach (var world in Content.Worlds.WorldThemes.All) MenuScene.Register(e, world);
-        foreach (var world in Content.Worlds.WorldThemes.All) RoundScene.Register(e, world);
+        var worlds = WorldList.Of(e).All;
+        foreach (var world in worlds) MenuScene.Register(e, world);
+        foreach (var world in worlds) RoundScene.Register(e, world);
         GarageScene.Register(e);
         StoreScene.Register(e);
         MenuBScene.Register(e);
@@ -28,7 +30,15 @@ public static class SceneCatalog
         SocialSceneData.KeepReminder(e);
         Frontend.Layout.FpsReadout.Keep(e);
         // Stored values that choose a scene, a car or a class are sound before any scene reads them.
-        e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug);
+        e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug, WorldList.Of(e).All);
         Presentation.CanvasFit.Hook(e);
+    }
+
+    /// <summary>Adds a world after the engine's last one and registers its menu and round.</summary>
+    public static void AddWorld(GameEngine e, WorldTheme theme)
+    {
+        WorldList.Of(e).Add(theme);
+        MenuScene.Register(e, theme);
+        RoundScene.Register(e, theme);
     }
 }

@@ -24,15 +24,19 @@ public sealed class SoundLibrary
     /// <summary>Whether the library can make a clip of that name.</summary>
     public static bool Knows(string name) =>
         name == SoundNames.MainTheme || name == SoundNames.StoryScore || name == SoundNames.GarageMusic
-        || name == SoundNames.RoundMusic1 || name == SoundNames.RoundMusic2 || name == SoundNames.RoundMusic3
-        || name == SoundNames.RumbleLoop || Contains(SoundNames.Effects, name);
+        || BuiltInLoop(name) != null || name == SoundNames.RumbleLoop || Contains(SoundNames.Effects, name);
 
     /// <summary>The clip of that name (see <see cref="SoundNames"/>); throws for a name the library cannot make.</summary>
-    public AudioClip Get(string name)
+    public AudioClip Get(string name) => Get(name, () => Render(name));
+
+    /// <summary>A world's round loop, made by its own renderer the first time.</summary>
+    public AudioClip Get(RoundLoop loop) => Get(loop.ClipName, loop.Render);
+
+    AudioClip Get(string name, Func<AudioClip> render)
     {
         if (_clips.TryGetValue(name, out var clip)) return clip;
-        clip = SharedContent.Enabled ? SharedContent.Get(WarmupKey(name), () => Render(name))
-            : _warmup != null ? _warmup.Take(WarmupKey(name), () => Render(name)) : Render(name);
+        clip = SharedContent.Enabled ? SharedContent.Get(WarmupKey(name), render)
+            : _warmup != null ? _warmup.Take(WarmupKey(name), render) : render();
         _clips[name] = clip;
         return clip;
     }
@@ -52,22 +56,36 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>Starts synthesizing a world's round loop on a worker thread, unless it is made or on its way.</summary>
+    public void Prepare(RoundLoop loop)
+    {
+        if (_warmup == null || _clips.ContainsKey(loop.ClipName)) return;
+        _warmup.Prepare(WarmupKey(loop.ClipName), loop.Render);
+    }
+
     static string WarmupKey(string name) => "Sound/" + name;
 
     static AudioClip Render(string name) => name switch
     {
         SoundNames.MainTheme => MainTheme.Render(),
         SoundNames.StoryScore => StoryScore.Render(),
-        SoundNames.RoundMusic1 => RoundMusic.Render(1),
-        SoundNames.RoundMusic2 => RoundMusic.Render(2),
-        SoundNames.RoundMusic3 => RoundMusic.Render(3),
         // The garage's own render is shared by the garage and the store.
         SoundNames.GarageMusic => GarageMusic.Clip(),
-        _ => SoundEffects.Render(name),
+        _ => BuiltInLoop(name)?.Render() ?? SoundEffects.Render(name),
     };
 
-    /// <summary>The round loop of world 1, 2 or 3.</summary>
-    public AudioClip RoundMusicOf(int world) => Get(SoundNames.RoundMusic(world));
+    // The built-in world whose round loop has that name.
+    static RoundLoop? BuiltInLoop(string name)
+    {
+        foreach (var w in Worlds.WorldThemes.All) if (w.Music.ClipName == name) return w.Music;
+        return null;
+    }
+
+    /// <summary>The round loop of <paramref name="world"/>.</summary>
+    public AudioClip RoundMusicOf(Worlds.WorldTheme world) => Get(world.Music);
+
+    /// <summary>The round loop of built-in world 1, 2 or 3.</summary>
+    public AudioClip RoundMusicOf(int world) => RoundMusicOf(Worlds.WorldThemes.All[world - 1]);
 
     /// <summary>Whether the clip has been made already.</summary>
     public bool IsMade(string name) => _clips.ContainsKey(name);
