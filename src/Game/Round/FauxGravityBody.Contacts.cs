@@ -4,6 +4,7 @@ using Tarvik.Engine.Physics;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Round;
 
@@ -15,7 +16,7 @@ public partial class FauxGravityBody
     public MeteorSpawner? spawnerKeeper;
 
     /// <summary>The scene whose contacts another component judges.</summary>
-    public const string TutorialScene = "Tutorial";
+    public const string TutorialScene = SceneNames.Tutorial;
 
     /// <summary>Name and tag of the game-over window's template; its copy is "GameOverCanvas(Clone)".</summary>
     public const string GameOverWindowName = "GameOverCanvas";

@@ -20,7 +20,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class MenuBScene
 {
-    public const string Name = "Menu";
+    public const string Name = SceneNames.Menu;
     public const string PlayName = "Play Button", QuitName = "Quit Button", TitlePanelName = "Title Panel";
     public const float StartLength = 0.6f;
 

@@ -27,9 +27,9 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class TutorialScene
 {
-    public const string Name = "Tutorial";
+    public const string Name = SceneNames.Tutorial;
     /// <summary>Where the tutorial leads, by its end window or a skip.</summary>
-    public const string NextScene = SceneLoad.FirstMenu;
+    public static string NextScene => SceneNames.FirstMenu;
 
     public const string ManagerName = "Tutorial Steps", TrailPositionsName = "Trail Positions", PathName = "Path";
     public const string RandomPointsName = "Random Points", InstructionsName = "Left Right Instructions";
