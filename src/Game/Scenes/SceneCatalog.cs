@@ -20,6 +20,7 @@ public static class SceneCatalog
         LanguageScene.Register(e);
         StoryLineScene.Register(e);
         TutorialScene.Register(e);
+        // Every world of the engine's list, the built-in ones and any added before this call.
         var worlds = WorldList.Of(e).All;
         foreach (var world in worlds) MenuScene.Register(e, world);
         foreach (var world in worlds) RoundScene.Register(e, world);
@@ -32,13 +33,5 @@ public static class SceneCatalog
         // Stored values that choose a scene, a car or a class are sound before any scene reads them.
         e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug, WorldList.Of(e).All);
         Presentation.CanvasFit.Hook(e);
-    }
-
-    /// <summary>Adds a world after the engine's last one and registers its menu and round.</summary>
-    public static void AddWorld(GameEngine e, WorldTheme theme)
-    {
-        WorldList.Of(e).Add(theme);
-        MenuScene.Register(e, theme);
-        RoundScene.Register(e, theme);
     }
 }

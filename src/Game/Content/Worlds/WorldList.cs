@@ -3,7 +3,8 @@ using Tarvik.Engine.Core;
 namespace Tarvik.Game.Content.Worlds;
 
 /// <summary>
-/// The worlds of one engine, in menu order: the built-in themes, and any added before the scenes are registered.
+/// The worlds of one engine, in menu order: the built-in themes, and any added before the scenes are registered
+/// (the scene catalogue registers a menu and a round for each).
 /// Every list of worlds the game shows or reads (menus, arrows, dots, start-up choice, ad return, music, creature
 /// names) is built from this one.
 /// </summary>

@@ -16,7 +16,7 @@ public enum SkyDecor : byte { Clouds, DuskHaze, Aurora }
 /// Everything that differs between worlds: its scenes, texts, music, props, creatures, sky, air and ground.
 /// The menu and round builders read one of these; a new world is a new theme in the list, not new scene code.
 /// </summary>
-public sealed class WorldTheme
+public sealed record WorldTheme
 {
     public required string Name { get; init; }
     /// <summary>Number of the world (its place in the list, from 1), as the menus pass it.</summary>
