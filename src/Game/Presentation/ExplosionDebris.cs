@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
 
-namespace Tarvik.Game.Content.Props;
+namespace Tarvik.Game.Presentation;
 
 /// <summary>
 /// Throws the chunks under its object outward and up (in its own axes, so "up" is away from the planet),
