@@ -15,7 +15,7 @@ public static class PlayerDataMend
     static readonly int[] GuidanceStages = [0, 1, 2, 3, 4, 5, 10];
 
     /// <summary>Global car numbers run from 0 to this.</summary>
-    const int LastCar = 19;
+    static readonly int LastCar = Content.Cars.CarRoster.Count - 1;
 
     /// <summary>Mends the store against the built-in worlds.</summary>
     public static void Mend(PlayerPrefs prefs, DebugLog log) => Mend(prefs, log, Content.Worlds.WorldThemes.All);
