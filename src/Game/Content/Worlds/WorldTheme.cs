@@ -22,9 +22,20 @@ public sealed record WorldTheme
     /// <summary>Number of the world (its place in the list, from 1), as the menus pass it.</summary>
     public required int Number { get; init; }
     /// <summary>The word the world's scene names begin with ("1st"); the way home from an ad matches it.</summary>
-    public required string Ordinal { get; init; }
-    public string RoundScene => SceneNames.WorldRound(Ordinal);
-    public string MenuScene => SceneNames.WorldMenu(Ordinal);
+    public required string Ordinal
+    {
+        get => _ordinal;
+        init
+        {
+            _ordinal = value;
+            // Made once: scene names are compared every frame in places.
+            RoundScene = SceneNames.WorldRound(value);
+            MenuScene = SceneNames.WorldMenu(value);
+        }
+    }
+    public string RoundScene { get; private init; } = "";
+    public string MenuScene { get; private init; } = "";
+    readonly string _ordinal = "";
 
     /// <summary>Key of the world's shown name in the strings table.</summary>
     public required string NameKey { get; init; }
