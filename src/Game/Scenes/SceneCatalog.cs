@@ -1,6 +1,8 @@
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Platform;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Online.Social;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Scenes;
 
@@ -14,6 +16,8 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine e)
     {
         Content.Strings.Strings.Load();
+        // Headless runs put the desktop's platform services into the engine once its data folder is open.
+        e.Platform.Register<IPlatformInstaller>(DesktopPlatform.Installer);
         // Build order: 0 intro, 1 name entry, 2 language, then the scenes loaded by name.
         IntroScene.Register(e);
         NameEntryScene.Register(e);
