@@ -1,4 +1,5 @@
 using Tarvik.Engine.Audio;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Game.Content.Music;
 
@@ -10,14 +11,18 @@ namespace Tarvik.Game.Content.Sounds;
 /// </summary>
 public sealed class SoundLibrary
 {
-    readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    ContentWarmup? _warmup;
+    // Every clip by name, kept in the engine's content library.
+    static readonly ContentKeys<string, AudioClip> Clips = new("Sound/", Render, shareable: true);
+    // A world's round loop, made by its own renderer under the same name.
+    static readonly NamedContentKeys<AudioClip> Loops = new("Sound/", shareable: true);
+
+    ContentLibrary _content = null!;
 
     /// <summary>The library of <paramref name="engine"/>.</summary>
     public static SoundLibrary Of(GameEngine engine)
     {
         var lib = engine.Shared<SoundLibrary>();
-        lib._warmup ??= ContentWarmup.Of(engine);
+        lib._content ??= engine.Content;
         return lib;
     }
 
@@ -27,19 +32,10 @@ public sealed class SoundLibrary
         || BuiltInLoop(name) != null || name == SoundNames.RumbleLoop || Contains(SoundNames.Effects, name);
 
     /// <summary>The clip of that name (see <see cref="SoundNames"/>); throws for a name the library cannot make.</summary>
-    public AudioClip Get(string name) => Get(name, () => Render(name));
+    public AudioClip Get(string name) => _content.Get(Clips[name]);
 
     /// <summary>A world's round loop, made by its own renderer the first time.</summary>
-    public AudioClip Get(RoundLoop loop) => Get(loop.ClipName, loop.Render);
-
-    AudioClip Get(string name, Func<AudioClip> render)
-    {
-        if (_clips.TryGetValue(name, out var clip)) return clip;
-        clip = SharedContent.Enabled ? SharedContent.Get(WarmupKey(name), render)
-            : _warmup != null ? _warmup.Take(WarmupKey(name), render) : render();
-        _clips[name] = clip;
-        return clip;
-    }
+    public AudioClip Get(RoundLoop loop) => _content.Get(Loops.Of(loop.ClipName, loop.Render));
 
     /// <summary>
     /// Starts synthesizing the named clips on worker threads (synthesis is pure computation), so their first
@@ -47,23 +43,12 @@ public sealed class SoundLibrary
     /// </summary>
     public void Prepare(IReadOnlyList<string> names)
     {
-        if (_warmup == null) return;
         for (int i = 0; i < names.Count; i++)
-        {
-            string name = names[i];
-            if (_clips.ContainsKey(name) || !Knows(name)) continue;
-            _warmup.Prepare(WarmupKey(name), () => Render(name));
-        }
+            if (Knows(names[i])) _content.Prepare(Clips[names[i]]);
     }
 
     /// <summary>Starts synthesizing a world's round loop on a worker thread, unless it is made or on its way.</summary>
-    public void Prepare(RoundLoop loop)
-    {
-        if (_warmup == null || _clips.ContainsKey(loop.ClipName)) return;
-        _warmup.Prepare(WarmupKey(loop.ClipName), loop.Render);
-    }
-
-    static string WarmupKey(string name) => "Sound/" + name;
+    public void Prepare(RoundLoop loop) => _content.Prepare(Loops.Of(loop.ClipName, loop.Render));
 
     static AudioClip Render(string name) => name switch
     {
@@ -88,7 +73,7 @@ public sealed class SoundLibrary
     public AudioClip RoundMusicOf(int world) => RoundMusicOf(Worlds.WorldThemes.All[world - 1]);
 
     /// <summary>Whether the clip has been made already.</summary>
-    public bool IsMade(string name) => _clips.ContainsKey(name);
+    public bool IsMade(string name) => Knows(name) && _content.Has(Clips[name]);
 
     static bool Contains(IReadOnlyList<string> list, string name)
     {
