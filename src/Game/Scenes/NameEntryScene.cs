@@ -16,7 +16,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class NameEntryScene
 {
-    public const string Name = "Name Entry";
+    public const string Name = SceneNames.NameEntry;
 
     public static void Register(GameEngine e) => e.Scenes.Register(Name, Build);
 
