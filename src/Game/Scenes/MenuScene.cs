@@ -17,6 +17,7 @@ using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.UiKit;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 using static Tarvik.Game.Content.Strings.Strings;
 
@@ -46,10 +47,10 @@ public static class MenuScene
         screen.AddComponent<StillPotrait>();
         screen.AddComponent<FrameRateTarget>();
 
-        var canvas = UIFactory.Canvas(e, "Menu Canvas");
+        var canvas = Ui.Canvas(e, "Menu Canvas");
         // Sized by the height: the column of controls keeps its proportions on tall, 16:9 and square windows.
-        canvas.matchWidthOrHeight = 0f;
-        var root = canvas.transform;
+        canvas.Canvas.matchWidthOrHeight = 0f;
+        var root = canvas.Transform;
         var manager = e.CreateObject(ManagerName);
         var starter = manager.AddComponent<StartGame>();
 
@@ -139,51 +140,39 @@ public static class MenuScene
 
     static GameObject Header(GameEngine e, Transform root, string name, float y, float scale, GetStuffDetails wallet, bool readsWallet)
     {
-        var top = new Vector2(0.5f, 1f);
-        var bar = UIFactory.Rect(root, name, top, top, top, new Vector2(0, y), new Vector2(800, 120));
-        bar.transform.localScale = new Vector3(scale, scale, 1f);
+        var bar = new Box(root, name) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, y), Size = new(800, 120), Scale = new(scale, scale, 1f) };
         // The wallet's icons are the garage's and the store's, so coins, blood and keys look the same everywhere.
         var hud = HudArt.Of(e);
         Text Chip(string chipName, float x, Sprite icon, float iconSize)
         {
-            var chip = UIFactory.Centered(bar.transform, chipName, new Vector2(x, 0), new Vector2(250, 100));
-            UIFactory.Panel(chip, new Color(1f, 1f, 1f, 0.88f), 50f, false);
-            GarageUi.Picture(chip.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(iconSize, iconSize));
-            var value = UIFactory.Rect(chip.transform, "Value", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(40, 0), new Vector2(-100, 0));
-            return UIFactory.Label(value, "0", 52, GarageUi.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+            var chip = new Panel(bar, chipName) { At = new(x, 0), Size = new(250, 100), Colour = Palette.WalletChip, Radius = 50f };
+            _ = new Picture(chip, "Icon", icon) { Anchor = Anchor.Left, At = new(50, 0), Size = new(iconSize, iconSize), KeepAspect = true };
+            return new Label(chip, "Value", "0") { FontSize = 52, Colour = Palette.CardInk, Wrap = true, Anchor = Anchor.Stretch, At = new(40, 0), Size = new(-100, 0) }.Text;
         }
         var coins = Chip("Coins", -270, hud.Coin, 72f);
         var blood = Chip("Blood", 0, hud.Blood, 66f);
         var keys = Chip("Keys", 270, GarageArt.Of(e).Key, 70f);
         // Every variant shows the wallet; one reader per text keeps them all current.
-        var reader = bar.gameObject.AddComponent<GetStuffDetails>();
+        var reader = bar.Object.AddComponent<GetStuffDetails>();
         reader.Coins = coins;
         reader.Blood = blood;
         reader.Keys = keys;
         if (readsWallet) { wallet.Coins = coins; wallet.Blood = blood; wallet.Keys = keys; }
-        return bar.gameObject;
+        return bar.Object;
     }
 
     // The title, the world's name and the best score.
     static Text BuildTitle(Transform root, WorldTheme theme)
     {
-        var top = new Vector2(0.5f, 1f);
-        var t = UIFactory.Rect(root, "Title", top, top, top, new Vector2(0, -200), new Vector2(780, 292));
-        var img = t.gameObject.AddComponent<Image>();
-        img.sprite = StoryPictures.Title();
-        img.raycastTarget = false;
-        img.gameObject.AddComponent<UIfader>();
-        var world = UIFactory.Rect(root, "World Name", top, top, top, new Vector2(0, -500), new Vector2(860, 90));
+        var title = new Picture(root, "Title", StoryPictures.Title()) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -200), Size = new(780, 292) };
+        title.Object.AddComponent<UIfader>();
+        var world = new Box(root, "World Name") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -500), Size = new(860, 90) };
         // The world's name on a dark band: it sits over clouds.
-        var band = UIFactory.Centered(world.transform, "Band", Vector2.Zero, new Vector2(560, 84));
-        UIFactory.Panel(band, new Color(0.02f, 0.04f, 0.12f, 0.72f), 42f, false);
-        UIFactory.Label(UIFactory.Fill(world.transform, "Name"), F(e(root), "menu.world", theme.Number, T(e(root), theme.NameKey)), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var best = UIFactory.Rect(root, "Best Score", top, top, top, new Vector2(0, -590), new Vector2(480, 80));
-        UIFactory.Panel(best, new Color(0.02f, 0.04f, 0.12f, 0.72f), 40f, false);
-        var label = UIFactory.Rect(best.transform, "Label", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        UIFactory.Label(label, T(e(root), "menu.best"), 44, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, FontStyle.Bold);
-        var value = UIFactory.Rect(best.transform, "Value", new Vector2(0.5f, 0f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        return UIFactory.Label(value, "0", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        _ = new Panel(world, "Band") { Size = new(560, 84), Colour = Palette.MenuBand, Radius = 42f };
+        _ = new Label(world, "Name", F(e(root), "menu.world", theme.Number, T(e(root), theme.NameKey))) { FontSize = 56, Wrap = true, Anchor = Anchor.Stretch };
+        var best = new Panel(root, "Best Score") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -590), Size = new(480, 80), Colour = Palette.MenuBand, Radius = 40f };
+        _ = new Label(best, "Label", T(e(root), "menu.best")) { FontSize = 44, Colour = Palette.Gold, Wrap = true, Anchor = Anchors.Span(0f, 0f, 0.5f, 1f) };
+        return new Label(best, "Value", "0") { FontSize = 48, Wrap = true, Anchor = Anchors.Span(0.5f, 0f, 1f, 1f) }.Text;
     }
 
     // The arrows beside the planet and a dot per world; on narrow screens the arrows tuck in.
@@ -207,36 +196,44 @@ public static class MenuScene
 
         // 130 apart, centred on the middle one.
         int count = worlds.Count;
-        var dots = UIFactory.Centered(root, "World Dots", new Vector2(0, -330), new Vector2(count * 130 + 30, 90));
+        var dots = new Box(root, "World Dots") { At = new(0, -330), Size = new(count * 130 + 30, 90) };
         for (int w = 1; w <= count; w++)
         {
-            var d = UIFactory.Centered(dots.transform, $"World {w}", new Vector2((w - (count + 1) * 0.5f) * 130, 0), new Vector2(w == theme.Number ? 110 : 80, 80));
-            var b = UIFactory.Button(d, w.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                w == theme.Number ? Color.Hex("#FFD166") : new Color(1f, 1f, 1f, 0.6f), GarageUi.Ink, 44, 40f);
+            var dot = new Panel(dots, $"World {w}")
+            {
+                At = new((w - (count + 1) * 0.5f) * 130, 0),
+                Size = new(w == theme.Number ? 110 : 80, 80),
+                Colour = w == theme.Number ? Palette.Gold : Palette.DotIdle,
+                Radius = 40f,
+                Blocks = true,
+            };
+            var b = dot.Clickable();
+            dot.Caption(w.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, Palette.CardInk);
             b.onClick.AddCall(starter, nameof(StartGame.SceneChanger), w);
         }
     }
 
     static GameObject Arrow(Transform root, string name, string caption, Vector2 position, float size, StartGame starter, int world, Key key)
     {
-        var r = UIFactory.Centered(root, name, position, new Vector2(size, size));
         // A dark disc keeps the white arrow readable over sky, clouds and snow alike.
-        var b = UIFactory.Button(r, caption, new Color(0.04f, 0.06f, 0.16f, 0.62f), Color.white, (int)(size * 0.45f), size * 0.5f, key);
+        var disc = new Panel(root, name) { At = position, Size = new(size, size), Colour = Palette.ArrowDisc, Radius = size * 0.5f, Blocks = true };
+        var b = disc.Clickable(key);
+        disc.Caption(caption, (int)(size * 0.45f), Palette.White);
         b.onClick.AddCall(starter, nameof(StartGame.SceneChanger), world);
-        return r.gameObject;
+        return disc.Object;
     }
 
     // Play: a normal and a big variant (tall screens); returns the switcher the guidance turns on in the first world.
     static GameObject BuildPlay(Transform root, WorldTheme theme, StartGame starter)
     {
-        var bottom = new Vector2(0.5f, 0f);
         GameObject Make(string name, Vector2 size, float y)
         {
-            var r = UIFactory.Rect(root, name, bottom, bottom, bottom, new Vector2(0, y), size);
-            var b = UIFactory.Button(r, T(e(root), "menu.play"), Color.Hex("#FFD166"), GarageUi.Ink, (int)(size.Y * 0.5f), size.Y * 0.5f, Key.Enter);
+            var pad = new Panel(root, name) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0, y), Size = size, Colour = Palette.Gold, Radius = size.Y * 0.5f, Blocks = true };
+            var b = pad.Clickable(Key.Enter);
+            pad.Caption(T(e(root), "menu.play"), (int)(size.Y * 0.5f), Palette.CardInk);
             b.onClick.AddCall(starter, nameof(StartGame.Starter), theme.Number);
-            r.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
-            return r.gameObject;
+            pad.AddShadow(new(Palette.TitleDrop, new Vector2(0, -10)));
+            return pad.Object;
         }
         var normal = Make(PlayName, new Vector2(560, 170), 340);
         var big = Make(PlayName + " Big", new Vector2(600, 190), 330);
@@ -255,14 +252,14 @@ public static class MenuScene
     static void BuildBottomRow(GameEngine e, Transform root, WorldTheme theme)
     {
         // Garage and store flank the play button, clear of the bottom banner strip.
-        var bottom = new Vector2(0.5f, 0f);
-        var garage = GarageDoor.AddToMenu(e, root, bottom, new Vector2(-410, 400), 150f);
+        var garage = GarageDoor.AddToMenu(e, root, Anchor.Bottom, new Vector2(-410, 400), 150f);
         Caption(garage.transform, T(e, "menu.garage"));
-        var store = UIFactory.Rect(root, StoreName, bottom, bottom, new Vector2(0.5f), new Vector2(410, 400), new Vector2(150, 150));
-        var b = UIFactory.Button(store, "$", Color.Hex("#3DDC97"), GarageUi.Ink, 80, 75f);
-        var loader = store.gameObject.AddComponent<SceneLoad>();
+        var store = new Panel(root, StoreName) { Anchor = Anchor.Bottom, At = new(410, 400), Size = new(150, 150), Colour = Palette.StoreControl, Radius = 75f, Blocks = true };
+        var b = store.Clickable();
+        store.Caption("$", 80, Palette.CardInk);
+        var loader = store.Object.AddComponent<SceneLoad>();
         b.onClick.AddCall(loader, nameof(SceneLoad.MenuToStoreSceneLoad));
-        Caption(store.transform, T(e, "menu.store"));
+        Caption(store, T(e, "menu.store"));
         BestRound(e, root, theme);
     }
 
@@ -273,22 +270,23 @@ public static class MenuScene
         var dir = e.Shared<Replays.RoundReplays.Latest>().DataDir;
         string? path = dir != null ? Replays.RoundReplays.BestPath(dir, theme) : null;
         long? best = path != null ? Replays.RoundReplays.BestScore(path) : null;
-        var bottom = new Vector2(0.5f, 0f);
-        var r = UIFactory.Rect(root, Replays.ReplayLauncher.BestName, bottom, bottom, new Vector2(0.5f), new Vector2(0, 205), new Vector2(420, 80));
-        var caption = best is long score ? F(e, "menu.bestRoundScore", score) : T(e, "menu.bestRound");
-        var b = UIFactory.Button(r, caption, new Color(1f, 1f, 1f, 0.85f), GarageUi.Ink, 36, 40f);
-        var launcher = r.gameObject.AddComponent<Replays.ReplayLauncher>();
+        var pad = new Panel(root, Replays.ReplayLauncher.BestName) { Anchor = Anchor.Bottom, At = new(0, 205), Size = new(420, 80), Colour = Palette.Frost, Radius = 40f, Blocks = true };
+        var b = pad.Clickable();
+        pad.Caption(best is long score ? F(e, "menu.bestRoundScore", score) : T(e, "menu.bestRound"), 36, Palette.CardInk);
+        var launcher = pad.Object.AddComponent<Replays.ReplayLauncher>();
         launcher.RecordingPath = path;
         b.onClick.AddCall(launcher, nameof(Replays.ReplayLauncher.Watch));
-        r.gameObject.SetActive(best != null);
+        pad.Object.SetActive(best != null);
     }
 
     static void Caption(Transform control, string text)
     {
-        var caption = UIFactory.Rect(control, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(170, 52));
-        UIFactory.Panel(caption, new Color(0.02f, 0.04f, 0.12f, 0.72f), 26f, false);
-        UIFactory.Label(UIFactory.Fill(caption.transform, "Text"), text, 36, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var band = new Panel(control, "Caption") { Anchor = Anchor.Bottom, Pivot = Anchor.Top, At = new(0, -6), Size = new(170, 52), Colour = Palette.MenuBand, Radius = 26f };
+        band.Caption(text, 36, Palette.White);
     }
+
+    /// <summary>The plain drop under the loading screens' words.</summary>
+    static readonly Edge LoadingShadow = new(Palette.TitleDrop, new Vector2(4, -5));
 
     // The loading screens (one chosen at random), the loading text and the black cover, over everything.
     static void BuildLoading(Transform root, WorldTheme theme, StartGame starter)
@@ -296,25 +294,38 @@ public static class MenuScene
         var screens = new GameObject[LoadingArt.Tips.Length];
         for (int i = 0; i < screens.Length; i++)
         {
-            var s = UIFactory.Fill(root, "Loading Screen " + i);
-            InputLayer.On(s.gameObject);
-            var img = s.gameObject.AddComponent<Image>();
-            img.sprite = LoadingArt.Screen(theme, i);
-            img.raycastTarget = true;
-            var tip = UIFactory.Rect(s.transform, "Tip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(820, 200));
-            UIFactory.Label(tip, T(e(root), LoadingArt.TipKeys[i]), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
-                .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
-            s.gameObject.SetActive(false);
-            screens[i] = s.gameObject;
+            var s = new Box(root, "Loading Screen " + i) { Anchor = Anchor.Stretch };
+            InputLayer.On(s.Object);
+            s.Paint(Palette.White, blocks: true).sprite = LoadingArt.Screen(theme, i);
+            _ = new Label(s, "Tip", T(e(root), LoadingArt.TipKeys[i]))
+            {
+                FontSize = 56,
+                Wrap = true,
+                Anchor = Anchor.Top,
+                Pivot = Anchor.Top,
+                At = new(0, -260),
+                Size = new(820, 200),
+                Shadow = LoadingShadow,
+            };
+            s.Object.SetActive(false);
+            screens[i] = s.Object;
         }
-        var textRect = UIFactory.Rect(root, LoadingTextName, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(800, 110));
-        var text = UIFactory.Label(textRect, T(e(root), "loading.0"), 68, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        textRect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(4, -5);
-        textRect.gameObject.SetActive(false);
-        var black = UIFactory.Fill(root, BlackName);
-        InputLayer.On(black.gameObject);
-        var blackImage = UIFactory.Panel(black, new Color(0f, 0f, 0f, 0f), 0f, true);
-        black.gameObject.SetActive(false);
+        var loading = new Label(root, LoadingTextName, T(e(root), "loading.0"))
+        {
+            FontSize = 68,
+            Wrap = true,
+            Anchor = Anchor.Bottom,
+            Pivot = Anchor.Bottom,
+            At = new(0, 160),
+            Size = new(800, 110),
+            Shadow = LoadingShadow,
+        };
+        var text = loading.Text;
+        loading.Object.SetActive(false);
+        var black = new Box(root, BlackName) { Anchor = Anchor.Stretch };
+        InputLayer.On(black.Object);
+        var blackImage = black.Paint(Color.clear, blocks: true);
+        black.Object.SetActive(false);
 
         starter.LoadingScreens = screens;
         starter.Black = blackImage;

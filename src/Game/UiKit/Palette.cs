@@ -121,6 +121,12 @@ public static class Palette
     /// <summary>The name entry's night-blue screen, the soft glow behind its title, the typed name's ink and the placeholder's faded ink.</summary>
     public static readonly Color NameScreen = Color.Hex("#1B2A5A"), Glow = new(1f, 1f, 1f, 0.06f), FieldInk = Color.Hex("#10203F"), Placeholder = new(0.06f, 0.12f, 0.25f, 0.35f);
 
+    // The world menus.
+
+    /// <summary>The light wallet chips, the dark band under the world's name and best score, an idle world dot, the dark arrow discs and the store control.</summary>
+    public static readonly Color WalletChip = new(1f, 1f, 1f, 0.88f), MenuBand = new(0.02f, 0.04f, 0.12f, 0.72f), DotIdle = new(1f, 1f, 1f, 0.6f),
+        ArrowDisc = new(0.04f, 0.06f, 0.16f, 0.62f), StoreControl = Color.Hex("#3DDC97");
+
     // The garage and the store.
 
     /// <summary>The blue of a card screen's main controls: home, OK, trade.</summary>
