@@ -309,7 +309,7 @@ public static class AdSceneData
     }
 
     static void DigitBox(Transform chip, string name, float x) =>
-        _ = new Panel(chip, name) { Anchor = Anchor.Left, At = new(x, 0f), Size = new(56f, 76f), Colour = Palette.DigitBox, Radius = 12f };
+        _ = new Panel(chip, name) { Anchor = Anchor.Left, At = new(x, 0f), Size = new(56f, 76f), Colour = Palette.Smoke, Radius = 12f };
 
     static void Colon(Transform chip, float x) =>
         _ = new Label(chip, "Colon", ":") { FontSize = 44, Colour = Palette.Gold, Wrap = true, Anchor = Anchor.Left, At = new(x, 4f), Size = new(30f, 80f) };

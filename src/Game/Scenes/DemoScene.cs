@@ -186,7 +186,7 @@ public static class DemoScene
             Shadow = new(Palette.TitleDrop, new Vector2(5, -6)),
         };
 
-        var lifeBack = new Panel(root, "Life Bar") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -230), Size = new(640, 44), Colour = Palette.DigitBox, Radius = 22f };
+        var lifeBack = new Panel(root, "Life Bar") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -230), Size = new(640, 44), Colour = Palette.Smoke, Radius = 22f };
         var lifeImg = new Panel(lifeBack, "Life") { Anchor = Anchor.Stretch, Size = new(-12f, -12f), Colour = Palette.DemoLife, Radius = 16f }.Image;
         lifeImg.type = ImageType.Filled;
         lifeImg.fillAmount = 0.72f;

@@ -10,6 +10,7 @@ using Tarvik.Game.Frontend;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.UiKit;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;
@@ -37,50 +38,65 @@ public static class MenuBScene
         screen.AddComponent<StillPotrait>();
         screen.AddComponent<FrameRateTarget>();
 
-        var canvas = UIFactory.Canvas(e, "Title Canvas");
-        canvas.matchWidthOrHeight = 0f;
-        var root = canvas.transform;
+        var canvas = Ui.Canvas(e, "Title Canvas");
+        canvas.Canvas.matchWidthOrHeight = 0f;
 
         // The panel that the start animation slides up and away; its end calls the loader on the same object.
-        var panel = UIFactory.Fill(root, TitlePanelName);
-        var loader = panel.gameObject.AddComponent<SceneLoad>();
+        var panel = new Box(canvas, TitlePanelName) { Anchor = Anchor.Stretch };
+        var loader = panel.Object.AddComponent<SceneLoad>();
         loader.SceneName = theme.MenuScene;
-        var top = new Vector2(0.5f, 1f);
-        var title = UIFactory.Rect(panel.transform, "Title", top, top, top, new Vector2(0, -220), new Vector2(900, 338));
-        var img = title.gameObject.AddComponent<Image>();
-        img.sprite = StoryPictures.Title();
-        img.raycastTarget = false;
-        img.gameObject.AddComponent<UIfader>();
+        var title = new Picture(panel, "Title", StoryPictures.Title()) { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -220), Size = new(900, 338) };
+        title.Object.AddComponent<UIfader>();
         // A dark pill behind the tagline keeps it readable over clouds and the bright planet.
-        var back = UIFactory.Rect(panel.transform, "Tagline Back", top, top, top, new Vector2(0, -560), new Vector2(860, 84));
-        UIFactory.Panel(back, new Color(0.05f, 0.1f, 0.25f, 0.38f), 42f, false);
-        var tag = UIFactory.Rect(panel.transform, "Tagline", top, top, top, new Vector2(0, -560), new Vector2(900, 90));
-        UIFactory.Label(tag, T(e, "menuB.tagline"), 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Italic)
-            .gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);
+        _ = new Panel(panel, "Tagline Back") { Anchor = Anchor.Top, Pivot = Anchor.Top, At = new(0, -560), Size = new(860, 84), Colour = Palette.TaglineBack, Radius = 42f };
+        _ = new Label(panel, "Tagline", T(e, "menuB.tagline"))
+        {
+            FontSize = 48,
+            Style = FontStyle.Italic,
+            Wrap = true,
+            Anchor = Anchor.Top,
+            Pivot = Anchor.Top,
+            At = new(0, -560),
+            Size = new(900, 90),
+            Shadow = new(Palette.TitleDrop, new Vector2(3, -4)),
+        };
 
-        var menu = panel.gameObject.AddComponent<Menu>();
-        var animator = panel.gameObject.AddComponent<Animator>();
+        var menu = panel.Object.AddComponent<Menu>();
+        var animator = panel.Object.AddComponent<Animator>();
         animator.runtimeAnimatorController = StartAnimation();
         menu.animator = animator;
 
-        var bottom = new Vector2(0.5f, 0f);
-        var play = UIFactory.Rect(panel.transform, PlayName, bottom, bottom, bottom, new Vector2(0, 520), new Vector2(560, 170));
-        UIFactory.Button(play, T(e, "menu.play"), Color.Hex("#FFD166"), GarageUi.Ink, 84, 85f, Key.Enter).onClick.AddCall(menu, nameof(Menu.StartGame));
+        var play = new Panel(panel, PlayName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0, 520), Size = new(560, 170), Colour = Palette.Gold, Radius = 85f, Blocks = true };
+        var playButton = play.Clickable(Key.Enter);
+        play.Caption(T(e, "menu.play"), 84, Palette.CardInk);
+        playButton.onClick.AddCall(menu, nameof(Menu.StartGame));
 
         // A card per world in a row, 290 apart (closer when more would not fit), centred on the middle one.
         var worlds = WorldList.Of(e).All;
         float pitch = MathF.Min(290f, 1000f / worlds.Count);
         foreach (var w in worlds)
         {
-            var card = UIFactory.Rect(panel.transform, w.MenuScene, bottom, bottom, bottom, new Vector2((w.Number - (worlds.Count + 1) * 0.5f) * pitch, 300), new Vector2(pitch - 30f, 150));
-            var b = UIFactory.Button(card, $"{w.Number} · {T(e, w.NameKey)}", w.ButtonDark, Color.white, 40, 40f);
-            var go = card.gameObject.AddComponent<SceneLoad>();
+            var card = new Panel(panel, w.MenuScene)
+            {
+                Anchor = Anchor.Bottom,
+                Pivot = Anchor.Bottom,
+                At = new((w.Number - (worlds.Count + 1) * 0.5f) * pitch, 300),
+                Size = new(pitch - 30f, 150),
+                Colour = w.ButtonDark,
+                Radius = 40f,
+                Blocks = true,
+            };
+            var b = card.Clickable();
+            card.Caption($"{w.Number} · {T(e, w.NameKey)}", 40, Palette.White);
+            var go = card.Object.AddComponent<SceneLoad>();
             go.SceneName = w.MenuScene;
             b.onClick.AddCall(go, nameof(SceneLoad.LoadScener));
         }
 
-        var quit = UIFactory.Rect(panel.transform, QuitName, bottom, bottom, bottom, new Vector2(0, 110), new Vector2(300, 110));
-        UIFactory.Button(quit, T(e, "menuB.quit"), new Color(0f, 0f, 0f, 0.35f), Color.white, 48, 55f, Key.Escape).onClick.AddCall(menu, nameof(Menu.Quit));
+        var quit = new Panel(panel, QuitName) { Anchor = Anchor.Bottom, Pivot = Anchor.Bottom, At = new(0, 110), Size = new(300, 110), Colour = Palette.Smoke, Radius = 55f, Blocks = true };
+        var quitButton = quit.Clickable(Key.Escape);
+        quit.Caption(T(e, "menuB.quit"), 48, Palette.White);
+        quitButton.onClick.AddCall(menu, nameof(Menu.Quit));
     }
 
     // Idle until the "Start" trigger; then the panel shrinks up and away and, at the end, the first world's menu loads.

@@ -58,6 +58,9 @@ public static class Palette
     /// <summary>The brighter rim of a control that closes a window.</summary>
     public static readonly Color CloseRim = new(1f, 1f, 1f, 0.9f);
 
+    /// <summary>See-through black behind digits and quiet controls (the countdown's digit boxes, a quit control).</summary>
+    public static readonly Color Smoke = new(0f, 0f, 0f, 0.35f);
+
     /// <summary>The dimmed round behind a window.</summary>
     public static readonly Color Dim = new(0.04f, 0.06f, 0.16f, 0.6f);
 
@@ -93,8 +96,8 @@ public static class Palette
     /// <summary>The plain black drop under the ad windows' titles.</summary>
     public static readonly Color TitleDrop = new(0f, 0f, 0f, 0.5f);
 
-    /// <summary>The free reward's countdown chip, the box behind each of its digits and the light panel of a grant.</summary>
-    public static readonly Color RewardChip = new(0.02f, 0.04f, 0.12f, 0.78f), DigitBox = new(0f, 0f, 0f, 0.35f), GrantPanel = new(1f, 1f, 1f, 0.12f);
+    /// <summary>The free reward's countdown chip and the light panel of a grant.</summary>
+    public static readonly Color RewardChip = new(0.02f, 0.04f, 0.12f, 0.78f), GrantPanel = new(1f, 1f, 1f, 0.12f);
 
     // The language choice.
 
@@ -126,6 +129,9 @@ public static class Palette
     /// <summary>The light wallet chips, the dark band under the world's name and best score, an idle world dot, the dark arrow discs and the store control.</summary>
     public static readonly Color WalletChip = new(1f, 1f, 1f, 0.88f), MenuBand = new(0.02f, 0.04f, 0.12f, 0.72f), DotIdle = new(1f, 1f, 1f, 0.6f),
         ArrowDisc = new(0.04f, 0.06f, 0.16f, 0.62f), StoreControl = Color.Hex("#3DDC97");
+
+    /// <summary>The see-through navy pill behind the title scene's tagline.</summary>
+    public static readonly Color TaglineBack = new(0.05f, 0.1f, 0.25f, 0.38f);
 
     // The garage and the store.
 
