@@ -9,7 +9,7 @@ namespace Tarvik.Game.Ads;
 /// <summary>The icons of the ad and reward controls, painted once per engine.</summary>
 public sealed class AdArt
 {
-    static readonly Color Ink = new(0.05f, 0.1f, 0.25f, 1f);
+    static readonly Color Ink = UiKit.Palette.Ink;
 
     public Sprite Gift { get; }
     public Sprite Key { get; }
@@ -33,7 +33,7 @@ public sealed class AdArt
     static Sprite PaintGift()
     {
         var p = new Painter(256, 256, "Gift Icon");
-        Color box = Color.Hex("#FF5C7A"), lid = Color.Hex("#FF7D95"), ribbon = Color.Hex("#FFD166");
+        Color box = Color.Hex("#FF5C7A"), lid = Color.Hex("#FF7D95"), ribbon = UiKit.Palette.Gold;
         p.RoundedRect(40, 112, 216, 236, 14, box);
         p.RoundedRect(26, 78, 230, 124, 14, lid);
         p.RoundedRect(112, 78, 144, 236, 4, ribbon);
