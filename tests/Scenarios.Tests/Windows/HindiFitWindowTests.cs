@@ -1,4 +1,5 @@
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Desktop.UI;
 using Tarvik.Engine.Platform;
 using Tarvik.Engine.UI;
@@ -8,7 +9,7 @@ using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 
-namespace Tarvik.Engine.Desktop.Tests;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>
 /// The main screens drawn in Hindi in a real window: every text drawn fits its rectangle (the laid-out size against
