@@ -3,8 +3,6 @@ using System.Runtime.InteropServices;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Platform;
-using Tarvik.Engine.Platform.Ads;
-using Tarvik.Engine.Platform.Http;
 using Tarvik.Game;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Ads.Rewards;
@@ -13,6 +11,9 @@ using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.Ads;
 using Tarvik.Game.Tests.Online;
+using Tarvik.Platform;
+using Tarvik.Platform.Ads;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Scenarios.Tests.Windows;
 
