@@ -242,6 +242,9 @@ public static class Palette
     /// <summary>The waiting play-again control and the amber that fills it.</summary>
     public static readonly Color Waiting = new(0.55f, 0.6f, 0.72f, 1f), WaitingFill = new(1f, 0.82f, 0.4f, 1f);
 
+    /// <summary>The cold white of the crack a thrown bottle leaves on the screen.</summary>
+    public static readonly Color BottleCrack = new(0.92f, 0.97f, 1f, 1f);
+
     /// <summary>The dark round controls of the bottle rack.</summary>
     public static readonly Color RackButton = new(0.05f, 0.1f, 0.25f, 0.45f);
 

@@ -5,6 +5,7 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Content.Pictures;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes.Builders;
 
@@ -32,11 +33,7 @@ public static class BottleDisplay
     /// <summary>The crack over the screen, on <paramref name="canvas"/>: its object shown, its image off.</summary>
     public static Image Crack(GameEngine e, Transform canvas)
     {
-        var rt = UIFactory.Rect(canvas, CrackName, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(120f, 260f), new Vector2(980f, 980f));
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = HudArt.Of(e).Cracks[2];
-        image.color = new Color(0.92f, 0.97f, 1f, 1f);
-        image.raycastTarget = false;
+        var image = new Picture(canvas, CrackName, HudArt.Of(e).Cracks[2]) { At = new(120f, 260f), Size = new(980f, 980f), Colour = Palette.BottleCrack }.Image;
         image.enabled = false;
         return image;
     }

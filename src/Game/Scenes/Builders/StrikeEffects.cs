@@ -10,6 +10,7 @@ using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Scenes.Builders;
 
@@ -25,16 +26,10 @@ public static class StrikeEffects
     /// <summary>The flash: a hidden canvas-wide white image carrying the strike's <see cref="FlashFader"/>.</summary>
     public static FlashFader Flash(GameEngine e)
     {
-        var canvas = UIFactory.Canvas(e, "Flash Canvas");
-        canvas.sortingOrder = FlashSortingOrder;
-        var go = e.CreateObject("Flash", canvas.transform);
-        go.AddComponent<RectTransform>().Stretch();
-        var image = go.AddComponent<Image>();
-        image.color = new Color(1f, 1f, 1f, 0f);
-        image.raycastTarget = false;
-        var fader = go.AddComponent<FlashFader>();
-        fader.material = image;
-        go.SetActive(false);
+        var flash = new Panel(Ui.Canvas(e, "Flash Canvas", FlashSortingOrder), "Flash") { Anchor = Anchor.Stretch, Colour = Palette.FadedWhite };
+        var fader = flash.Object.AddComponent<FlashFader>();
+        fader.material = flash.Image;
+        flash.Object.SetActive(false);
         return fader;
     }
 
