@@ -18,6 +18,7 @@ public static class ReplayBenchmarks
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "probe") return Probe();
+        if (args.Length > 0 && args[0] == "loop") return Loop(args[1..]);
         WindowSizes();
         int seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
         int checks = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
@@ -84,6 +85,24 @@ public static class ReplayBenchmarks
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window timing, {fps} fps, 10 min: frames {enc.Length / 1024.0:0} KB unpacked, file {file.Length / 1024.0:0.0} KB ({file.Length / 1024.0 / 10:0.0} KB a minute)"));
         }
+    }
+
+    // "replays loop [seconds] [fps]": verifies one busy round again and again for that long (for a sampling profiler).
+    static int Loop(string[] args)
+    {
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 30;
+        int fps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+        var file = RecordRound(300, fps, out var claimed);
+        var sw = Stopwatch.StartNew();
+        int n = 0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            var (ok, reason, _) = RoundVerifier.CheckScore(file, claimed, TimeSpan.FromMinutes(5));
+            if (!ok) { Console.WriteLine("  not reproduced: " + reason); return 1; }
+            n++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n} checks in {sw.Elapsed.TotalSeconds:0.0} s: {n / sw.Elapsed.TotalSeconds:0.00} a second"));
+        return 0;
     }
 
     // "replays probe": where a check's time goes (scene build, frames, UI layout alone), for tuning.

@@ -34,6 +34,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (_gameObject != null) _gameObject.Engine.TreeVersion++;
             if (_gameObject != null && !_gameObject.IsTemplate) _gameObject.Engine.OnComponentEnabledChanged(this, value);
         }
     }
@@ -45,6 +46,7 @@ public abstract class Component
     {
         State = Lifecycle.Created;
         Order = order;
+        if (_gameObject != null) _gameObject.Engine.TreeVersion++;
         _enabled = enabled;
         if (this is Behaviour b)
         {

@@ -56,6 +56,7 @@ public sealed partial class GameEngine
         c.Attach(go);
         c.Order = _order++;
         go.Components.Add(c);
+        TreeVersion++;
         if (c is Behaviour b) b.Hooks = HookCache.For(b.GetType());
         if (go.IsTemplate) return;
         Register(c);
@@ -268,6 +269,7 @@ public sealed partial class GameEngine
         _cloneOrder.Add(go);
         _cloneMap.Objects[s] = go;
         go.RefreshActive();
+        TreeVersion++;
         var comps = s.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -349,6 +351,7 @@ public sealed partial class GameEngine
         go.RefreshActive();
         var parent = go.transform.parent;
         if (parent != null && parent.gameObject.Alive) parent.ChildList.Remove(go.transform);
+        TreeVersion++;
         _listsDirty = true;
         if (go.Pooled != null) Retire(go);
     }
@@ -366,6 +369,7 @@ public sealed partial class GameEngine
         if (c.State >= Lifecycle.Destroying) return;
         bool wasAwake = c is Behaviour { AwakeDone: true };
         c.State = Lifecycle.Destroying;
+        TreeVersion++;
         if (c is Behaviour b)
         {
             Scheduler.CancelAllOf(b);
