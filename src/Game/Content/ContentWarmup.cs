@@ -55,7 +55,8 @@ public sealed class ContentWarmup
     {
         _taken.Add(key);
         if (_coming.Remove(key, out var item)) return (T)item.Value;
-        return make();
+        // The replay verifier's engines share one copy of drawn-only content per process.
+        return SharedContent.Enabled ? SharedContent.Get(key, make) : make();
     }
 
     // Code is compiled once per process, whichever engine asked first.

@@ -139,6 +139,11 @@ public static partial class RoundScene
     static Sprite Burst(GameEngine e)
     {
         _ = e;
+        return Content.SharedContent.Enabled ? Content.SharedContent.Get("Round/New Best Burst", PaintBurst) : PaintBurst();
+    }
+
+    static Sprite PaintBurst()
+    {
         var p = new Painter(256, 256, "New Best Burst");
         Span<Vector2> ray = stackalloc Vector2[3];
         for (int i = 0; i < 12; i++)
@@ -152,12 +157,18 @@ public static partial class RoundScene
         return p.Sprite();
     }
 
-    /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
-    static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
+    static Sprite PaintReviveRing()
     {
         var p = new Painter(128, 128, "Revive Ring");
         p.Ring(64f, 64f, 57f, 9f, Color.white);
-        var ring = Picture(e, badge, "Revive Ring", p.Sprite(), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 196f));
+        return p.Sprite();
+    }
+
+    /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
+    static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
+    {
+        var sprite = Content.SharedContent.Enabled ? Content.SharedContent.Get("Round/Revive Ring", PaintReviveRing) : PaintReviveRing();
+        var ring = Picture(e, badge, "Revive Ring", sprite, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 196f));
         ring.color = Gold;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
