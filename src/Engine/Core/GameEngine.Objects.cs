@@ -144,11 +144,20 @@ public sealed partial class GameEngine
     void RunList(List<Behaviour> list, Action<Behaviour> call, string what)
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        // One protected region for the whole list: a call that throws is reported and the list goes on after it.
+        while (i < n)
         {
-            var b = list[i];
-            if (b.State != Lifecycle.Started || !b.EnabledCalled || !b.gameObject.activeInHierarchy) continue;
-            Guard(b, what, call);
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var b = list[i];
+                    if (b.State != Lifecycle.Started || !b.EnabledCalled || !b.gameObject.activeInHierarchy) continue;
+                    call(b);
+                }
+            }
+            catch (Exception e) { ReportFault(list[i], what, e); i++; }
         }
     }
 
