@@ -26,7 +26,10 @@ public static class RoundVerifier
     /// Replays as <see cref="Replay(byte[], TimeSpan)"/>; with <paramref name="skipPresentation"/> off, everything that
     /// only draws or sounds runs too (a full replay, to hold the verification's results against).
     /// </summary>
-    public static RoundCheck Replay(byte[] file, TimeSpan budget, bool skipPresentation)
+    public static RoundCheck Replay(byte[] file, TimeSpan budget, bool skipPresentation) => Replay(file, budget, skipPresentation, null);
+
+    /// <summary>As <see cref="Replay(byte[], TimeSpan, bool)"/>, adding every line the replay logged to <paramref name="log"/>.</summary>
+    public static RoundCheck Replay(byte[] file, TimeSpan budget, bool skipPresentation, List<Engine.Logging.LogEntry>? log)
     {
         var clock = Stopwatch.StartNew();
         Recording rec;
@@ -59,6 +62,7 @@ public static class RoundVerifier
                 }
             }
             player.Stop();
+            log?.AddRange(engine.Debug.Entries);
             var round = engine.Shared<RoundReplays.Latest>().Round;
             if (round == null) return Failed("the recording holds no round", rec.Scene, clock);
             return new RoundCheck(null, rec.Scene, round.ResultValue("score") ?? 0, round.ResultValue("coins") ?? 0,
