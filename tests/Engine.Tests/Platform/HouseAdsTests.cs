@@ -41,7 +41,7 @@ public sealed class HouseAdsTests
     [InlineData("ads.fill", "0", 0, "failed:No fill")]
     [InlineData("ads.fillRate", "0", 0, "failed:No fill")]
     [InlineData("ads.fill", "1", 1, "failed:Internal error")]
-    public void LoadTakesItsTimeThenFillsOrFails(string fillKey, string fill, int failNext, string expected)
+    public void Load_takes_its_time_then_fills_or_fails(string fillKey, string fill, int failNext, string expected)
     {
         using var w = new PlatformWorld(s => { Base(s); s[fillKey] = fill; s["ads.failNext"] = failNext.ToString(); });
         var (ad, seen) = Rewarded(w);
@@ -59,7 +59,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void FillRateIsTheShareOfLoadsThatFill()
+    public void Fill_rate_is_the_share_of_loads_that_fill()
     {
         using var w = new PlatformWorld(s => { Base(s); s["ads.fill"] = "0.5"; });
         var net = w.Get<IAdNetwork>();
@@ -78,7 +78,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void RewardedAdReportsItsEventsOnTheMainThreadInOrderAndClosesAfterTheFullView()
+    public void Rewarded_ad_reports_its_events_on_the_main_thread_in_order_and_closes_after_the_full_view()
     {
         using var w = new PlatformWorld(Base);
         var (ad, seen) = Rewarded(w);
@@ -103,7 +103,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void AFullWindowAdHoldsTheClockFrozenWhileOnScreenEvenAcrossASceneLoadAndLetsGoWhenItCloses()
+    public void A_full_window_ad_holds_the_clock_frozen_while_on_screen_even_across_a_scene_load_and_lets_go_when_it_closes()
     {
         using var w = new PlatformWorld(Base);
         w.Engine.Scenes.Register("Next", static _ => { });
@@ -131,7 +131,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void ClosingARewardedAdEarlyGivesNoReward()
+    public void Closing_a_rewarded_ad_early_gives_no_reward()
     {
         using var w = new PlatformWorld(Base);
         var (ad, seen) = Rewarded(w);
@@ -153,7 +153,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void InAWindowTheAdWaitsForTheCloseControlAfterTheReward()
+    public void In_a_window_the_ad_waits_for_the_close_control_after_the_reward()
     {
         using var w = new PlatformWorld(Base, headless: false);
         var (ad, seen) = Rewarded(w);
@@ -170,7 +170,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void InterstitialOpensLeavesAndClosesWithoutAReward()
+    public void Interstitial_opens_leaves_and_closes_without_a_reward()
     {
         using var w = new PlatformWorld(Base);
         var net = w.Get<IAdNetwork>();
@@ -198,7 +198,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void OnlyOneAdIsOnShowAtATime()
+    public void Only_one_ad_is_on_show_at_a_time()
     {
         using var w = new PlatformWorld(Base);
         var net = w.Get<IAdNetwork>();
@@ -215,7 +215,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void LoadingBeforeTheNetworkIsStartedFails()
+    public void Loading_before_the_network_is_started_fails()
     {
         using var w = new PlatformWorld(Base);
         var ad = w.Get<IAdNetwork>().CreateRewardedAd("unit");
@@ -233,7 +233,7 @@ public sealed class HouseAdsTests
     [InlineData("video", 1.0, ShowResult.Finished)]           // skip is not offered yet
     [InlineData("video", 3.5, ShowResult.Skipped)]
     [InlineData("nowhere", -1, ShowResult.Failed)]
-    public void VideoResultsFollowHowTheViewEnded(string placement, double endAt, ShowResult expected)
+    public void Video_results_follow_how_the_view_ended(string placement, double endAt, ShowResult expected)
     {
         using var w = new PlatformWorld(Base);
         var net = w.Get<IVideoAdNetwork>();
@@ -262,7 +262,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void VideoPlacementsNeverBecomeReadyWithoutFill()
+    public void Video_placements_never_become_ready_without_fill()
     {
         using var w = new PlatformWorld(s => { Base(s); s["ads.fill"] = "0"; });
         var net = w.Get<IVideoAdNetwork>();
@@ -274,7 +274,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void BannerShowsAtTheBottomCentreOnceLoadedAndHides()
+    public void Banner_shows_at_the_bottom_centre_once_loaded_and_hides()
     {
         using var w = new PlatformWorld(Base);
         var net = w.Get<IVideoAdNetwork>();

@@ -28,7 +28,7 @@ public sealed class HttpTests
     }
 
     [Fact]
-    public void AnswersArriveOnlyInTheFrameAndContinuationsRunOnTheMainThread()
+    public void Answers_arrive_only_in_the_frame_and_continuations_run_on_the_main_thread()
     {
         var (w, http, fake) = WithFake(_ => FakeHttpResponse.Json("{\"userName\":\"Asha - 1234567\",\"userScore\":420}", etag: "\"v1\""));
         using (w)
@@ -47,7 +47,7 @@ public sealed class HttpTests
     }
 
     [Fact]
-    public void PutSendsTheRecordAsJsonWithTheGivenHeaders()
+    public void Put_sends_the_record_as_JSON_with_the_given_headers()
     {
         var (w, http, fake) = WithFake(r => FakeHttpResponse.Json(r.Body!));
         using (w)
@@ -72,7 +72,7 @@ public sealed class HttpTests
     [InlineData("oversized", false, false)]
     [InlineData("refused", false, true)]
     [InlineData("null", true, false)]
-    public void FailedReadsHaveNoSuccessContinuation(string answer, bool succeeds, bool networkError)
+    public void Failed_reads_have_no_success_continuation(string answer, bool succeeds, bool networkError)
     {
         var (w, http, _) = WithFake(_ => answer switch
         {
@@ -101,7 +101,7 @@ public sealed class HttpTests
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://scores.test/x")]
     [InlineData("scores.test/scores/a.json")]
-    public void OnlyWebAddressesAreRequested(string url)
+    public void Only_web_addresses_are_requested(string url)
     {
         var (w, http, fake) = WithFake(_ => FakeHttpResponse.Json("{}"));
         using (w)
@@ -127,7 +127,7 @@ public sealed class HttpTests
     }
 
     [Fact]
-    public async Task WaitingRoutinesAndAsyncCodeResumeOnTheMainThread()
+    public async Task Waiting_routines_and_async_code_resume_on_the_main_thread()
     {
         var (w, http, _) = WithFake(_ => new FakeHttpResponse(200, "pong"));
         using (w)
@@ -201,7 +201,7 @@ public sealed class HttpTests
     }
 
     [Fact]
-    public void RealRequestsReportStatusAndTimeOut()
+    public void Real_requests_report_status_and_time_out()
     {
         using var server = new LoopbackServer();
         using var w = new PlatformWorld(s => s["http.timeoutSeconds"] = "0.3");

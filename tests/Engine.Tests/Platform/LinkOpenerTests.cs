@@ -23,7 +23,7 @@ public sealed class LinkOpenerTests
     [InlineData("https://example.com/\nrm -rf ~")]
     [InlineData("http:///no-host")]
     [InlineData("")]
-    public void RefusesAnythingButAbsoluteWebLinks(string url)
+    public void Refuses_anything_but_absolute_web_links(string url)
     {
         var starter = new RecordingStarter();
         var log = new DebugLog(() => 0);
@@ -36,7 +36,7 @@ public sealed class LinkOpenerTests
     [InlineData(DesktopOs.Linux, "xdg-open")]
     [InlineData(DesktopOs.MacOS, "open")]
     [InlineData(DesktopOs.Windows, "rundll32.exe")]
-    public void PassesTheLinkAsOneArgumentToTheDesktopOpener(DesktopOs os, string program)
+    public void Passes_the_link_as_one_argument_to_the_desktop_opener(DesktopOs os, string program)
     {
         const string url = "https://store.example.com/app?id=tarvik&hl=en;$(reboot)|`x`";
         var starter = new RecordingStarter();

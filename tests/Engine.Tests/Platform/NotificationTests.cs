@@ -32,7 +32,7 @@ public sealed class NotificationTests : IDisposable
     };
 
     [Fact]
-    public void PendingNotificationSurvivesARestartAndIsDeliveredWhenTheNextRunStartsAfterItsTime()
+    public void Pending_notification_survives_a_restart_and_is_delivered_when_the_next_run_starts_after_its_time()
     {
         var (first, firstNotifier) = Run(Start);
         using (first)
@@ -68,7 +68,7 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
-    public void NotificationFiresWhileTheGameRunsPastItsTime()
+    public void Notification_fires_while_the_game_runs_past_its_time()
     {
         var (w, notifier) = Run(Start);
         using (w)
@@ -84,7 +84,7 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
-    public void CancelAllLeavesNothingPendingAcrossARestart()
+    public void Cancel_all_leaves_nothing_pending_across_a_restart()
     {
         var (w, _) = Run(Start);
         using (w)
@@ -104,7 +104,7 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
-    public void DamagedStoreIsMovedAsideAndReported()
+    public void Damaged_store_is_moved_aside_and_reported()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, LocalNotificationService.FileName), "{\"version\":1,\"pending\":[{\"id\":");

@@ -10,7 +10,7 @@ public sealed class SocialAndShareTests
     static readonly string[] ReadPermissions = { "public_profile", "email", "user_friends" };
 
     [Fact]
-    public void LoginCoversTheGameWhileOpenThenTheFriendsQueryAnswersWithRealJson()
+    public void Login_covers_the_game_while_open_then_the_friends_query_answers_with_real_JSON()
     {
         using var w = new PlatformWorld(s => s["social.friends"] = "Ann,Bob");
         var social = w.Get<ISocialNetwork>();
@@ -42,7 +42,7 @@ public sealed class SocialAndShareTests
     }
 
     [Fact]
-    public void DecliningTheLoginWindowCancelsAndSharesAreLogged()
+    public void Declining_the_login_window_cancels_and_shares_are_logged()
     {
         using var w = new PlatformWorld(s => s["social.autoApprove"] = "false");
         var social = w.Get<ISocialNetwork>();
@@ -69,7 +69,7 @@ public sealed class SocialAndShareTests
     [InlineData("copy", ShareOutcome.Shared, "Clipboard", "https://example.com/store")]
     [InlineData("cancel", ShareOutcome.NotShared, "", "")]
     [InlineData("dismiss", ShareOutcome.Undetermined, "", "")]
-    public void SharePanelReportsHowItEnded(string choice, ShareOutcome expected, string app, string clipboard)
+    public void Share_panel_reports_how_it_ended(string choice, ShareOutcome expected, string app, string clipboard)
     {
         using var w = new PlatformWorld(s => s["share.autoChoice"] = "none");
         var sheet = w.Get<IShareSheet>();
@@ -90,7 +90,7 @@ public sealed class SocialAndShareTests
     }
 
     [Fact]
-    public void HeadlessSharePanelAnswersByItself()
+    public void Headless_share_panel_answers_by_itself()
     {
         using var w = new PlatformWorld();
         ShareOutcome? outcome = null;

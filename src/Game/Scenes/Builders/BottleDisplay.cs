@@ -3,9 +3,10 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
-using Tarvik.Game.Round;
+using Tarvik.Game.Content.Effects;
+using Tarvik.Game.Content.Pictures;
 
-namespace Tarvik.Game.Content.Effects;
+namespace Tarvik.Game.Scenes.Builders;
 
 /// <summary>
 /// What a delivered bottle lights up: "Bottle Show", a bottle floating at the side of the view, and "Crack", a glass

@@ -2,9 +2,10 @@ using System.Numerics;
 using Tarvik.Engine.Animation;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
+using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Round;
 
-namespace Tarvik.Game.Content.Effects;
+namespace Tarvik.Game.Scenes.Builders;
 
 /// <summary>
 /// The shield bubble round the car: a glassy shell, a turning layer of glinting facets and a spinning ring. Its

@@ -2,7 +2,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Round;
 
-namespace Tarvik.Game.Content.Props;
+namespace Tarvik.Game.Presentation;
 
 /// <summary>
 /// On a placed body: the moment the car hits it, its puff of dust (earth, sand or powder snow) is let go where it

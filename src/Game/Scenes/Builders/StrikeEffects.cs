@@ -5,11 +5,12 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
 
-namespace Tarvik.Game.Content.Effects;
+namespace Tarvik.Game.Scenes.Builders;
 
 /// <summary>
 /// The meteor strike's scene pieces: the full-screen white flash that runs the strike, and the burning meteor that

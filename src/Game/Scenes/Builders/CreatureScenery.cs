@@ -3,12 +3,14 @@ using Tarvik.Engine.Animation;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
+using Tarvik.Game.Content.Creatures;
 using Tarvik.Game.Content.Props;
 using Tarvik.Game.Content.Worlds;
+using Tarvik.Game.Content;
 using Tarvik.Game.Hazards.Creatures;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
-namespace Tarvik.Game.Content.Creatures;
+namespace Tarvik.Game.Scenes.Builders;
 
 /// <summary>
 /// Living scenery for the menus and rounds: a grazing herd that bolts when the planes fly over at 30 s, a blue jay that

@@ -2,8 +2,9 @@ using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
+using Tarvik.Game.Content.Effects;
 
-namespace Tarvik.Game.Content.Effects;
+namespace Tarvik.Game.Scenes.Builders;
 
 /// <summary>The nitro flame behind the car: two jets of fire with hot streaks trailing off and an orange glow, hidden until a nitro.</summary>
 public static class NitroFlame

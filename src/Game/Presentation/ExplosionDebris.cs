@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Physics;
 
-namespace Tarvik.Game.Content.Props;
+namespace Tarvik.Game.Presentation;
 
 /// <summary>
 /// Throws the chunks under its object outward and up (in its own axes, so "up" is away from the planet),

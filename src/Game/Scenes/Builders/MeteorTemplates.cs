@@ -3,10 +3,11 @@ using Tarvik.Engine.Animation;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Physics;
 using Tarvik.Engine.Rendering;
+using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Round;
 
-namespace Tarvik.Game.Content.Effects;
+namespace Tarvik.Game.Scenes.Builders;
 
 /// <summary>
 /// The meteor the spawner places on request: a burning rock that drops out of the sky onto its spot, smoulders in a

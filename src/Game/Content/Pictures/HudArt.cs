@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 
-namespace Tarvik.Game.Round;
+namespace Tarvik.Game.Content.Pictures;
 
 /// <summary>The round's interface pictures, painted once per engine: counters' icons, steering arrows, damage cracks and vignettes.</summary>
 public sealed class HudArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvik.Engine.Rendering;
 
-namespace Tarvik.Game.Round;
+namespace Tarvik.Game.Content.Pictures;
 
 /// <summary>Paints anti-aliased shapes into a texture (pixels, y down): the round's icons and overlays are drawn with it.</summary>
 internal sealed class Painter

@@ -4,10 +4,12 @@ using Tarvik.Engine.Math;
 using Tarvik.Engine.Physics;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Meshes;
+using Tarvik.Game.Content.Props;
+using Tarvik.Game.Content;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 
-namespace Tarvik.Game.Content.Props;
+namespace Tarvik.Game.Scenes.Builders;
 
 /// <summary>
 /// The sound templates the props use, made by the scene's sound data: the explosion's boom (a self-removing one-shot

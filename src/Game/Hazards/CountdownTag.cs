@@ -2,9 +2,8 @@ using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
-using Tarvik.Game.Hazards;
 
-namespace Tarvik.Game.Content.Effects;
+namespace Tarvik.Game.Hazards;
 
 /// <summary>
 /// Shows a pickup's <see cref="PowerUpTime"/> seconds over it on screen: a label on the canvas named
