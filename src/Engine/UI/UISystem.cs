@@ -191,21 +191,28 @@ public sealed class UISystem
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var comps = go.AllComponents;
+        // Most objects carry no group, canvas or layer: one look tells, and the passes for them are skipped.
+        bool grouping = false;
         for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup or Canvas or InputLayer) { grouping = true; break; }
+        if (grouping)
         {
-            if (comps[i] is not CanvasGroup g || !g.enabled || !g.Alive) continue;
-            if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.blocksRaycasts; }
-            else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
-        }
-        if (t != canvas.transform && comps.Count > 0 && go.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not InputLayer l || !l.enabled || !l.Alive) continue;
-            // A layer on the root canvas is the canvas's own layer; below it, a new one drawn over what came before.
-            if (t != canvas.transform) layer = ++_rank;
-            if (l.blocksTaps && blocks) _tapFloor = layer;
-            if (l.blocksKeys) _keyFloor = layer;
-            break;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not CanvasGroup g || !g.enabled || !g.Alive) continue;
+                if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.blocksRaycasts; }
+                else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
+            }
+            if (t != canvas.transform && go.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not InputLayer l || !l.enabled || !l.Alive) continue;
+                // A layer on the root canvas is the canvas's own layer; below it, a new one drawn over what came before.
+                if (t != canvas.transform) layer = ++_rank;
+                if (l.blocksTaps && blocks) _tapFloor = layer;
+                if (l.blocksKeys) _keyFloor = layer;
+                break;
+            }
         }
         for (int i = 0; i < comps.Count; i++)
         {
