@@ -400,15 +400,19 @@ public sealed partial class GameEngine
         if (!_listsDirty) return;
         _listsDirty = false;
         CompactList(_fixed); CompactList(_update); CompactList(_late); CompactList(_allBehaviours);
+        var objects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_objects);
         int w = 0;
-        for (int i = 0; i < _objects.Count; i++) if (_objects[i].Alive) _objects[w++] = _objects[i];
+        for (int i = 0; i < objects.Length; i++)
+            if (objects[i].Alive) { if (w != i) objects[w] = objects[i]; w++; }
         if (w < _objects.Count) _objects.RemoveRange(w, _objects.Count - w);
     }
 
     static void CompactList(List<Behaviour> list)
     {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int w = 0;
-        for (int i = 0; i < list.Count; i++) if (list[i].Alive) list[w++] = list[i];
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Alive) { if (w != i) items[w] = items[i]; w++; }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
