@@ -18,8 +18,6 @@ public sealed record RoundCheck(string? Problem, string Scene, long Score, long 
 /// </summary>
 public static class RoundVerifier
 {
-    static readonly string Scratch = Path.Combine(Path.GetTempPath(), "tarvik-zudo-verify-" + Environment.ProcessId);
-
     public static RoundCheck Replay(byte[] file, TimeSpan budget) => Replay(file, budget, skipPresentation: true);
 
     /// <summary>
@@ -49,7 +47,8 @@ public static class RoundVerifier
             engine.Scenes.CollectGarbageOnLoad = false;
             SceneCatalog.RegisterAll(engine);
             ReplayPlayer.PrepareEngine(engine, rec);
-            DesktopPlatform.Install(engine, Scratch);
+            // No data directory: checks run side by side and each starts from nothing stored.
+            DesktopPlatform.Install(engine, null);
             var player = new ReplayPlayer(engine, rec);
             player.Start(RoundReplays.IsRound, recorder => RoundReplays.Install(engine, recorder, null));
             long deadline = (long)(budget.TotalSeconds * Stopwatch.Frequency);

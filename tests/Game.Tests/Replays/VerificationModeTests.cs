@@ -119,4 +119,19 @@ public class VerificationModeTests
         Assert.Equal((full.Score, full.Coins, full.Blood, full.Deaths, full.Frames), (quick.Score, quick.Coins, quick.Blood, quick.Deaths, quick.Frames));
         Assert.Equal(fullLog, quickLog);
     }
+
+    [Fact]
+    public void Checks_run_side_by_side_each_log_exactly_what_one_check_alone_logs()
+    {
+        var file = RecordRound("1st Main", 20, 60, 5, Script(20, 1.1, busy: true), 3);
+        var alone = new List<Engine.Logging.LogEntry>();
+        Assert.True(RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: true, alone).Replayed);
+        var logs = new List<Engine.Logging.LogEntry>[4];
+        Parallel.For(0, logs.Length, new ParallelOptions { MaxDegreeOfParallelism = logs.Length }, i =>
+        {
+            logs[i] = new List<Engine.Logging.LogEntry>();
+            RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: true, logs[i]);
+        });
+        foreach (var log in logs) Assert.Equal(alone, log);
+    }
 }
