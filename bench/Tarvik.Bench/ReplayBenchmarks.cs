@@ -120,7 +120,7 @@ public static class ReplayBenchmarks
         {
             var sw = Stopwatch.StartNew();
             var rec = RecordingFile.Decode(file, RoundReplays.GameVersion);
-            Tarvik.Game.Content.SharedContent.Enabled = true;
+            Tarvik.Engine.Content.ContentLibrary.ShareAcrossEngines = true;
             var engine = new Tarvik.Engine.Core.GameEngine(new Tarvik.Engine.Core.EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings(), Headless = true });
             Tarvik.Game.Content.ContentWarmup.Of(engine).Enabled = false;
             engine.SkipsPresentation = true;
@@ -141,7 +141,7 @@ public static class ReplayBenchmarks
             count = n;
             player.Stop();
             engine.Dispose();
-            Tarvik.Game.Content.SharedContent.Enabled = false;
+            Tarvik.Engine.Content.ContentLibrary.ShareAcrossEngines = false;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{fps} fps, {checks} checks: set-up {setup / checks:0.0} ms, scene build and first frame {build / checks:0.0} ms, {count} frames {frames / checks:0.0} ms ({frames / checks / count * 1000:0.00} us a frame)"));

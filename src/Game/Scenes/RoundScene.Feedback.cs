@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Audio;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
@@ -137,11 +138,10 @@ public static partial class RoundScene
         count.NewBest = best.gameObject;
     }
 
-    static Sprite Burst(GameEngine e)
-    {
-        _ = e;
-        return Content.SharedContent.Enabled ? Content.SharedContent.Get("Round/New Best Burst", PaintBurst) : PaintBurst();
-    }
+    static readonly ContentKey<Sprite> BurstKey = new("Round/New Best Burst", PaintBurst) { Shareable = true };
+    static readonly ContentKey<Sprite> ReviveRingKey = new("Round/Revive Ring", PaintReviveRing) { Shareable = true };
+
+    static Sprite Burst(GameEngine e) => e.Content.Get(BurstKey);
 
     static Sprite PaintBurst()
     {
@@ -168,7 +168,7 @@ public static partial class RoundScene
     /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
     static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
     {
-        var sprite = Content.SharedContent.Enabled ? Content.SharedContent.Get("Round/Revive Ring", PaintReviveRing) : PaintReviveRing();
+        var sprite = e.Content.Get(ReviveRingKey);
         var ring = Picture(e, badge, "Revive Ring", sprite, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 196f));
         ring.color = Gold;
         ring.type = ImageType.Filled;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tarvik.Engine.Animation;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Creatures;
 using Tarvik.Game.Content.Props;
 using Tarvik.Game.Content.Worlds;
-using Tarvik.Game.Content;
 using Tarvik.Game.Hazards.Creatures;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
@@ -23,33 +23,27 @@ public static class CreatureScenery
     /// <summary>Speeds of the drifting clouds, units per second of scaled time.</summary>
     public const float CloudSpeedMin = 0.35f, CloudSpeedMax = 0.9f;
 
-    sealed class Cache
-    {
-        public Material? Paint;
-        public readonly Dictionary<string, Mesh> Meshes = new();
-        public readonly Dictionary<int, Material> CloudPaint = new();
-    }
+    // The creatures' paint, their meshes by name, and each world's cloud paint.
+    static readonly ContentKey<Material> PaintKey = new("Material/Creature Paint", () => new Material(Shaders.Lit, "Creature Paint") { color = Color.white });
+    static readonly NamedContentKeys<Mesh> Meshes = new("Creature/", shareable: true);
+    static readonly NamedContentKeys<Material> CloudPaints = new("Material/Drifting Clouds/");
 
-    static Material Paint(GameEngine e) => e.Shared<Cache>().Paint ??= new Material(Shaders.Lit, "Creature Paint") { color = Color.white };
+    static Material Paint(GameEngine e) => e.Content.Get(PaintKey);
 
-    static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build)
-    {
-        var cache = e.Shared<Cache>().Meshes;
-        if (!cache.TryGetValue(key, out var m)) cache[key] = m = SharedContent.Enabled ? SharedContent.Get("Creature/" + key, build) : build();
-        return m;
-    }
+    static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build) => e.Content.Get(Meshes.Of(key, build));
 
-    static Material CloudPaint(GameEngine e, WorldTheme theme)
+    static Material CloudPaint(GameEngine e, WorldTheme theme) =>
+        e.Content.Get(CloudPaints.Of(theme.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeCloudPaint(theme)));
+
+    static Material MakeCloudPaint(WorldTheme theme)
     {
-        var cache = e.Shared<Cache>().CloudPaint;
-        if (cache.TryGetValue(theme.Number, out var m)) return m;
         Color c = theme.Decor switch
         {
             SkyDecor.DuskHaze => new Color(1f, 0.86f, 0.74f, 0.75f),
             SkyDecor.Aurora => new Color(0.5f, 0.56f, 0.74f, 0.55f),
             _ => Color.white,
         };
-        return cache[theme.Number] = new Material(Shaders.Unlit, theme.Name + " Drifting Clouds") { color = c };
+        return new Material(Shaders.Unlit, theme.Name + " Drifting Clouds") { color = c };
     }
 
     /// <summary>
