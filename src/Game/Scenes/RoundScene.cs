@@ -44,7 +44,7 @@ public static partial class RoundScene
     public static void Build(GameEngine e, WorldTheme theme)
     {
         ApplyLook(e, theme);
-        var planet = BuildPlanet(e, theme);
+        BuildPlanet(e, theme);
         var hud = BuildHud(e, theme);
         var keeper = BuildKeeper(e, hud);
         var player = BuildPlayer(e, theme, keeper, hud);
@@ -55,7 +55,6 @@ public static partial class RoundScene
         BuildPowers(e, theme, player);
         AddFeedback(e, hud, keeper, player);
         Hazards.Bottles.BottleSceneData.AddToRound(e, player, e.Find("Main Camera")!.transform, hud.Canvas.transform);
-        _ = planet;
     }
 
     internal static void ApplyLook(GameEngine e, WorldTheme theme)

@@ -19,7 +19,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class StoryLineScene
 {
-    public const string Name = "Story Line";
+    public const string Name = SceneNames.StoryLine;
     public const string StateName = "Story";
     /// <summary>Length of the story animation whose clock drives the timeline; longer than the story.</summary>
     public const float AnimationLength = 90f;
@@ -48,7 +48,7 @@ public static class StoryLineScene
         canvas.referenceResolution = new Vector2(1920f, 1080f);
         var root = canvas.transform;
 
-        var opening = BuildOpening(e, root, out var flicker, out var flip);
+        var opening = BuildOpening(e, root, out _, out _);
         var videos = BuildVideos(root, out var title);
         var fader = title.gameObject.AddComponent<textFader>();
         fader.textTarvik = title;
@@ -83,8 +83,6 @@ public static class StoryLineScene
 
         AddSubtitles(e, dialog, subtitle);
         AddMusicAndEffects(e);
-        _ = flicker;
-        _ = flip;
     }
 
     // The flip-through of the car coming out of the dark, its two headlight glows and the caption they reveal.
