@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Audio;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
@@ -138,7 +139,7 @@ public static partial class RoundScene
 
         // "NEW BEST!" on a turning burst, beside the score, with a chime as it shows.
         var best = new Box(card, NewBestName) { Anchor = Anchor.Top, At = new(0f, 20f), Size = new(420f, 110f) };
-        var burst = new Picture(best, "New Best Burst", Burst()) { Size = new(260f, 260f) };
+        var burst = new Picture(best, "New Best Burst", Burst(e)) { Size = new(260f, 260f) };
         burst.Object.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
         var pill = new Panel(best, "New Best Pill") { Anchor = Anchor.Stretch, Colour = Palette.Coral, Radius = 55f, Outline = Edge.Around(Palette.White, 4f) };
         _ = new Label(pill, "New Best Text", Content.Strings.Strings.T(e, "results.newBest")) { FontSize = 64, Size = new(420f, 110f), Shadow = Edge.TextShade };
@@ -154,7 +155,12 @@ public static partial class RoundScene
         count.NewBest = best.Object;
     }
 
-    static Sprite Burst()
+    static readonly ContentKey<Sprite> BurstKey = new("Round/New Best Burst", PaintBurst) { Shareable = true };
+    static readonly ContentKey<Sprite> ReviveRingKey = new("Round/Revive Ring", PaintReviveRing) { Shareable = true };
+
+    static Sprite Burst(GameEngine e) => e.Content.Get(BurstKey);
+
+    static Sprite PaintBurst()
     {
         var p = new Painter(256, 256, "New Best Burst");
         Span<Vector2> ray = stackalloc Vector2[3];
@@ -169,12 +175,18 @@ public static partial class RoundScene
         return p.Sprite();
     }
 
-    /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
-    static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
+    static Sprite PaintReviveRing()
     {
         var p = new Painter(128, 128, "Revive Ring");
         p.Ring(64f, 64f, 57f, 9f, Color.white);
-        var ring = new Picture(badge, "Revive Ring", p.Sprite()) { Size = new(196f, 196f), Colour = Palette.Gold }.Image;
+        return p.Sprite();
+    }
+
+    /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
+    static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
+    {
+        var sprite = e.Content.Get(ReviveRingKey);
+        var ring = new Picture(badge, "Revive Ring", sprite) { Size = new(196f, 196f), Colour = Palette.Gold }.Image;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 1f;
