@@ -16,6 +16,7 @@ public static class Palette
     /// <summary>Secondary text on those cards.</summary>
     public static readonly Color CardHint = Color.Hex("#5D6486");
 
+    /// <summary>Plain white: text and icons over dark cards and the 3D scene.</summary>
     public static readonly Color White = Color.white;
 
     /// <summary>The black of covers and loading screens.</summary>
