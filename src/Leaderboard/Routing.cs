@@ -1,0 +1,52 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Tarvik.Leaderboard;
+
+/// <summary>
+/// How routes are ordered: a path's own methods first, then one route answering every other method on that path with
+/// 405 and Allow, then routes for addresses that are malformed, then the 404 for everything else.
+/// </summary>
+internal static class Routing
+{
+    /// <summary>The route order of the 405 answer for methods a path does not take.</summary>
+    public const int OtherMethodsOrder = 1;
+
+    /// <summary>The route order of answers for a known root with a malformed rest (after every well-formed route).</summary>
+    public const int MalformedOrder = 2;
+
+    /// <summary>The route order of the 404 for every address no other route takes.</summary>
+    public const int NotFoundOrder = int.MaxValue;
+
+    /// <summary>
+    /// Answers every method but <paramref name="allowed"/> on <paramref name="pattern"/> with 405, Allow and a one-line
+    /// reason. Without it, a path whose methods are mapped one by one would fall through to the 404 route.
+    /// </summary>
+    public static RouteHandlerBuilder MapOtherMethods(this IEndpointRouteBuilder app, string pattern, string[] allowed, string reason)
+    {
+        var allow = string.Join(", ", allowed);
+        return app.Map(pattern, (HttpContext context) =>
+        {
+            context.Response.Headers.Allow = allow;
+            return Answers.Error(StatusCodes.Status405MethodNotAllowed, reason);
+        }).WithOrder(OtherMethodsOrder);
+    }
+}
+
+/// <summary>
+/// The route constraint "position": a position name (see <see cref="PositionPath"/>), with or without ".json", under the
+/// root exactly as it is spelled.
+/// </summary>
+internal sealed class PositionConstraint : IRouteConstraint
+{
+    public const string Name = "position";
+
+    public bool Match(HttpContext? httpContext, IRouter? route, string routeKey, RouteValueDictionary values, RouteDirection routeDirection)
+    {
+        if (!values.TryGetValue(routeKey, out var value) || value is not string segment || PositionPath.NameOf(segment) == null)
+            return false;
+        // Route literals match in any case; the root is "/scores/" in lower case only.
+        return httpContext == null || httpContext.Request.Path.StartsWithSegments(PositionPath.Root.TrimEnd('/'), StringComparison.Ordinal);
+    }
+}
