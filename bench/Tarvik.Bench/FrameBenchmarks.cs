@@ -71,7 +71,7 @@ public static unsafe class FrameBenchmarks
         using var e = new GameEngine(new EngineOptions { Seed = 7, Headless = false, Settings = settings });
         SceneCatalog.RegisterAll(e);
         string data = Path.Combine(Path.GetTempPath(), "tarvik-zudo-frames-" + Environment.ProcessId);
-        Tarvik.Engine.Platform.DesktopPlatform.Install(e, data);
+        Tarvik.Platform.DesktopPlatform.Install(e, data);
         e.Prefs.SetInt(Tarvik.Game.Garage.PlayerDataKeys.CarNumber, 19);
         // As after the world menu: the game's code compiled and its components' calls looked up ahead.
         var warmup = Tarvik.Game.Content.ContentWarmup.Of(e);

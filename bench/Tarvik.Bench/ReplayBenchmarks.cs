@@ -6,6 +6,7 @@ using Tarvik.Engine.Platform;
 using Tarvik.Game.Replays;
 using Tarvik.Game.Scenes;
 using Tarvik.Engine.UI;
+using Tarvik.Platform;
 
 namespace Tarvik.Bench;
 

@@ -7,6 +7,7 @@ using Tarvik.Engine.Headless;
 using Tarvik.Engine.Platform;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Scenes;
+using Tarvik.Platform;
 
 namespace Tarvik.Bench;
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Tarvik.Engine.Headless;
 using Tarvik.Game;
+using TarvikZudo.Tooling;
 
 namespace TarvikZudo;
 

@@ -6,6 +6,7 @@ using Tarvik.Engine.Headless;
 using Tarvik.Engine.Input;
 using Tarvik.Engine.Platform;
 using Tarvik.Game.Scenes;
+using Tarvik.Platform;
 
 namespace TarvikZudo;
 

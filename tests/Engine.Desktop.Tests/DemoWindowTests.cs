@@ -59,7 +59,7 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void TheDemoDrawsThePlanetTheCardBothTextsAndTheBlur()
+    public void The_demo_draws_the_planet_the_card_both_texts_and_the_blur()
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
@@ -118,7 +118,7 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void MeshesDrawnTogetherLookAsWhenDrawnOneByOne()
+    public void Meshes_drawn_together_look_as_when_drawn_one_by_one()
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
@@ -139,7 +139,7 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void UnchangedTextIsNotShapedAgainAndChangedTextIs()
+    public void Unchanged_text_is_not_shaped_again_and_changed_text_is()
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
@@ -156,7 +156,7 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void DrawingTheDemoAllocatesNothingOnceWarm()
+    public void Drawing_the_demo_allocates_nothing_once_warm()
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
@@ -168,7 +168,7 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void AWindowOfAnAskedSizeKeepsItAndTheGameTurnsInsideIt()
+    public void A_window_of_an_asked_size_keeps_it_and_the_game_turns_inside_it()
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();
@@ -189,7 +189,7 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void AScreenshotIsSavedAtTheAskedMomentAndTheGameQuits()
+    public void A_screenshot_is_saved_at_the_asked_moment_and_the_game_quits()
     {
         VirtualDisplay.Ensure();
         using var e = DemoEngine();

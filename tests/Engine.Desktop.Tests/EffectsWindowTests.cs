@@ -21,7 +21,7 @@ public sealed class EffectsWindowTests
     }
 
     [WindowFact]
-    public void EachKindOfDrawingLandsWhereTheCameraSeesIt()
+    public void Each_kind_of_drawing_lands_where_the_camera_sees_it()
     {
         VirtualDisplay.Ensure();
         using var e = new GameEngine(new EngineOptions { Seed = 1, Headless = false });
@@ -77,7 +77,7 @@ public sealed class EffectsWindowTests
     }
 
     [WindowFact]
-    public void MeshesComingIntoAndOutOfViewNeedNoMoreDrawingRoomOnceEachWasDrawn()
+    public void Meshes_coming_into_and_out_of_view_need_no_more_drawing_room_once_each_was_drawn()
     {
         VirtualDisplay.Ensure();
         using var e = new GameEngine(new EngineOptions { Seed = 1, Headless = false });

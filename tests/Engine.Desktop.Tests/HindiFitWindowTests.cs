@@ -7,6 +7,7 @@ using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
+using Tarvik.Platform;
 
 namespace Tarvik.Engine.Desktop.Tests;
 

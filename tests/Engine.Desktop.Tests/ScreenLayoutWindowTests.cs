@@ -2,13 +2,13 @@ using System.Text;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop.UI;
 using Tarvik.Engine.Desktop.Window;
-using Tarvik.Engine.Platform;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
+using Tarvik.Platform;
 
 namespace Tarvik.Engine.Desktop.Tests;
 

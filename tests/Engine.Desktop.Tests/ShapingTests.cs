@@ -22,7 +22,7 @@ public sealed class ShapingTests : IDisposable
     }
 
     [Fact]
-    public void TheVowelSignOfHiIsDrawnBeforeItsConsonant()
+    public void The_vowel_sign_of_Hi_is_drawn_before_its_consonant()
     {
         ushort ha = Glyphs(_shaper.Shape("ह", 48, false, false)).Single().glyph;
         var hi = Glyphs(_shaper.Shape("हि", 48, false, false));
@@ -38,7 +38,7 @@ public sealed class ShapingTests : IDisposable
     [InlineData("नमस्ते दुनिया")]
     [InlineData("Hello, world of Tarvik Zudo!")]
     [InlineData("Score 12.5 — नमस्ते!")]
-    public void EveryCharacterHasARealGlyph(string text)
+    public void Every_character_has_a_real_glyph(string text)
     {
         foreach (var bold in new[] { false, true })
         {
@@ -54,7 +54,7 @@ public sealed class ShapingTests : IDisposable
     [InlineData("हिन्दी नमस्ते दुनिया", false, false)]
     [InlineData("क्षत्रज्ञ र्कि", true, false)]
     [InlineData("Score 12.5 — नमस्ते!", false, true)]
-    public void GlyphsAndPositionsMatchSkiaSharpsShaper(string text, bool bold, bool italic)
+    public void Glyphs_and_positions_match_SkiaSharps_shaper(string text, bool bold, bool italic)
     {
         // Each piece shaped on its own by SkiaSharp's HarfBuzz shaper, in the piece's face and font, is the reference.
         var pieces = new List<ShapedPiece>();
@@ -71,7 +71,7 @@ public sealed class ShapingTests : IDisposable
     }
 
     [Fact]
-    public void ConjunctsShapeIntoFewerGlyphsThanCharacters()
+    public void Conjuncts_shape_into_fewer_glyphs_than_characters()
     {
         // न्द in हिन्दी is a conjunct: HarfBuzz joins it, so glyphs are fewer than code points.
         var glyphs = Glyphs(_shaper.Shape("हिन्दी", 40, false, false));
@@ -79,7 +79,7 @@ public sealed class ShapingTests : IDisposable
     }
 
     [Fact]
-    public void EachScriptRunGetsItsOwnFont()
+    public void Each_script_run_gets_its_own_font()
     {
         var pieces = _shaper.Shape("Hello नमस्ते", 40, false, false);
         Assert.Contains(pieces, p => p.Typeface.FamilyName == "Noto Sans");
@@ -89,7 +89,7 @@ public sealed class ShapingTests : IDisposable
     }
 
     [Fact]
-    public void MarkupPicksBoldAndItalicFacesAndWrapsAtSpaces()
+    public void Markup_picks_bold_and_italic_faces_and_wraps_at_spaces()
     {
         using var raster = new TextRasterizer(_shaper);
         var laid = raster.Layout.Build(new TextRequest
@@ -109,7 +109,7 @@ public sealed class ShapingTests : IDisposable
     }
 
     [Fact]
-    public void RenderedTextHasInk()
+    public void Rendered_text_has_ink()
     {
         using var raster = new TextRasterizer(_shaper);
         var px = raster.Render(new TextRequest { Text = "नमस्ते", Size = 48, LineSpacing = 1, Scale = 1 }, out int w, out int h, out _);

@@ -46,7 +46,7 @@ public sealed class TextRedrawTests : IDisposable
     };
 
     [Fact]
-    public void ChangedTextOfAKindSeenBeforeAllocatesNothingAndDrawsAsAFreshRasterizer()
+    public void Changed_text_of_a_kind_seen_before_allocates_nothing_and_draws_as_a_fresh_rasterizer()
     {
         foreach (var r in WarmUp) _raster.RenderShared(r, out _, out _, out _);
         foreach (var r in Changes) _raster.RenderShared(r, out _, out _, out _);
@@ -73,7 +73,7 @@ public sealed class TextRedrawTests : IDisposable
     }
 
     [Fact]
-    public void TheLayoutOfARedrawIsItsOwnNotTheLastOnes()
+    public void The_layout_of_a_redraw_is_its_own_not_the_last_ones()
     {
         // Lines and pieces are reused between layouts: a short text after a long one has only its own.
         _raster.Layout.Build(Rich("<b>one</b> two three four five six seven eight nine ten eleven twelve"));

@@ -7,6 +7,7 @@ using Tarvik.Game;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Scenes;
 using Tarvik.Leaderboard;
+using TarvikZudo.Tooling;
 using Xunit.Abstractions;
 
 namespace Tarvik.Reliability.Tests;

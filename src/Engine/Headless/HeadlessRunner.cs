@@ -54,11 +54,11 @@ public static partial class HeadlessRunner
             if (o.Settings?.GetBool(EchoWritesSetting, false) == true) engine.Prefs.WriteObserver = WriteEcho.Print;
             if (o.Replay == null) DataDirectory.WritePrefs(engine, o.Prefs);
             if (o.Replay != null) ReplayPlayer.PrepareEngine(engine, o.Replay);
-            // Ads, HTTP, sharing and notifications as on the desktop; without a data directory (or in a replay) they keep
+            // The host's platform (ads, HTTP, sharing, notifications), registered with the scenes; without a data directory (or in a replay) they keep
             // their files in a scratch folder of this run's own (runs in one process at once must not share one), removed at the end.
             var platformDir = o.Replay == null ? o.DataDir : null;
             if (platformDir == null) scratch = Path.Combine(Path.GetTempPath(), $"tarvik-zudo-run-{Environment.ProcessId}-{Interlocked.Increment(ref _runs)}");
-            Platform.DesktopPlatform.Install(engine, platformDir ?? scratch!);
+            engine.Platform.Get<Platform.IPlatformInstaller>()?.Install(engine, platformDir ?? scratch!);
 
             var session = new Session(engine, o, new ScriptPlayer(engine, events, source), report);
             engine.Scenes.sceneLoaded += session.OnSceneLoaded;

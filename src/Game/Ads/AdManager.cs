@@ -1,6 +1,6 @@
 using System.Collections;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Ads;
+using Tarvik.Platform.Ads;
 using Tarvik.Engine.Scheduling;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tarvik.Engine.Audio;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Ads;
+using Tarvik.Platform.Ads;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;
 using Tarvik.Game.Round;

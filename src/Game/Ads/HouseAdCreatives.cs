@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Ads;
+using Tarvik.Platform.Ads;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Garage;

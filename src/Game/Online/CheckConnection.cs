@@ -1,6 +1,6 @@
 using System.Collections;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Http;
 using Tarvik.Game.Garage;
 
 namespace Tarvik.Game.Online;

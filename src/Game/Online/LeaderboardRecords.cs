@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Online;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Http;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Scheduling;
 using Tarvik.Engine.UI;

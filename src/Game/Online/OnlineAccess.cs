@@ -1,5 +1,5 @@
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Online;
 

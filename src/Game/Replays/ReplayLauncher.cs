@@ -1,7 +1,7 @@
 using System.Reflection;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Headless;
-using Tarvik.Engine.Platform.Share;
+using Tarvik.Platform.Share;
 
 namespace Tarvik.Game.Replays;
 

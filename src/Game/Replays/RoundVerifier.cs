@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Headless;
-using Tarvik.Engine.Platform;
 using Tarvik.Game.Scenes;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Replays;
 

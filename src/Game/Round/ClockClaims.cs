@@ -14,7 +14,7 @@ public static class ClockClaims
     /// <summary>The meteor strike's slow motion.</summary>
     public const string MeteorStrike = "Meteor Strike";
     /// <summary>A full-window ad covering the game.</summary>
-    public const string FullWindowAd = Tarvik.Engine.Platform.Ads.HouseAds.ClockClaim;
+    public const string FullWindowAd = Tarvik.Platform.Ads.HouseAds.ClockClaim;
     /// <summary>The social network's own window covering the game.</summary>
     public const string SocialWindow = "Social Window";
 

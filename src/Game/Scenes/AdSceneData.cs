@@ -6,6 +6,7 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Ads.Rewards;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Online;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;

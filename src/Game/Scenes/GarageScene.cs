@@ -8,10 +8,10 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Cars;
 using Tarvik.Game.Content.Music;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Garage;
-using Tarvik.Game.Round;
 using static Tarvik.Game.Garage.GarageUi;
 using static Tarvik.Game.Content.Strings.Strings;
 

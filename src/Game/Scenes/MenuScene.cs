@@ -6,6 +6,7 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Content;
 using Tarvik.Game.Content.Intro;
 using Tarvik.Game.Content.Music;
@@ -16,7 +17,6 @@ using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
-using Tarvik.Game.Round;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 using static Tarvik.Game.Content.Strings.Strings;
 
@@ -123,7 +123,7 @@ public static class MenuScene
         anim.clip = turn;
         anim.playAutomatically = true;
 
-        Content.Creatures.CreatureScenery.AddToMenu(e, theme, spinner.transform, PlanetRadius);
+        Builders.CreatureScenery.AddToMenu(e, theme, spinner.transform, PlanetRadius);
     }
 
     // Three header variants with the wallet: big phones (room for a notch), small phones, and tablets and desktops.

@@ -6,6 +6,7 @@ using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Content.Props;
 using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Content.Worlds;
+using Tarvik.Game.Scenes.Builders;
 
 namespace Tarvik.Game.Scenes;
 

@@ -3,6 +3,7 @@ using Tarvik.Engine.Audio;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Content.Sounds;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;

@@ -8,6 +8,7 @@ using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using Tarvik.Game.Scenes.Builders;
 
 namespace Tarvik.Game.Scenes;
 

@@ -9,6 +9,7 @@ using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using Tarvik.Game.Scenes.Builders;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Scenes;

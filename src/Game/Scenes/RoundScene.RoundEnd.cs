@@ -5,6 +5,7 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Ads;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Online;
 using Tarvik.Game.Presentation;

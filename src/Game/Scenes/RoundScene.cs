@@ -7,6 +7,7 @@ using Tarvik.Engine.Physics;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Cars;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Round;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
@@ -47,7 +48,7 @@ public static partial class RoundScene
         var keeper = BuildKeeper(e, hud);
         var player = BuildPlayer(e, theme, keeper, hud);
         BuildCamera(e, theme, player.transform);
-        Content.Creatures.CreatureScenery.AddToRound(e, theme, e.Find("Main Camera")!.transform);
+        Builders.CreatureScenery.AddToRound(e, theme, e.Find("Main Camera")!.transform);
         BuildHazards(e, theme, player);
         BuildRoundEnd(e, hud, keeper);
         BuildPowers(e, theme, player);

@@ -1,5 +1,7 @@
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Platform;
 using Tarvik.Game.Online.Social;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Scenes;
 
@@ -13,6 +15,8 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine e)
     {
         Content.Strings.Strings.Load();
+        // Headless runs put the desktop's platform services into the engine once its data folder is open.
+        e.Platform.Register<IPlatformInstaller>(DesktopPlatform.Installer);
         // Build order: 0 intro, 1 name entry, 2 language, then the scenes loaded by name.
         IntroScene.Register(e);
         NameEntryScene.Register(e);

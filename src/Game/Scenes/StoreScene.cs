@@ -4,9 +4,9 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Garage;
-using Tarvik.Game.Round;
 using static Tarvik.Game.Garage.GarageUi;
 using static Tarvik.Game.Content.Strings.Strings;
 

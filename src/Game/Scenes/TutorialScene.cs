@@ -6,8 +6,7 @@ using Tarvik.Engine.Math;
 using Tarvik.Engine.Physics;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
-using Tarvik.Game.Content.Creatures;
-using Tarvik.Game.Content.Props;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Content.Tutorial;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Frontend;
@@ -16,6 +15,7 @@ using Tarvik.Game.Garage;
 using Tarvik.Game.Hazards.Bottles;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using Tarvik.Game.Scenes.Builders;
 
 namespace Tarvik.Game.Scenes;
 

@@ -8,7 +8,7 @@ namespace Tarvik.Engine.Tests.Core;
 public sealed class AllocationTests
 {
     [Fact]
-    public void ABusySceneAllocatesNothingPerFrameOnceWarm()
+    public void A_busy_scene_allocates_nothing_per_frame_once_warm()
     {
         var engine = TestWorld.With(static e =>
         {
@@ -32,7 +32,7 @@ public sealed class AllocationTests
     }
 
     [Fact]
-    public void AnEffectASceneBuildsHiddenMakesItsBuffersAtTheLoadNotWhenShown()
+    public void An_effect_a_scene_builds_hidden_makes_its_buffers_at_the_load_not_when_shown()
     {
         GameObject? sparkle = null;
         var engine = TestWorld.With(e =>

@@ -26,7 +26,7 @@ public sealed class CopyReuseTests
     }
 
     [Fact]
-    public void AReusedCopyIsTheSameTreeMadeNewAgainWithTheWholeLifecycle()
+    public void A_reused_copy_is_the_same_tree_made_new_again_with_the_whole_lifecycle()
     {
         var (engine, template, yard) = Crates();
         Assert.True(engine.ReuseCopies(template));
@@ -87,7 +87,7 @@ public sealed class CopyReuseTests
     }
 
     [Fact]
-    public void CopiesMadeAheadAreHandedOutAndTheirPlacementsAllocateNothing()
+    public void Copies_made_ahead_are_handed_out_and_their_placements_allocate_nothing()
     {
         var engine = TestWorld.Empty();
         var template = engine.CreateTemplate("Plank");
@@ -133,7 +133,7 @@ public sealed class CopyReuseTests
     }
 
     [Fact]
-    public void ACopyWithAPartLetGoIsKeptOnlyOnceThatPartIsGoneAndOldDelayedDestroysMissItsReuse()
+    public void A_copy_with_a_part_let_go_is_kept_only_once_that_part_is_gone_and_old_delayed_destroys_miss_its_reuse()
     {
         var (engine, template, _) = Crates();
         engine.ReuseCopies(template);
@@ -158,7 +158,7 @@ public sealed class CopyReuseTests
     }
 
     [Fact]
-    public void AComponentRemovedDuringALifeComesBackAndAChangedTemplateGetsNewCopies()
+    public void A_component_removed_during_a_life_comes_back_and_a_changed_template_gets_new_copies()
     {
         var (engine, template, _) = Crates();
         engine.ReuseCopies(template);
@@ -185,7 +185,7 @@ public sealed class CopyReuseTests
     }
 
     [Fact]
-    public void ATemplateWithStateTheResetCannotRenewIsRefusedAndPoolsEndWithTheirScene()
+    public void A_template_with_state_the_reset_cannot_renew_is_refused_and_pools_end_with_their_scene()
     {
         var engine = TestWorld.Empty();
         var odd = engine.CreateTemplate("Odd");

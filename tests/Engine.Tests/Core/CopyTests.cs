@@ -36,7 +36,7 @@ public sealed class CopyTests
     }
 
     [Fact]
-    public void ACopyTakesTheTreeWithInternalReferencesPointingIntoItself()
+    public void A_copy_takes_the_tree_with_internal_references_pointing_into_itself()
     {
         var (engine, template, road) = Garage();
         var copy = engine.Instantiate(template, new Vector3(3, 4, 5), MathX.Euler(0, 90, 0));
@@ -77,7 +77,7 @@ public sealed class CopyTests
     }
 
     [Fact]
-    public void CopiesAreIndependentOfEachOther()
+    public void Copies_are_independent_of_each_other()
     {
         var (engine, template, _) = Garage();
         var a = engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Body>()!;
@@ -91,7 +91,7 @@ public sealed class CopyTests
     }
 
     [Fact]
-    public void ACopyUnderAParentKeepsItsPlacementLocal()
+    public void A_copy_under_a_parent_keeps_its_placement_local()
     {
         var (engine, template, road) = Garage();
         road.transform.position = new Vector3(10, 0, 0);

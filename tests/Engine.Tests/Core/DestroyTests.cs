@@ -5,7 +5,7 @@ namespace Tarvik.Engine.Tests.Core;
 public sealed class DestroyTests
 {
     [Fact]
-    public void ADestroyedObjectLivesToTheEndOfTheFrameThenIsGoneForEveryone()
+    public void A_destroyed_object_lives_to_the_end_of_the_frame_then_is_gone_for_everyone()
     {
         var engine = TestWorld.With(e =>
         {
@@ -43,7 +43,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void IsAliveIsNullSafe()
+    public void IsAlive_is_null_safe()
     {
         GameObject? go = null;
         Component? c = null;
@@ -54,7 +54,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void ChildrenAreDisabledAndDestroyedWithTheirParent()
+    public void Children_are_disabled_and_destroyed_with_their_parent()
     {
         var engine = TestWorld.With(e =>
         {
@@ -70,7 +70,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void ADelayedDestroyHappensAtTheEndOfTheFrameThatReachesTheDelay()
+    public void A_delayed_destroy_happens_at_the_end_of_the_frame_that_reaches_the_delay()
     {
         var engine = TestWorld.With(e => e.CreateObject("Coin").With<Counter>());
         var coin = engine.Find("Coin")!;
@@ -86,7 +86,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAComponentLeavesItsObject()
+    public void Destroying_a_component_leaves_its_object()
     {
         var engine = TestWorld.With(e => e.CreateObject("Car").With<Counter>().With<Recorder>());
         var car = engine.Find("Car")!;
@@ -104,7 +104,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void ADestroyedObjectsPendingCallsAndRoutinesNeverRun()
+    public void A_destroyed_objects_pending_calls_and_routines_never_run()
     {
         var engine = TestWorld.With(e => e.CreateObject("Bomb").With<Counter>());
         var counter = engine.Find("Bomb")!.GetComponent<Counter>()!;

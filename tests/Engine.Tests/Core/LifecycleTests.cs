@@ -8,7 +8,7 @@ public sealed class LifecycleTests
     const double Step = 0.02;
 
     [Fact]
-    public void OneObjectGetsEveryCallInOrder()
+    public void One_object_gets_every_call_in_order()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
         Assert.Equal(["A.Awake", "A.OnEnable"], engine.Journal());
@@ -28,7 +28,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ASceneIsCreatedWholeBeforeAnythingStarts()
+    public void A_scene_is_created_whole_before_anything_starts()
     {
         var engine = TestWorld.With(e =>
         {
@@ -49,7 +49,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ACopyMadeDuringAFrameIsCreatedInsideTheCallAndStartsBeforeItsFirstStep()
+    public void A_copy_made_during_a_frame_is_created_inside_the_call_and_starts_before_its_first_step()
     {
         var engine = TestWorld.Empty();
         var template = engine.CreateTemplate("T").With<Recorder>();
@@ -68,7 +68,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ACopyMadeInLateUpdateStartsInTheNextFrame()
+    public void A_copy_made_in_LateUpdate_starts_in_the_next_frame()
     {
         var engine = TestWorld.Empty();
         var spawner = engine.CreateObject("Spawner").AddComponent<Spawner>();
@@ -85,7 +85,7 @@ public sealed class LifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnInactiveObjectGetsNothingAndReactivationEnablesItAgain(bool viaParent)
+    public void An_inactive_object_gets_nothing_and_reactivation_enables_it_again(bool viaParent)
     {
         var engine = TestWorld.With(e =>
         {
@@ -115,7 +115,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectBuiltInactiveIsCreatedOnlyWhenFirstActivated()
+    public void An_object_built_inactive_is_created_only_when_first_activated()
     {
         var engine = TestWorld.With(e =>
         {
@@ -132,7 +132,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ADisabledComponentGetsNoStepsAndIsEnabledAgain()
+    public void A_disabled_component_gets_no_steps_and_is_enabled_again()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
         engine.Frame(Step);
@@ -149,7 +149,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AFaultInOneComponentIsLoggedWithItsNamesAndTheFrameRunsOn()
+    public void A_fault_in_one_component_is_logged_with_its_names_and_the_frame_runs_on()
     {
         var engine = TestWorld.With(e =>
         {

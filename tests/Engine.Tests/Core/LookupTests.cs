@@ -25,7 +25,7 @@ public sealed class LookupTests
     [InlineData("Coin ", false)]
     [InlineData("Hidden Coin", false)] // inactive
     [InlineData("Under Hidden", false)] // parent inactive
-    public void FindTakesTheFirstActiveObjectWithThatExactName(string name, bool found)
+    public void Find_takes_the_first_active_object_with_that_exact_name(string name, bool found)
     {
         var engine = Town();
         var go = engine.Find(name);
@@ -34,7 +34,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void FindIncludingInactiveAlsoSeesHiddenObjects()
+    public void Find_including_inactive_also_sees_hidden_objects()
     {
         var engine = Town();
         Assert.Equal("Hidden Coin", engine.FindIncludingInactive("Hidden Coin")?.name);
@@ -42,7 +42,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void TagAndTypeLookupsSeeOnlyActiveObjects()
+    public void Tag_and_type_lookups_see_only_active_objects()
     {
         var engine = Town();
         var tagged = new List<GameObject>();

@@ -19,7 +19,7 @@ public sealed class TransformTests
 
     [Theory]
     [MemberData(nameof(UniformChains))]
-    public void AChildsWorldPlacementIsItsParentsMatricesAppliedToItsLocalOne(
+    public void A_childs_world_placement_is_its_parents_matrices_applied_to_its_local_one(
         Vector3 gpPos, Vector3 gpEuler, float gpScale, Vector3 pPos, Vector3 pEuler, float pScale)
     {
         var (gp, p, child) = Chain(gpPos, gpEuler, new Vector3(gpScale), pPos, pEuler, new Vector3(pScale));
@@ -44,7 +44,7 @@ public sealed class TransformTests
 
     [Theory]
     [MemberData(nameof(Scales))]
-    public void WorldAndLocalRoundTripUnderTurnedAndScaledParents(Vector3 gpScale, Vector3 pScale)
+    public void World_and_local_round_trip_under_turned_and_scaled_parents(Vector3 gpScale, Vector3 pScale)
     {
         var (_, p, child) = Chain(new(3, 1, -2), new(20, 45, 0), gpScale, new(0, 2, 5), new(0, -30, 60), pScale);
 
@@ -66,7 +66,7 @@ public sealed class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReparentingKeepsTheWorldPlacementOrTheLocalOne(bool worldPositionStays)
+    public void Reparenting_keeps_the_world_placement_or_the_local_one(bool worldPositionStays)
     {
         var (_, p, child) = Chain(new(3, 1, -2), new(20, 45, 0), new Vector3(2), new(0, 2, 5), new(0, -30, 60), Vector3.One);
         child.localPosition = new Vector3(1, 2, 3);
@@ -89,7 +89,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void DirectionsFollowTheRotation()
+    public void Directions_follow_the_rotation()
     {
         var t = TestWorld.Empty().CreateObject("A").transform;
         t.rotation = MathX.Euler(0, 90, 0); // a quarter turn right
@@ -106,7 +106,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void AnObjectCannotBecomeItsOwnDescendantsChild()
+    public void An_object_cannot_become_its_own_descendants_child()
     {
         var (gp, _, child) = Chain(default, default, Vector3.One, default, default, Vector3.One);
         Assert.Throws<InvalidOperationException>(() => gp.SetParent(child));

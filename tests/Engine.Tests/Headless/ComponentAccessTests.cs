@@ -12,7 +12,7 @@ public class ComponentAccessTests
     [InlineData("SameNamedProbe", new[] { typeof(Tarvik.Engine.Tests.Headless.SameNamedProbe), typeof(ComponentAccessTests.SameNamedProbe) })]
     [InlineData("NotAComponentProbe", new Type[0])]
     [InlineData("NoSuchType", new Type[0])]
-    public void TypesAreFoundBySimpleNameAndOnlyComponentsCount(string name, Type[] expected)
+    public void Types_are_found_by_simple_name_and_only_components_count(string name, Type[] expected)
     {
         var access = new ComponentAccess();
         Assert.Equal(expected.OrderBy(t => t.FullName), access.TypesNamed(name).OrderBy(t => t.FullName));

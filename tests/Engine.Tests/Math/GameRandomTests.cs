@@ -8,7 +8,7 @@ public sealed class GameRandomTests
     [InlineData(0, 3)]
     [InlineData(-2, 2)]
     [InlineData(0, 1)]
-    public void AnIntegerDrawNeverReachesTheUpperBound(int min, int max)
+    public void An_integer_draw_never_reaches_the_upper_bound(int min, int max)
     {
         var random = new GameRandom(7);
         var seen = new HashSet<int>();
@@ -17,7 +17,7 @@ public sealed class GameRandomTests
     }
 
     [Fact]
-    public void AnEmptyIntegerRangeGivesItsLowerBound()
+    public void An_empty_integer_range_gives_its_lower_bound()
     {
         var random = new GameRandom(7);
         Assert.Equal(5, random.Range(5, 5));
@@ -31,7 +31,7 @@ public sealed class GameRandomTests
     [InlineData(0.1f, 0.7f)]
     [InlineData(-83.70f, 12.345f)]
     [InlineData(3f, -1f)]
-    public void AFloatDrawReachesBothBounds(float min, float max)
+    public void A_float_draw_reaches_both_bounds(float min, float max)
     {
         Assert.Equal(min, new GameRandom(new Fixed(lowest: true)).Range(min, max));
         Assert.Equal(max, new GameRandom(new Fixed(lowest: false)).Range(min, max));
@@ -43,14 +43,14 @@ public sealed class GameRandomTests
     [InlineData(-83.70f, 12.345f)]
     [InlineData(0.1f, 0.7f)]
     [InlineData(5f, 5f)]
-    public void FloatDrawsStayWithinTheirBounds(float min, float max)
+    public void Float_draws_stay_within_their_bounds(float min, float max)
     {
         var random = new GameRandom(11);
         for (int i = 0; i < 100_000; i++) Assert.InRange(random.Range(min, max), min, max);
     }
 
     [Fact]
-    public void PointsOnTheUnitSphereHaveLengthOneAndInsideItAtMostOne()
+    public void Points_on_the_unit_sphere_have_length_one_and_inside_it_at_most_one()
     {
         var random = new GameRandom(3);
         var sum = System.Numerics.Vector3.Zero;
@@ -65,7 +65,7 @@ public sealed class GameRandomTests
     }
 
     [Fact]
-    public void TheSameSeedGivesTheSameDraws()
+    public void The_same_seed_gives_the_same_draws()
     {
         var a = new GameRandom(42);
         var b = new GameRandom(1);

@@ -18,7 +18,7 @@ public sealed class MathXTests
 
     [Theory]
     [MemberData(nameof(LookCases))]
-    public void LookRotationPointsForwardAlongTheDirectionWithUpLeaningToUp(Vector3 forward, Vector3 up)
+    public void LookRotation_points_forward_along_the_direction_with_up_leaning_to_up(Vector3 forward, Vector3 up)
     {
         var q = MathX.LookRotation(forward, up);
         var f = q.Rotate(Vector3.UnitZ);
@@ -31,7 +31,7 @@ public sealed class MathXTests
     }
 
     [Fact]
-    public void LookRotationOfNothingIsNoTurn() => Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero));
+    public void LookRotation_of_nothing_is_no_turn() => Assert.Equal(Quaternion.Identity, MathX.LookRotation(Vector3.Zero));
 
     public static TheoryData<Vector3, Vector3> FromToCases => new()
     {
@@ -45,7 +45,7 @@ public sealed class MathXTests
 
     [Theory]
     [MemberData(nameof(FromToCases))]
-    public void FromToRotationTurnsOneDirectionOntoTheOther(Vector3 from, Vector3 to)
+    public void FromToRotation_turns_one_direction_onto_the_other(Vector3 from, Vector3 to)
     {
         var q = MathX.FromToRotation(from, to);
         Near(Vector3.Normalize(to), q.Rotate(Vector3.Normalize(from)));
@@ -66,7 +66,7 @@ public sealed class MathXTests
 
     [Theory]
     [MemberData(nameof(DampCases))]
-    public void SmoothDampNeverPassesTheTarget(float start, float target, float velocity, float smoothTime, float dt, float maxSpeed)
+    public void SmoothDamp_never_passes_the_target(float start, float target, float velocity, float smoothTime, float dt, float maxSpeed)
     {
         float x = start, v = velocity;
         float side = MathF.Sign(target - start);
@@ -92,7 +92,7 @@ public sealed class MathXTests
     [InlineData(10f, 20f, 30f)]
     [InlineData(0f, 270f, 0f)]
     [InlineData(300f, 45f, 350f)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var q = MathX.Euler(x, y, z);
         var back = MathX.Euler(MathX.ToEuler(q));

@@ -16,7 +16,7 @@ public sealed class BodyMotionTests
     [InlineData("box", -0.6f, -0.2f, 0.5f, 20f, 1f, 20.5f)]
     [InlineData("capsule", 0.3f, -0.9f, 0.1f, 20f, 1f, 21f)]
     [InlineData("sphere", 1f, 0f, 0f, 10f, 2f, 20.5f)]
-    public void APulledBodySettlesOnThePlanetAndStays(string shape, float dx, float dy, float dz, float radius, float scale, float rest)
+    public void A_pulled_body_settles_on_the_planet_and_stays(string shape, float dx, float dy, float dz, float radius, float scale, float rest)
     {
         Vector3 start = Vector3.Normalize(new Vector3(dx, dy, dz)) * 25f;
         var engine = Scene(e =>
@@ -50,7 +50,7 @@ public sealed class BodyMotionTests
     [InlineData(ForceMode.Acceleration, 2f, 1f, -1f, 10f)]
     [InlineData(ForceMode.Impulse, 4f, 0.5f, 2f, 8f)]
     [InlineData(ForceMode.VelocityChange, 4f, 0f, 0f, 3f)]
-    public void OneStepOfForceMatchesTheClosedForm(ForceMode mode, float mass, float drag, float v0, float push)
+    public void One_step_of_force_matches_the_closed_form(ForceMode mode, float mass, float drag, float v0, float push)
     {
         var engine = Scene(e =>
         {
@@ -80,7 +80,7 @@ public sealed class BodyMotionTests
     }
 
     [Fact]
-    public void FrozenAxesAndKinematicBodiesIgnoreForces()
+    public void Frozen_axes_and_kinematic_bodies_ignore_forces()
     {
         var engine = Scene(e =>
         {
@@ -104,7 +104,7 @@ public sealed class BodyMotionTests
     [Theory]
     [InlineData(0.02f)]
     [InlineData(0.004f)]
-    public void TheStepLengthChangesOnlyHowManyStepsAGameSecondHolds(float stepLength)
+    public void The_step_length_changes_only_how_many_steps_a_game_second_holds(float stepLength)
     {
         var engine = Scene(e =>
         {
@@ -129,7 +129,7 @@ public sealed class BodyMotionTests
     }
 
     [Fact]
-    public void ASteadyStepAllocatesNothing()
+    public void A_steady_step_allocates_nothing()
     {
         var bodies = new List<Rigidbody>();
         var engine = Scene(e =>

@@ -31,7 +31,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void APairReportsOnceWhileTouchingAndAgainAfterSeparating()
+    public void A_pair_reports_once_while_touching_and_again_after_separating()
     {
         var engine = WallAndBall();
         Place(engine, Away, 3);
@@ -49,7 +49,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void BothSidesHearOfTheOtherWithAPointAndANormalTowardThemselves()
+    public void Both_sides_hear_of_the_other_with_a_point_and_a_normal_toward_themselves()
     {
         var engine = WallAndBall();
         Place(engine, Touching);
@@ -66,7 +66,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void TriggersReportAsTriggersToBothSides()
+    public void Triggers_report_as_triggers_to_both_sides()
     {
         var engine = WallAndBall(trigger: true);
         Place(engine, Touching, 5);
@@ -81,7 +81,7 @@ public sealed class ContactTests
     [InlineData("deactivate")]
     [InlineData("disable collider")]
     [InlineData("off and on between steps")]
-    public void APairEndsWhenASideLeavesAndAReturnIsANewTouch(string how)
+    public void A_pair_ends_when_a_side_leaves_and_a_return_is_a_new_touch(string how)
     {
         var engine = WallAndBall();
         var wall = engine.Find("Wall")!;
@@ -127,7 +127,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void AContactDeactivatingASideStopsTheRestOfItsReports()
+    public void A_contact_deactivating_a_side_stops_the_rest_of_its_reports()
     {
         var engine = Scene(e =>
         {
@@ -145,7 +145,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void AColliderOnAChildReportsToItsObjectAndToTheBodysObject()
+    public void A_collider_on_a_child_reports_to_its_object_and_to_the_bodys_object()
     {
         var engine = Scene(e =>
         {
@@ -176,7 +176,7 @@ public sealed class ContactTests
     [InlineData("capsule direction")]
     [InlineData("parent moved")]
     [InlineData("parent scaled")]
-    public void AShapeChangedBetweenStepsTouchesAsChanged(string change)
+    public void A_shape_changed_between_steps_touches_as_changed(string change)
     {
         string shape = change.Split(' ')[0] is "sphere" or "box" or "capsule" ? change.Split(' ')[0] : "sphere";
         var engine = Scene(e =>
@@ -218,7 +218,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void StaticCollidersNeverReportToEachOther()
+    public void Static_colliders_never_report_to_each_other()
     {
         var engine = Scene(e =>
         {
@@ -252,7 +252,7 @@ public sealed class ContactTests
     [InlineData("box", 1.15f, 0.0f, 45f, 1f, "box", 0f, 1f, true)]       // corner of a turned box
     [InlineData("box", 1.25f, 0.0f, 45f, 1f, "box", 0f, 1f, false)]
     [InlineData("box", 1.15f, 1.15f, 0f, 1f, "box", 45f, 2f, true)]      // a big turned box
-    public void ShapesTouchExactlyWhenTheyOverlap(string a, float x, float y, float turnA, float scaleA, string b, float turnB, float scaleB, bool touch)
+    public void Shapes_touch_exactly_when_they_overlap(string a, float x, float y, float turnA, float scaleA, string b, float turnB, float scaleB, bool touch)
     {
         var engine = Scene(e =>
         {

@@ -7,7 +7,7 @@ public sealed class PairSetTests
     static long Key(int a, int b) => ((long)a << 32) | (uint)b;
 
     [Fact]
-    public void HoldsExactlyTheAddedPairsThroughGrowthAndClearing()
+    public void Holds_exactly_the_added_pairs_through_growth_and_clearing()
     {
         var set = new PairSet(4);
         var rnd = new Random(3);

@@ -11,7 +11,7 @@ public sealed class PhysicsMoveTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void MovesReachTheirTargetsInOneStepAndReadBackAtOnce(bool kinematic)
+    public void Moves_reach_their_targets_in_one_step_and_read_back_at_once(bool kinematic)
     {
         var engine = Scene(e => Body(e, "Car", "box", Vector3.Zero, kinematic: kinematic));
         var rb = engine.Find("Car")!.GetComponent<Rigidbody>()!;
@@ -35,7 +35,7 @@ public sealed class PhysicsMoveTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TwoComponentsRequestingInOneStepComposeInEitherOrder(bool forwardFirst)
+    public void Two_components_requesting_in_one_step_compose_in_either_order(bool forwardFirst)
     {
         var engine = Scene(e =>
         {
@@ -54,7 +54,7 @@ public sealed class PhysicsMoveTests
     }
 
     [Fact]
-    public void MovedBodiesAreNeverPushedByWhatTheyOverlap()
+    public void Moved_bodies_are_never_pushed_by_what_they_overlap()
     {
         var engine = Scene(e =>
         {
@@ -70,7 +70,7 @@ public sealed class PhysicsMoveTests
     }
 
     [Fact]
-    public void ForceDrivenBodiesArePushedApartByMassAndComeToRestOnTheSurface()
+    public void Force_driven_bodies_are_pushed_apart_by_mass_and_come_to_rest_on_the_surface()
     {
         var engine = Scene(e =>
         {

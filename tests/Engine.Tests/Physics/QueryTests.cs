@@ -28,7 +28,7 @@ public sealed class QueryTests
     [InlineData(-9f, 21f, 0f, 1f, 0f, 0f, 100f, "Log", 3f, -1f, 0f, 0f)]                     // its rounded end
     [InlineData(0f, 30f, 5f, 0f, -1f, 0f, 100f, "Coin", 4.5f, 0f, 1f, 0f)]
     [InlineData(0f, 0f, 0f, 1f, 0f, 0f, 100f, "", 0f, 0f, 0f, 0f)]                             // starting inside the planet
-    public void ARayHitsTheNearestColliderItEnters(float ox, float oy, float oz, float dx, float dy, float dz, float max,
+    public void A_ray_hits_the_nearest_collider_it_enters(float ox, float oy, float oz, float dx, float dy, float dz, float max,
         string name, float distance, float nx, float ny, float nz)
     {
         var engine = World();
@@ -46,7 +46,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void OverlapSphereFindsEveryColliderInReachAndBoundsEncloseTheShapes()
+    public void OverlapSphere_finds_every_collider_in_reach_and_bounds_enclose_the_shapes()
     {
         var engine = World();
         var found = new List<Collider>();

@@ -9,7 +9,7 @@ public class RenderingModelTests
     static GameEngine NewEngine() => new(new EngineOptions { Seed = 3 });
 
     [Fact]
-    public void ParticleBurstsEmitOnTheGameClockAndDieAfterTheirLifetime()
+    public void Particle_bursts_emit_on_the_game_clock_and_die_after_their_lifetime()
     {
         var e = NewEngine();
         var go = e.CreateObject("Explosion");
@@ -37,7 +37,7 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void EmissionRateStopAndEmitCountParticles()
+    public void Emission_rate_Stop_and_Emit_count_particles()
     {
         var e = NewEngine();
         var ps = e.CreateObject("Flame").AddComponent<ParticleSystem>();
@@ -56,7 +56,7 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void ReadingTheMaterialGivesTheRendererItsOwnCopy()
+    public void Reading_the_material_gives_the_renderer_its_own_copy()
     {
         var e = NewEngine();
         var shared = Material.Colored(Color.white, "Bottle");
@@ -73,7 +73,7 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void TrailsRecordMovementAndForgetOldPoints()
+    public void Trails_record_movement_and_forget_old_points()
     {
         var e = NewEngine();
         var go = e.CreateObject("Car");
@@ -88,7 +88,7 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void TheMainCameraProjectsWhatItLooksAtToTheScreenCentre()
+    public void The_main_camera_projects_what_it_looks_at_to_the_screen_centre()
     {
         var e = NewEngine();
         var cam = e.CreateObject("Main Camera");

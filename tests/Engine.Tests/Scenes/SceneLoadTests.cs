@@ -31,7 +31,7 @@ public sealed class SceneLoadTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ALoadSwitchesAtTheStartOfTheNextFrame(bool byIndex)
+    public void A_load_switches_at_the_start_of_the_next_frame(bool byIndex)
     {
         var engine = TwoScenes();
         var old = engine.Find("Old")!;
@@ -52,7 +52,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void AnAsynchronousLoadLetsTheOldSceneRunUntilItSwitches()
+    public void An_asynchronous_load_lets_the_old_scene_run_until_it_switches()
     {
         var engine = TwoScenes();
         var op = engine.Scenes.LoadSceneAsync("Garage")!;
@@ -73,7 +73,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void AnAsynchronousLoadHeldBackWaitsAtNineTenths()
+    public void An_asynchronous_load_held_back_waits_at_nine_tenths()
     {
         var engine = TwoScenes();
         var op = engine.Scenes.LoadSceneAsync("Garage")!;
@@ -86,7 +86,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void AKeptObjectSurvivesTheLoadAndIsFoundFromTheNewScene()
+    public void A_kept_object_survives_the_load_and_is_found_from_the_new_scene()
     {
         var engine = TwoScenes();
         var music = engine.Find("Music")!;
@@ -104,7 +104,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsLoggedAndNothingChanges()
+    public void An_unknown_scene_is_logged_and_nothing_changes()
     {
         var engine = TwoScenes();
         engine.Scenes.LoadScene("Nowhere");
@@ -129,7 +129,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void ACollectingLoadHasLetGoOfTheOldSceneBeforeTheNewOneIsBuilt()
+    public void A_collecting_load_has_let_go_of_the_old_scene_before_the_new_one_is_built()
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1 });
         engine.Scenes.CollectGarbageOnLoad = true;

@@ -25,7 +25,7 @@ public sealed class CoroutineTests
 
     [Theory]
     [MemberData(nameof(WaitCases))]
-    public void EachKindOfWaitResumesWhenItsWaitIsOver(string kind, float timeScale, int resumeFrame)
+    public void Each_kind_of_wait_resumes_when_its_wait_is_over(string kind, float timeScale, int resumeFrame)
     {
         var engine = TestWorld.With(e => e.CreateObject("W").AddComponent<Waiter>().Kind = kind);
         engine.Time.timeScale = timeScale;
@@ -36,7 +36,7 @@ public sealed class CoroutineTests
     }
 
     [Fact]
-    public void StartingARoutineRunsItAtOnceUpToItsFirstWait()
+    public void Starting_a_routine_runs_it_at_once_up_to_its_first_wait()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
         var rec = engine.Find("A")!.GetComponent<Recorder>()!;
@@ -46,7 +46,7 @@ public sealed class CoroutineTests
     }
 
     [Fact]
-    public void AnEndOfFrameWaitResumesInTheSameFrameAfterLateUpdate()
+    public void An_end_of_frame_wait_resumes_in_the_same_frame_after_LateUpdate()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
         engine.Frame(TestWorld.Dt);
@@ -58,7 +58,7 @@ public sealed class CoroutineTests
     }
 
     [Fact]
-    public void EndOfFrameWaitsResumeOnceInTheFrameTheyWereMadeAndNotLater()
+    public void End_of_frame_waits_resume_once_in_the_frame_they_were_made_and_not_later()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Recorder>());
         engine.Frame(TestWorld.Dt);
@@ -106,7 +106,7 @@ public sealed class CoroutineTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void ARoutineEndsWithItsObject(string how)
+    public void A_routine_ends_with_its_object(string how)
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Counter>());
         var owner = engine.Find("A")!.GetComponent<Counter>()!;
@@ -134,7 +134,7 @@ public sealed class CoroutineTests
     }
 
     [Fact]
-    public void ARoutineCannotStartOnAnInactiveObject()
+    public void A_routine_cannot_start_on_an_inactive_object()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Counter>());
         var owner = engine.Find("A")!.GetComponent<Counter>()!;

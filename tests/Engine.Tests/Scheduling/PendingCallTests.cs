@@ -15,7 +15,7 @@ public sealed class PendingCallTests
     [InlineData(1, 40)]
     [InlineData(2, 300)]
     [InlineData(3, 700)]
-    public void ManyCallsAtMixedDelaysRunInDueOrderThenScheduleOrder(int seed, int calls)
+    public void Many_calls_at_mixed_delays_run_in_due_order_then_schedule_order(int seed, int calls)
     {
         var engine = TestWorld.With(e =>
         {
@@ -52,7 +52,7 @@ public sealed class PendingCallTests
     }
 
     [Fact]
-    public void IsInvokingAnswersForEachMethodWhateverIsFirstInLine()
+    public void IsInvoking_answers_for_each_method_whatever_is_first_in_line()
     {
         var engine = TestWorld.With(e => e.CreateObject("X").With<Target>().With<Counter>());
         var target = engine.Find("X")!.GetComponent<Target>()!;
@@ -82,7 +82,7 @@ public sealed class PendingCallTests
     }
 
     [Fact]
-    public void FinishedAndCancelledCallsAreReusedWithoutAllocatingAndRunAsNew()
+    public void Finished_and_cancelled_calls_are_reused_without_allocating_and_run_as_new()
     {
         var engine = TestWorld.With(e =>
         {
@@ -122,7 +122,7 @@ public sealed class PendingCallTests
     }
 
     [Fact]
-    public void AnIntervalOfZeroRepeatsUntilCancelled()
+    public void An_interval_of_zero_repeats_until_cancelled()
     {
         var engine = TestWorld.With(e => e.CreateObject("R").With<Counter>());
         var counter = engine.Find("R")!.GetComponent<Counter>()!;

@@ -10,7 +10,7 @@ public sealed class SchedulerTests
     const double Exact = 1.0 / 16.0;
 
     [Fact]
-    public void DueCallsRunInDueOrderAndTiesInTheOrderTheyWereScheduled()
+    public void Due_calls_run_in_due_order_and_ties_in_the_order_they_were_scheduled()
     {
         var engine = TestWorld.With(e =>
         {
@@ -42,7 +42,7 @@ public sealed class SchedulerTests
 
     [Theory]
     [MemberData(nameof(ZeroDelayCases))]
-    public void AZeroDelayCallRunsThisFrameOnlyWhenScheduledBeforeTheSchedulerPhase(string phase, int framesLater)
+    public void A_zero_delay_call_runs_this_frame_only_when_scheduled_before_the_scheduler_phase(string phase, int framesLater)
     {
         var engine = TestWorld.With(e => e.CreateObject("Z").AddComponent<ZeroDelay>().Phase = phase);
         engine.RunFrames(4, 0.02);
@@ -55,7 +55,7 @@ public sealed class SchedulerTests
     [Theory]
     [InlineData(60)]
     [InlineData(300)]
-    public void ARepeatShorterThanAFrameCatchesUpToTheSameCountPerGameSecond(int fps)
+    public void A_repeat_shorter_than_a_frame_catches_up_to_the_same_count_per_game_second(int fps)
     {
         var engine = TestWorld.With(e => e.CreateObject("Clock").With<RepeatsFromAwake>());
         var clock = engine.Find("Clock")!.GetComponent<RepeatsFromAwake>()!;
@@ -68,7 +68,7 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void CancelByNameCancelsEveryPendingCallOfThatMethodRepeatsIncluded()
+    public void Cancel_by_name_cancels_every_pending_call_of_that_method_repeats_included()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Counter>().With<Caller>());
         var counter = engine.Find("A")!.GetComponent<Counter>()!;
@@ -86,7 +86,7 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void ARepeatCancellingItselfStopsEvenInsideACatchUpFrame()
+    public void A_repeat_cancelling_itself_stops_even_inside_a_catch_up_frame()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<CancelsAfterThree>());
         var c = engine.Find("A")!.GetComponent<CancelsAfterThree>()!;
@@ -96,7 +96,7 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void CancelInvokeWithoutANameCancelsEverythingOfThatComponent()
+    public void CancelInvoke_without_a_name_cancels_everything_of_that_component()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Caller>());
         var caller = engine.Find("A")!.GetComponent<Caller>()!;
@@ -110,7 +110,7 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void AMethodNameThatDoesNotExistFailsWhenScheduled()
+    public void A_method_name_that_does_not_exist_fails_when_scheduled()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Caller>());
         var caller = engine.Find("A")!.GetComponent<Caller>()!;
@@ -119,7 +119,7 @@ public sealed class SchedulerTests
     }
 
     [Fact]
-    public void AOneShotFallingDueWhileItsObjectIsInactiveIsDropped()
+    public void A_one_shot_falling_due_while_its_object_is_inactive_is_dropped()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Caller>());
         var caller = engine.Find("A")!.GetComponent<Caller>()!;
@@ -205,7 +205,7 @@ public sealed class SchedulerTests
 public sealed class PreparedCallTests
 {
     [Fact]
-    public void ATypeWhoseCallsWerePreparedSchedulesItsFirstCallWithoutAllocating()
+    public void A_type_whose_calls_were_prepared_schedules_its_first_call_without_allocating()
     {
         var engine = TestWorld.With(e =>
         {

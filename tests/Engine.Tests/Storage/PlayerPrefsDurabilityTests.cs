@@ -12,7 +12,7 @@ public sealed class PlayerPrefsDurabilityTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void EveryAcknowledgedWriteSurvivesSigkill()
+    public void Every_acknowledged_write_survives_SIGKILL()
     {
         var child = ChildDll();
         var random = new Random(20240611);
@@ -34,7 +34,7 @@ public sealed class PlayerPrefsDurabilityTests : IDisposable
     }
 
     [Fact]
-    public void AChangeOfSeveralKeysSurvivesSigkillWholeOrNotAtAll()
+    public void A_change_of_several_keys_survives_SIGKILL_whole_or_not_at_all()
     {
         var child = ChildDll();
         var random = new Random(20270102);

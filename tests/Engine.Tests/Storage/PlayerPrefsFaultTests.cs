@@ -28,7 +28,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
     }
 
     [Fact]
-    public void AFileLockedByAnotherProgramIsKeptAndTheGameSaysItWillNotSave()
+    public void A_file_locked_by_another_program_is_kept_and_the_game_says_it_will_not_save()
     {
         using (var prefs = new PlayerPrefs(StorePath, _errors.Add))
             prefs.SetInt("Total Coins", 5120);
@@ -62,7 +62,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
     }
 
     [Fact]
-    public void TheFileKeepsAWriteAheadJournalAndSyncsEveryCommitFully()
+    public void The_file_keeps_a_write_ahead_journal_and_syncs_every_commit_fully()
     {
         using var prefs = new PlayerPrefs(StorePath, _errors.Add);
         prefs.SetInt("High Score", 1);
@@ -73,7 +73,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
     }
 
     [Fact]
-    public void EachChangeIsWrittenOnceAndAnUnchangedWriteIsSkipped()
+    public void Each_change_is_written_once_and_an_unchanged_write_is_skipped()
     {
         var writes = new List<string>();
         using (var prefs = new PlayerPrefs(StorePath, _errors.Add))
@@ -107,7 +107,7 @@ public sealed class PlayerPrefsFaultTests : IDisposable
     }
 
     [Fact]
-    public void AWriteTheFileRefusesIsLoggedKeptInPlayAndSavedWhenWrittenAgain()
+    public void A_write_the_file_refuses_is_logged_kept_in_play_and_saved_when_written_again()
     {
         using (var prefs = new PlayerPrefs(StorePath, _errors.Add))
             prefs.SetInt("Total Coins", 100);

@@ -27,7 +27,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void DamagedFileIsMovedAsideAndStoreStartsEmpty(string damage, string reason)
+    public void Damaged_file_is_moved_aside_and_store_starts_empty(string damage, string reason)
     {
         var damagedBytes = Damage(damage);
 
@@ -57,7 +57,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void WalAndShmGoAsideWithTheDamagedFile()
+    public void WAL_and_SHM_go_aside_with_the_damaged_file()
     {
         File.WriteAllBytes(StorePath, RandomBytes(4096, seed: 3));
         var wal = RandomBytes(1000, seed: 4);
@@ -76,7 +76,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedDamageKeepsEveryMovedFile()
+    public void Repeated_damage_keeps_every_moved_file()
     {
         for (var round = 0; round < 3; round++)
         {
@@ -89,7 +89,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void EmptyFileStartsAFreshStoreSilently()
+    public void Empty_file_starts_a_fresh_store_silently()
     {
         File.WriteAllBytes(StorePath, []);
         using (var prefs = new PlayerPrefs(StorePath, _errors.Add))
@@ -101,7 +101,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void MissingFolderIsCreated()
+    public void Missing_folder_is_created()
     {
         var path = Path.Combine(_folder.Path, "a", "b", "prefs.db");
         using (var prefs = new PlayerPrefs(path, _errors.Add))
@@ -112,7 +112,7 @@ public sealed class PlayerPrefsRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void UncreatableFileFallsBackToMemoryOnly()
+    public void Uncreatable_file_falls_back_to_memory_only()
     {
         // A plain file where the folder should be: no store file can be made there, even as root.
         var blocker = _folder.File("not-a-folder");

@@ -16,7 +16,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData(false, "")]
     [InlineData(true, "Shit CarsBuyed0")]
     [InlineData(true, " spaced key ")]
-    public void NeverWrittenKeysReadAsDefaults(bool onDisk, string key)
+    public void Never_written_keys_read_as_defaults(bool onDisk, string key)
     {
         using var prefs = Open(onDisk);
         Assert.Equal(0, prefs.GetInt(key));
@@ -34,7 +34,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [InlineData(true, "int")]
     [InlineData(true, "float")]
     [InlineData(true, "text")]
-    public void ReadingWithAnotherTypeGivesThatTypesDefault(bool onDisk, string written)
+    public void Reading_with_another_type_gives_that_types_default(bool onDisk, string written)
     {
         using (var prefs = Open(onDisk))
         {
@@ -62,7 +62,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void WritingAnotherTypeReplacesTheValue()
+    public void Writing_another_type_replaces_the_value()
     {
         using var prefs = Open(onDisk: false);
         prefs.SetInt("A", 3);
@@ -77,7 +77,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void KeysMatchExactly(bool onDisk)
+    public void Keys_match_exactly(bool onDisk)
     {
         using var prefs = Open(onDisk);
         prefs.SetInt("Total Coins", 1);
@@ -92,7 +92,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveReopenExactly()
+    public void Values_survive_reopen_exactly()
     {
         var floats = new[] { float.NaN, -0f, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon, float.MaxValue, 123.456f };
         var texts = new[] { "", "English", "हिन्दी", "a\0b", "it's'; DROP TABLE prefs; --", new string('z', 100_000), "name - 1234567" };
@@ -121,7 +121,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void OverwritesAndEntriesSurviveReopenInKeyOrder()
+    public void Overwrites_and_entries_survive_reopen_in_key_order()
     {
         using (var prefs = Open(onDisk: true))
         {
@@ -144,7 +144,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void DeleteKeyAndDeleteAllReturnKeysToDefaultsAndStay(bool onDisk)
+    public void DeleteKey_and_DeleteAll_return_keys_to_defaults_and_stay(bool onDisk)
     {
         using (var prefs = Open(onDisk))
         {
@@ -186,7 +186,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void StoreWithoutFileWritesNothingToDisk()
+    public void Store_without_file_writes_nothing_to_disk()
     {
         using (var prefs = Open(onDisk: false))
         {
@@ -200,7 +200,7 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void UseAfterDisposeThrows()
+    public void Use_after_dispose_throws()
     {
         var prefs = Open(onDisk: true);
         prefs.Dispose();
@@ -212,7 +212,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void WritesTogetherLandTogetherAndAreAcknowledgedAfterTheLastHasBegun(bool onDisk)
+    public void Writes_together_land_together_and_are_acknowledged_after_the_last_has_begun(bool onDisk)
     {
         var seen = new List<string>();
         using (var prefs = Open(onDisk))

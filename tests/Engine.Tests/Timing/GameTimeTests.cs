@@ -12,7 +12,7 @@ public sealed class GameTimeTests
     [InlineData(1f, 600)]
     [InlineData(0.2f, 300)]
     [InlineData(0f, 120)]
-    public void TheGameClockAndThePhysicsStepsFollowTheTimeScale(float scale, int frames)
+    public void The_game_clock_and_the_physics_steps_follow_the_time_scale(float scale, int frames)
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<StepProbe>());
         engine.Time.timeScale = scale;
@@ -30,7 +30,7 @@ public sealed class GameTimeTests
     }
 
     [Fact]
-    public void FrozenTimeRunsNoScheduledCallsAndStretchedTimeRunsThemLater()
+    public void Frozen_time_runs_no_scheduled_calls_and_stretched_time_runs_them_later()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<Counter>());
         var counter = engine.Find("A")!.GetComponent<Counter>()!;
@@ -50,7 +50,7 @@ public sealed class GameTimeTests
     }
 
     [Fact]
-    public void ALongFrameCountsAtMostATenthOfASecond()
+    public void A_long_frame_counts_at_most_a_tenth_of_a_second()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<StepProbe>());
         engine.Frame(0.5);
@@ -62,7 +62,7 @@ public sealed class GameTimeTests
     }
 
     [Fact]
-    public void SlowMotionWithTheShortStepKeepsThePhysicsRateInRealTime()
+    public void Slow_motion_with_the_short_step_keeps_the_physics_rate_in_real_time()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<StepProbe>());
         engine.Time.timeScale = 0.2f;
@@ -76,7 +76,7 @@ public sealed class GameTimeTests
     }
 
     [Fact]
-    public void TheClockRunsOnAcrossSceneLoadsButEveryClaimEndsWithItsScene()
+    public void The_clock_runs_on_across_scene_loads_but_every_claim_ends_with_its_scene()
     {
         var engine = TestWorld.Empty();
         engine.Scenes.Register("Next", e => e.CreateObject("B").With<StepProbe>());
@@ -110,7 +110,7 @@ public sealed class GameTimeTests
     [InlineData("pause=0 ad=0 -ad -pause", 1f, 0.02f)]
     [InlineData("strike=0.2 strike=0 -strike", 1f, 0.02f)]
     [InlineData("-pause end=0.2 -pause", 0.2f, 0.004f)]
-    public void TheSmallestClaimIsInForceAndTheStepFollowsIt(string claims, float scale, float step)
+    public void The_smallest_claim_is_in_force_and_the_step_follows_it(string claims, float scale, float step)
     {
         var engine = TestWorld.Empty();
         foreach (var c in claims.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -127,7 +127,7 @@ public sealed class GameTimeTests
     }
 
     [Fact]
-    public void AClaimedSlowMotionTakesTheSameStepsAsTheDirectOne()
+    public void A_claimed_slow_motion_takes_the_same_steps_as_the_direct_one()
     {
         var engine = TestWorld.With(e => e.CreateObject("A").With<StepProbe>());
         engine.Time.Claim("Slow", 0.2f);
@@ -147,7 +147,7 @@ public sealed class GameTimeTests
     [InlineData(144)]
     [InlineData(240)]
     [InlineData(300)]
-    public void PerFrameStepsCoverTheSameGroundPerSecondAtAnyFrameRate(int fps)
+    public void Per_frame_steps_cover_the_same_ground_per_second_at_any_frame_rate(int fps)
     {
         var engine = TestWorld.Empty();
         double moved = 0, left = 1;

@@ -7,7 +7,7 @@ namespace Tarvik.Engine.Tests.UI;
 public class EventSystemTests
 {
     [Fact]
-    public void ATapClicksTheTopmostSiblingUnderThePointer()
+    public void A_tap_clicks_the_topmost_sibling_under_the_pointer()
     {
         var s = new UITestScene();
         var (_, under) = s.Panel("Under", Vector2.Zero, new Vector2(400, 400));
@@ -24,7 +24,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void RaycastTargetsAndCanvasGroupsDecideWhatATouchReaches()
+    public void Raycast_targets_and_canvas_groups_decide_what_a_touch_reaches()
     {
         var s = new UITestScene();
         var (_, button) = s.Panel("Button", Vector2.Zero, new Vector2(300, 300));
@@ -53,7 +53,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void PressAndReleaseReachHeldControlsAndClickNeedsTheReleaseOverIt()
+    public void Press_and_release_reach_held_controls_and_click_needs_the_release_over_it()
     {
         var s = new UITestScene();
         var (_, left) = s.Panel("Left Button", new Vector2(-300, -700), new Vector2(400, 300));
@@ -80,7 +80,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void APressAndReleaseWithinOneFrameIsStillATap()
+    public void A_press_and_release_within_one_frame_is_still_a_tap()
     {
         var s = new UITestScene();
         var (_, b) = s.Panel("Play", Vector2.Zero, new Vector2(300, 300));
@@ -95,7 +95,7 @@ public class EventSystemTests
     [InlineData(Key.Left, Key.Left)]
     [InlineData(Key.Left, Key.A)]
     [InlineData(Key.Right, Key.D)]
-    public void HeldKeysHoldTheirBoundControls(Key binding, Key pressed)
+    public void Held_keys_hold_their_bound_controls(Key binding, Key pressed)
     {
         var s = new UITestScene();
         var (_, b) = s.Panel("Steer", Vector2.Zero, new Vector2(300, 300));
@@ -114,7 +114,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void EscapeTapsThePauseControlOnlyWhileItIsShownAndInteractable()
+    public void Escape_taps_the_pause_control_only_while_it_is_shown_and_interactable()
     {
         var s = new UITestScene();
         var (_, pause) = s.Panel("Pause Button", new Vector2(450, 850), new Vector2(120, 120));
@@ -129,7 +129,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void InputFieldsTakeTypingBackspaceTheLimitAndEnter()
+    public void Input_fields_take_typing_backspace_the_limit_and_Enter()
     {
         var s = new UITestScene();
         var (img, _) = s.Panel("Name Field", Vector2.Zero, new Vector2(600, 120), button: false);
@@ -160,7 +160,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void CopiedControlsCallTheCopiedComponents()
+    public void Copied_controls_call_the_copied_components()
     {
         var s = new UITestScene();
         var template = s.Engine.CreateTemplate("Window");
@@ -180,7 +180,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void ABadOperationNameFailsWhenBoundAndAFailingOneIsLogged()
+    public void A_bad_operation_name_fails_when_bound_and_a_failing_one_is_logged()
     {
         var s = new UITestScene();
         var (_, b) = s.Panel("B", Vector2.Zero, new Vector2(100, 100));

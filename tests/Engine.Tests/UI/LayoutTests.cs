@@ -10,7 +10,7 @@ public class LayoutTests
     [InlineData(540, 960, 0.5f)]
     [InlineData(1080, 1920, 1f)]
     [InlineData(1080, 2160, 1.0606602f)] // taller phone: between width (1) and height (1.125) on a log scale
-    public void CanvasScalesFromTheReferenceResolution(int w, int h, float scale)
+    public void Canvas_scales_from_the_reference_resolution(int w, int h, float scale)
     {
         var s = new UITestScene(w, h);
         s.Engine.Frame(1 / 60.0);
@@ -22,7 +22,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void AnchorsPivotAndSizePlaceTheRectangleOnScreen()
+    public void Anchors_pivot_and_size_place_the_rectangle_on_screen()
     {
         var s = new UITestScene();
         // A bar anchored to the top edge, stretched across with 40-unit margins, 100 units down from the top.
@@ -38,7 +38,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void ResizingTheWindowKeepsAnchoredPositions()
+    public void Resizing_the_window_keeps_anchored_positions()
     {
         var s = new UITestScene();
         var go = s.Engine.CreateObject("Pause", s.CanvasObject.transform);
@@ -55,7 +55,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void MovingTheTransformMovesTheRectangleAndScaleGrowsIt()
+    public void Moving_the_transform_moves_the_rectangle_and_scale_grows_it()
     {
         var s = new UITestScene();
         var (img, _) = s.Panel("Menu", Vector2.Zero, new Vector2(200, 100), button: false);
@@ -71,7 +71,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void CopiesOfUITemplatesKeepTheirPlacement()
+    public void Copies_of_UI_templates_keep_their_placement()
     {
         var s = new UITestScene();
         var template = s.Engine.CreateTemplate("GameOverCanvas");

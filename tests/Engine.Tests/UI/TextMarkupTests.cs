@@ -12,7 +12,7 @@ public class TextMarkupTests
     [InlineData("<color=#FF0000>red</color> <size=20>s</size>", "red s", "red|N; |N;s|N")]
     [InlineData("<b>open", "open", "open|B")]
     [InlineData("", "", "")]
-    public void SplitsRichTextIntoStyledRuns(string source, string plain, string runs)
+    public void Splits_rich_text_into_styled_runs(string source, string plain, string runs)
     {
         var sb = new StringBuilder();
         var list = new List<TextRun>();
@@ -23,7 +23,7 @@ public class TextMarkupTests
     }
 
     [Fact]
-    public void ColourAndSizeTagsCarryTheirValues()
+    public void Colour_and_size_tags_carry_their_values()
     {
         var sb = new StringBuilder();
         var list = new List<TextRun>();

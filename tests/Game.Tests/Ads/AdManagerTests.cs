@@ -1,4 +1,4 @@
-using Tarvik.Engine.Platform.Ads;
+using Tarvik.Platform.Ads;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Round;
 using Tarvik.Game.Garage;

@@ -3,14 +3,15 @@ using System.Runtime.InteropServices;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Platform;
-using Tarvik.Engine.Platform.Ads;
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Ads;
+using Tarvik.Platform.Http;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Ads.Rewards;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.Online;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Tests.Ads;
 

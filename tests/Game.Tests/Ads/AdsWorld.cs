@@ -1,8 +1,8 @@
 using Tarvik.Engine.Audio;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Platform;
-using Tarvik.Engine.Platform.Ads;
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Ads;
+using Tarvik.Platform.Http;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Garage;
@@ -10,6 +10,7 @@ using Tarvik.Game.Online;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.Online;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Tests.Ads;
 

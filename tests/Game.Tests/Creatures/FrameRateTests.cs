@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tarvik.Engine.Headless;
-using Tarvik.Game.Content.Creatures;
+using Tarvik.Game.Scenes.Builders;
 using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Tests.Creatures;

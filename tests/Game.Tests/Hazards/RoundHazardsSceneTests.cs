@@ -2,11 +2,11 @@ using System.Numerics;
 using Tarvik.Engine.Audio;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Physics;
-using Tarvik.Game.Content.Props;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
+using Tarvik.Game.Scenes.Builders;
 using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Tests.Hazards;

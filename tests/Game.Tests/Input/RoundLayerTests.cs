@@ -1,11 +1,11 @@
 using Tarvik.Engine.Core;
 using Tarvik.Engine.UI;
-using Tarvik.Engine.Platform;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using Tarvik.Game.Round.Menu;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.RoundEnd;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Tests.Input;
 

@@ -34,7 +34,7 @@ public class MeshLibraryTests
 
     [Theory]
     [MemberData(nameof(ConvexShapes))]
-    public void ConvexShapesFaceOutwardWithFlatNormals(string name, Mesh mesh, Vector3 inside)
+    public void Convex_shapes_face_outward_with_flat_normals(string name, Mesh mesh, Vector3 inside)
     {
         Assert.False(string.IsNullOrEmpty(name));
         AssertOutward(mesh, inside);
@@ -43,7 +43,7 @@ public class MeshLibraryTests
     }
 
     [Fact]
-    public void IcosphereSubdivisionQuadruplesFacesAndKeepsTheRadius()
+    public void Icosphere_subdivision_quadruples_faces_and_keeps_the_radius()
     {
         for (int s = 0; s <= 3; s++)
         {
@@ -54,7 +54,7 @@ public class MeshLibraryTests
     }
 
     [Fact]
-    public void AConcaveOutlineExtrudesIntoAClosedOutwardSolid()
+    public void A_concave_outline_extrudes_into_a_closed_outward_solid()
     {
         // An L shape, given clockwise: the extrusion must still face outward everywhere.
         var outline = new[] { new Vector2(0, 0), new Vector2(0, 2), new Vector2(1, 2), new Vector2(1, 1), new Vector2(2, 1), new Vector2(2, 0) };
@@ -84,7 +84,7 @@ public class MeshLibraryTests
     }
 
     [Fact]
-    public void MergePlacesPartsAndKeepsTheirColours()
+    public void Merge_places_parts_and_keeps_their_colours()
     {
         var red = MeshLibrary.Box(Vector3.One, Color.red);
         var blue = MeshLibrary.Box(Vector3.One, Color.blue);

@@ -1,5 +1,5 @@
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Http;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;
 

@@ -1,4 +1,4 @@
-using Tarvik.Engine.Platform.Http;
+using Tarvik.Platform.Http;
 using Tarvik.Game.Online;
 
 namespace Tarvik.Game.Tests.Online;

@@ -3,10 +3,10 @@ using Tarvik.Engine.Animation;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
-using Tarvik.Game.Content.Effects;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Round;
+using Tarvik.Game.Scenes.Builders;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.Hazards;
 

@@ -1,7 +1,7 @@
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Scenes;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Tests.RoundEnd;
 

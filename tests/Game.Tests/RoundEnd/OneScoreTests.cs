@@ -7,6 +7,7 @@ using Tarvik.Game.Online;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.Ads;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Tests.RoundEnd;
 

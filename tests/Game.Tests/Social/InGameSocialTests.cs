@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tarvik.Engine.Platform.Notifications;
+using Tarvik.Platform.Notifications;
 
 namespace Tarvik.Game.Tests.Social;
 

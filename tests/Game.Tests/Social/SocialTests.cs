@@ -1,11 +1,12 @@
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Logging;
 using Tarvik.Engine.Platform;
-using Tarvik.Engine.Platform.Notifications;
-using Tarvik.Engine.Platform.Share;
-using Tarvik.Engine.Platform.Social;
+using Tarvik.Platform.Notifications;
+using Tarvik.Platform.Share;
+using Tarvik.Platform.Social;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Online.Social;
+using Tarvik.Platform;
 
 namespace Tarvik.Game.Tests.Social;
 

@@ -18,7 +18,7 @@ public sealed class ReplayPlayer : IInputSource
     readonly Action<double> _frame;
     readonly List<ControlLine> _due = new();
     ReplayRecorder? _recorder;
-    RecordedHttp? _web;
+    IRecordedWeb? _web;
 
     public ReplayPlayer(GameEngine engine, Recording recording)
     {
@@ -71,8 +71,7 @@ public sealed class ReplayPlayer : IInputSource
         _engine.Screen.height = _screenH = _recording.ScreenHeight;
         _engine.Time.Restore(_recording.Clock);
         // Nothing is sent anywhere: the recorded web answers come back at their frames.
-        _web = RecordedHttp.Replay(_engine.Settings);
-        _engine.Platform.Register<Platform.Http.IHttp>(_web);
+        _web = _engine.Platform.Get<IRecordedWebSource>()?.Replay(_engine);
         _engine.InputSource = this;
         _engine.InputDispatch += _dispatch;
         _recorder = new ReplayRecorder(_engine, _recording.GameVersion, startsSegment) { KeepSegments = recorderReady != null, FirstSeed = _recording.Seed };

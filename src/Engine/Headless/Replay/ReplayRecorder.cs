@@ -35,7 +35,7 @@ public sealed class ReplayRecorder : IInputTap
     readonly List<(AppEvent, bool)> _app = new();
     readonly List<(long, HttpAnswer)> _http = new();
     readonly Action<long, HttpAnswer> _onAnswer;
-    RecordedHttp? _web;
+    IRecordedWeb? _web;
     ScriptPlayer? _script;
     InputSnapshot _before, _after;
     string? _typed;
@@ -81,13 +81,8 @@ public sealed class ReplayRecorder : IInputTap
         // Web answers are input too: the platform's requests go through a recording wrapper.
         if (KeepSegments || RecordRun)
         {
-            var http = _engine.Platform.Get<Platform.Http.IHttp>();
-            if (http != null && http is not RecordedHttp)
-            {
-                _web = RecordedHttp.Live(http);
-                _web.Answered += _onAnswer;
-                _engine.Platform.Register<Platform.Http.IHttp>(_web);
-            }
+            _web = _engine.Platform.Get<IRecordedWebSource>()?.RecordLive(_engine);
+            if (_web != null) _web.Answered += _onAnswer;
         }
         _between = _engine.Time.Capture();
         _endedFrame = _engine.Time.frameCount;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
-using Tarvik.Game.Round;
+using Tarvik.Game.Content.Pictures;
 
 namespace Tarvik.Game.Content.Tutorial;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Social;
+using Tarvik.Platform.Social;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Round;
 

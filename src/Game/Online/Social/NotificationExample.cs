@@ -1,5 +1,5 @@
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Notifications;
+using Tarvik.Platform.Notifications;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Platform.Share;
+using Tarvik.Platform.Share;
 using Tarvik.Engine.Scheduling;
 
 namespace Tarvik.Game.Online.Social;
