@@ -215,6 +215,7 @@ internal sealed class BoardEndpoints
         return true;
     }
 
+    // Exactly the one strong tag read at the position: not a list or "*" as an If-Match header may carry.
     private static bool TryReadTag(string tag, out long version)
     {
         version = 0;
