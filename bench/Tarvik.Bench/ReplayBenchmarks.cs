@@ -93,7 +93,7 @@ public static class ReplayBenchmarks
         var file = RecordRound(300, 60, out _);
         var rec = RecordingFile.Decode(file, RoundReplays.GameVersion);
         for (int k = 0; k < 4; k++) RoundVerifier.Replay(file, TimeSpan.FromMinutes(1));
-        Tarvik.Game.Content.SharedContent.Enabled = true;
+        Tarvik.Engine.Content.ContentLibrary.ShareAcrossEngines = true;
         var engine = new Tarvik.Engine.Core.GameEngine(new Tarvik.Engine.Core.EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings() });
         SceneCatalog.RegisterAll(engine);
         DesktopPlatform.Install(engine, Path.GetTempPath());

@@ -1,3 +1,4 @@
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Input;
 using Tarvik.Engine.Logging;
 using Tarvik.Engine.Physics;
@@ -30,6 +31,9 @@ public sealed partial class GameEngine : IDisposable
     public Settings Settings { get; }
     public PlatformServices Platform { get; }
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The engine's meshes, pictures, clips and materials by typed key, each made once.</summary>
+    public ContentLibrary Content { get; } = new();
 
     /// <summary>Draws the scene after LateUpdate (desktop only).</summary>
     public IRenderer? Renderer { get; set; }

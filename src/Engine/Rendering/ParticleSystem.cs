@@ -91,7 +91,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles (first <see cref="particleCount"/> entries), in simulation space.</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
-    GameRandom Rng => _rng ??= new GameRandom(randomSeed != 0 ? randomSeed : (int)(Order * 7919 + 17));
+    GameRandom Rng => _rng ??= NewRandom();
+
+    GameRandom NewRandom() => new(randomSeed != 0 ? randomSeed : (int)(Order * 7919 + 17));
 
     public void Play()
     {
@@ -135,7 +137,7 @@ public sealed class ParticleSystem : Renderer
         float longest = startLifetime * (1f + MathF.Abs(startLifetimeSpread));
         int n = System.Math.Min(maxParticles, burst + (int)MathF.Ceiling(emissionRate * longest) + 1);
         if (_particles.Length < n) _particles = new Particle[n];
-        _ = Rng;
+        _rng ??= NewRandom();
     }
 
     protected internal override void Update()

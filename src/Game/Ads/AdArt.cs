@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Pictures;
@@ -25,9 +26,9 @@ public sealed class AdArt
         Refresh = PaintRefresh();
     }
 
-    sealed class Holder { public AdArt? Art; }
+    static readonly ContentKey<AdArt> LibraryKey = new("AdArt", () => new AdArt()) { Shareable = true };
 
-    public static AdArt Of(GameEngine e) => e.Shared<Holder>().Art ??= Content.SharedContent.Enabled ? Content.SharedContent.Get("AdArt", () => new AdArt()) : new AdArt();
+    public static AdArt Of(GameEngine e) => e.Content.Get(LibraryKey);
 
     static Sprite PaintGift()
     {

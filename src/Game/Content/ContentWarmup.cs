@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 
 namespace Tarvik.Game.Content;
@@ -11,7 +12,7 @@ namespace Tarvik.Game.Content;
 /// for it when a worker is still on it and making it itself when no worker has started it yet. Workers never touch the
 /// engine, so the game does and logs the same with or without the warm-up; only the first load gets quicker.
 /// </summary>
-public sealed class ContentWarmup
+public sealed class ContentWarmup : IContentMaker
 {
     // Main thread only: what is being made, and what a user has already taken (never made twice).
     readonly Dictionary<string, Lazy<object>> _coming = new(StringComparer.Ordinal);
@@ -27,8 +28,17 @@ public sealed class ContentWarmup
 
     public ContentWarmup() => _work = Work;
 
-    /// <summary>The warm-up of <paramref name="engine"/>.</summary>
-    public static ContentWarmup Of(GameEngine engine) => engine.Shared<ContentWarmup>();
+    /// <summary>The warm-up of <paramref name="engine"/>, which makes the content its library does not hold yet.</summary>
+    public static ContentWarmup Of(GameEngine engine)
+    {
+        var warmup = engine.Shared<ContentWarmup>();
+        engine.Content.Maker ??= warmup;
+        return warmup;
+    }
+
+    bool IContentMaker.Prepare<T>(ContentKey<T> key, ContentLibrary library) => Prepare(key.Name, () => key.Make(library));
+
+    T IContentMaker.Make<T>(ContentKey<T> key, ContentLibrary library) => Take(key.Name, () => key.Make(library));
 
     /// <summary>When false, nothing is prepared: every piece is made by its first user, as without a warm-up.</summary>
     public bool Enabled { get; set; } = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Pictures;
@@ -36,9 +37,9 @@ public sealed class GarageArt
     /// <summary>The class colours, in the order of <see cref="ClassEmblems"/>.</summary>
     public static readonly Color[] ClassColors = { Color.Hex("#A8743A"), Color.Hex("#2F8CF0"), Color.Hex("#9B4DFF") };
 
-    public static GarageArt Of(GameEngine engine) => engine.Shared<Holder>().Art ??= new GarageArt();
+    public static GarageArt Of(GameEngine engine) => engine.Content.Get(LibraryKey);
 
-    public sealed class Holder { internal GarageArt? Art; }
+    public static readonly ContentKey<GarageArt> LibraryKey = new("GarageArt", () => new GarageArt());
 
     GarageArt()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Meshes;
@@ -20,17 +21,21 @@ public static class ShowroomSet
     /// <summary>Each car is shown turned three-quarters toward the camera.</summary>
     public const float CarYaw = 215f;
 
-    public sealed class Cache
+    /// <summary>The showroom's meshes and paints, made once per engine.</summary>
+    public sealed class Pieces
     {
         internal Mesh? Room, Props, TurntableBase, Deck, Neon, Glow, Shadow;
         internal Mesh[]? Shards;
         internal Material? Paint, NeonPaint, GlowPaint, SparkPaint, ShadowPaint;
     }
 
-    static Cache Of(GameEngine e)
+    static readonly ContentKey<Pieces> LibraryKey = new("Showroom", Make);
+
+    static Pieces Of(GameEngine e) => e.Content.Get(LibraryKey);
+
+    static Pieces Make()
     {
-        var c = e.Shared<Cache>();
-        if (c.Room != null) return c;
+        var c = new Pieces();
         c.Room = Room();
         c.Props = Props();
         c.TurntableBase = TurntableBase();

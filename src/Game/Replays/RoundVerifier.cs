@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Headless;
 using Tarvik.Game.Scenes;
@@ -35,8 +36,8 @@ public static class RoundVerifier
         if (!RoundReplays.IsRound(new Engine.Scenes.Scene(rec.Scene, -1))) return Failed($"the recording starts in \"{rec.Scene}\", not in a round", rec.Scene, clock);
 
         // Sounds and painted art are made once for every check of the process; content is made on this thread only.
-        bool shared = Content.SharedContent.Enabled;
-        Content.SharedContent.Enabled = true;
+        bool shared = ContentLibrary.ShareAcrossEngines;
+        ContentLibrary.ShareAcrossEngines = true;
         var engine = new GameEngine(new EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings(), Headless = true });
         try
         {
@@ -68,7 +69,7 @@ public static class RoundVerifier
         finally
         {
             engine.Dispose();
-            Content.SharedContent.Enabled = shared;
+            ContentLibrary.ShareAcrossEngines = shared;
         }
     }
 

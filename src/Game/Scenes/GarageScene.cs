@@ -199,8 +199,7 @@ public static class GarageScene
         Picture(e, go.transform, "Emblem", art.ClassEmblems[classIndex], V(0f, 0.5f), V(110f, 0f), V(130f, 130f));
         var t = Title(e, go.transform, "Title", title, 76, V(0f, 0.5f), V(430f, 18f), V(480f, 90f), TextAnchor.MiddleLeft);
         t.color = Color.white;
-        var sub = Label(e, go.transform, "Line", line, 34, Color.Hex("#DDE3FF"), V(0f, 0.5f), V(430f, -40f), V(480f, 50f), TextAnchor.MiddleLeft, bold: false);
-        _ = sub;
+        Label(e, go.transform, "Line", line, 34, Color.Hex("#DDE3FF"), V(0f, 0.5f), V(430f, -40f), V(480f, 50f), TextAnchor.MiddleLeft, bold: false);
         go.SetActive(false);
         return go;
     }

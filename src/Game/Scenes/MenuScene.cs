@@ -200,8 +200,8 @@ public static class MenuScene
             string name = k == 0 ? PreviousWorldName : NextWorldName;
             string caption = k == 0 ? "◀" : "▶";
             Key key = k == 0 ? Key.Left : Key.Right;
-            smallArrows[k] = Arrow(root, name, caption, new Vector2(step * 400, 60), 150, theme, starter, Neighbour(theme.Number, step), key);
-            bigArrows[k] = Arrow(root, name + " Narrow", caption, new Vector2(step * 350, -40), 120, theme, starter, Neighbour(theme.Number, step), Key.None);
+            smallArrows[k] = Arrow(root, name, caption, new Vector2(step * 400, 60), 150, starter, Neighbour(theme.Number, step), key);
+            bigArrows[k] = Arrow(root, name + " Narrow", caption, new Vector2(step * 350, -40), 120, starter, Neighbour(theme.Number, step), Key.None);
         }
         var placer = root.gameObject.AddComponent<DeviceCheckerAndArrowPlacer>();
         placer.SmallObjects = smallArrows;
@@ -217,12 +217,11 @@ public static class MenuScene
         }
     }
 
-    static GameObject Arrow(Transform root, string name, string caption, Vector2 position, float size, WorldTheme theme, StartGame starter, int world, Key key)
+    static GameObject Arrow(Transform root, string name, string caption, Vector2 position, float size, StartGame starter, int world, Key key)
     {
         var r = UIFactory.Centered(root, name, position, new Vector2(size, size));
         // A dark disc keeps the white arrow readable over sky, clouds and snow alike.
         var b = UIFactory.Button(r, caption, new Color(0.04f, 0.06f, 0.16f, 0.62f), Color.white, (int)(size * 0.45f), size * 0.5f, key);
-        _ = theme;
         b.onClick.AddCall(starter, nameof(StartGame.SceneChanger), world);
         return r.gameObject;
     }

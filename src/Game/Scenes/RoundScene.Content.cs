@@ -1,3 +1,4 @@
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content;
@@ -24,10 +25,9 @@ public static partial class RoundScene
         _ => WorldArt.FarBody(theme, 6f),
     };
 
-    static string ArtKey(WorldTheme theme, ArtPiece piece) => "World/" + theme.Number + "/" + piece;
+    static readonly NamedContentKeys<Mesh> ArtMeshes = new("World/");
 
-    static Mesh TakeArt(GameEngine e, WorldTheme theme, ArtPiece piece) =>
-        ContentWarmup.Of(e).Take(ArtKey(theme, piece), () => MakeArt(theme, piece));
+    static ContentKey<Mesh> ArtKey(WorldTheme theme, ArtPiece piece) => ArtMeshes.Of(theme.Number + "/" + piece, () => MakeArt(theme, piece));
 
     /// <summary>The clips a round's scene takes when it loads, besides the world's music.</summary>
     static readonly string[] RoundSounds =
@@ -53,24 +53,17 @@ public static partial class RoundScene
     /// </summary>
     public static void PrepareContent(GameEngine e, WorldTheme theme)
     {
+        var warmup = ContentWarmup.Of(e);
         var lib = SoundLibrary.Of(e);
         // The longest first: the world's music is the biggest single piece.
         lib.Prepare([SoundNames.RoundMusic(theme.Number)]);
-        if (!e.Shared<ArtCache>().ByWorld.ContainsKey(theme.Number))
-        {
-            var warmup = ContentWarmup.Of(e);
-            foreach (var piece in Enum.GetValues<ArtPiece>())
-            {
-                var p = piece;
-                warmup.Prepare(ArtKey(theme, p), () => MakeArt(theme, p));
-            }
-        }
+        foreach (var piece in Enum.GetValues<ArtPiece>()) e.Content.Prepare(ArtKey(theme, piece));
         PowerIcons.Prepare(e);
         lib.Prepare(RoundSounds);
         if (!e.Shared<PropCache>().ByWorld.ContainsKey(theme.Number)) PropTemplates.PrepareMeshes(e, PropThemes.For(theme));
         CarTemplates.Prepare(e);
         // Last: the code the round runs (its scene, components, round end and leaderboard, and the engine under them),
         // compiled while the menu shows.
-        ContentWarmup.Of(e).PrepareGameCode();
+        warmup.PrepareGameCode();
     }
 }

@@ -118,7 +118,7 @@ public static partial class RoundScene
 
         // "NEW BEST!" on a turning burst, beside the score, with a chime as it shows.
         var best = Rect(e, card, NewBestName, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(420f, 110f));
-        var burst = Picture(e, best.transform, "New Best Burst", Burst(e), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 260f));
+        var burst = Picture(e, best.transform, "New Best Burst", Burst(), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 260f));
         burst.gameObject.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
         var pill = Rect(e, best.transform, "New Best Pill", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         UIFactory.Panel(pill, Coral, 55f, false);
@@ -137,9 +137,8 @@ public static partial class RoundScene
         count.NewBest = best.gameObject;
     }
 
-    static Sprite Burst(GameEngine e)
+    static Sprite Burst()
     {
-        _ = e;
         var p = new Painter(256, 256, "New Best Burst");
         Span<Vector2> ray = stackalloc Vector2[3];
         for (int i = 0; i < 12; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Audio;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Input;
 using Tarvik.Engine.Rendering;
@@ -326,9 +327,9 @@ public static partial class RoundScene
     {
         public Sprite Key = null!, Play = null!, Home = null!, Cross = null!, Pause = null!;
 
-        sealed class Holder { public RoundEndArt? Art; }
+        static readonly ContentKey<RoundEndArt> LibraryKey = new("RoundEndArt", Paint) { Shareable = true };
 
-        public static RoundEndArt Of(GameEngine e) => e.Shared<Holder>().Art ??= Content.SharedContent.Enabled ? Content.SharedContent.Get("RoundEndArt", Paint) : Paint();
+        public static RoundEndArt Of(GameEngine e) => e.Content.Get(LibraryKey);
 
         static RoundEndArt Paint() => new()
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Animation;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Input;
 using Tarvik.Engine.Math;
@@ -43,7 +44,7 @@ public static partial class RoundScene
     public static void Build(GameEngine e, WorldTheme theme)
     {
         ApplyLook(e, theme);
-        var planet = BuildPlanet(e, theme);
+        BuildPlanet(e, theme);
         var hud = BuildHud(e, theme);
         var keeper = BuildKeeper(e, hud);
         var player = BuildPlayer(e, theme, keeper, hud);
@@ -54,7 +55,6 @@ public static partial class RoundScene
         BuildPowers(e, theme, player);
         AddFeedback(e, hud, keeper, player);
         Hazards.Bottles.BottleSceneData.AddToRound(e, player, e.Find("Main Camera")!.transform, hud.Canvas.transform);
-        _ = planet;
     }
 
     internal static void ApplyLook(GameEngine e, WorldTheme theme)
@@ -393,25 +393,15 @@ public static partial class RoundScene
         public Material Paint = null!, SkyPaint = null!;
     }
 
-    sealed class ArtCache
-    {
-        public readonly Dictionary<int, WorldMeshes> ByWorld = new();
-    }
+    static readonly NamedContentKeys<WorldMeshes> WorldPieces = new("World Art/");
 
-    static WorldMeshes Art(GameEngine e, WorldTheme theme)
+    static WorldMeshes Art(GameEngine e, WorldTheme theme) => e.Content.Get(WorldPieces.Of(theme.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), content => new WorldMeshes
     {
-        var cache = e.Shared<ArtCache>();
-        if (cache.ByWorld.TryGetValue(theme.Number, out var m)) return m;
-        m = new WorldMeshes
-        {
-            Ground = TakeArt(e, theme, ArtPiece.Ground),
-            Scatter = TakeArt(e, theme, ArtPiece.Scatter),
-            Sky = TakeArt(e, theme, ArtPiece.Sky),
-            FarBody = TakeArt(e, theme, ArtPiece.FarBody),
-            Paint = new Material(Shaders.Lit, theme.Name + " Paint") { color = Color.white },
-            SkyPaint = WorldArt.BackdropMaterial(theme),
-        };
-        cache.ByWorld[theme.Number] = m;
-        return m;
-    }
+        Ground = content.Get(ArtKey(theme, ArtPiece.Ground)),
+        Scatter = content.Get(ArtKey(theme, ArtPiece.Scatter)),
+        Sky = content.Get(ArtKey(theme, ArtPiece.Sky)),
+        FarBody = content.Get(ArtKey(theme, ArtPiece.FarBody)),
+        Paint = new Material(Shaders.Lit, theme.Name + " Paint") { color = Color.white },
+        SkyPaint = WorldArt.BackdropMaterial(theme),
+    }));
 }

@@ -104,8 +104,7 @@ public static class StoreScene
     {
         var card = Panel(e, root, name, V(0.5f, 1f), pos, V(460f, 300f), Card, 48f);
         Lift(card, 12f);
-        var stripe = Panel(e, card.transform, "Stripe", V(0.5f, 1f), V(0f, -14f), V(380f, 12f), accent, 6f);
-        _ = stripe;
+        Panel(e, card.transform, "Stripe", V(0.5f, 1f), V(0f, -14f), V(380f, 12f), accent, 6f);
         Picture(e, card.transform, "Icon", icon, V(0.5f, 1f), V(0f, -85f), V(110f, 110f));
         Label(e, card.transform, "Caption", caption, 32, Muted, V(0.5f, 0f), V(0f, 55f), V(420f, 50f));
         return Label(e, card.transform, "Count", "0", 64, Ink, V(0.5f, 0f), V(0f, 118f), V(420f, 70f));

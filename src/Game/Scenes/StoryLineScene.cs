@@ -48,7 +48,7 @@ public static class StoryLineScene
         canvas.referenceResolution = new Vector2(1920f, 1080f);
         var root = canvas.transform;
 
-        var opening = BuildOpening(e, root, out var flicker, out var flip);
+        var opening = BuildOpening(e, root, out _, out _);
         var videos = BuildVideos(root, out var title);
         var fader = title.gameObject.AddComponent<textFader>();
         fader.textTarvik = title;
@@ -83,8 +83,6 @@ public static class StoryLineScene
 
         AddSubtitles(e, dialog, subtitle);
         AddMusicAndEffects(e);
-        _ = flicker;
-        _ = flip;
     }
 
     // The flip-through of the car coming out of the dark, its two headlight glows and the caption they reveal.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 
@@ -7,41 +8,21 @@ namespace Tarvik.Game.Content.Cars;
 /// <summary>The car models as templates, their meshes built once per engine and shared by every round.</summary>
 public static class CarTemplates
 {
-    /// <summary>Per-engine cache of the 20 meshes and the paint they share.</summary>
-    public sealed class Cache
-    {
-        internal readonly Mesh?[] Meshes = new Mesh?[CarRoster.Count];
-        internal Material? Paint;
-    }
+    // The 20 meshes, by car number, and the paint they share.
+    static readonly ContentKeys<int, Mesh> Meshes = new("Car/", CarModels.Build, shareable: true);
+    static readonly ContentKey<Material> Paint = new("Material/Car Paint", () => new Material(Shaders.Lit, "Car Paint") { color = Color.white });
 
     /// <summary>The mesh of car <paramref name="number"/>, built on first use.</summary>
-    public static Mesh MeshOf(GameEngine engine, int number)
-    {
-        var c = engine.Shared<Cache>();
-        return c.Meshes[number] ??= SharedContent.Enabled ? SharedContent.Get(WarmupKey(number), () => CarModels.Build(number))
-            : ContentWarmup.Of(engine).Take(WarmupKey(number), () => CarModels.Build(number));
-    }
+    public static Mesh MeshOf(GameEngine engine, int number) => engine.Content.Get(Meshes[number]);
 
     /// <summary>Starts building every car's mesh on worker threads, so the first round finds them made.</summary>
     public static void Prepare(GameEngine engine)
     {
-        var c = engine.Shared<Cache>();
-        var warmup = ContentWarmup.Of(engine);
-        for (int i = 0; i < CarRoster.Count; i++)
-        {
-            int number = i;
-            if (c.Meshes[number] == null) warmup.Prepare(WarmupKey(number), () => CarModels.Build(number));
-        }
+        for (int i = 0; i < CarRoster.Count; i++) engine.Content.Prepare(Meshes[i]);
     }
-
-    static string WarmupKey(int number) => "Car/" + number;
 
     /// <summary>The lit material that shows the models' own vertex colours.</summary>
-    public static Material PaintOf(GameEngine engine)
-    {
-        var c = engine.Shared<Cache>();
-        return c.Paint ??= new Material(Shaders.Lit, "Car Paint") { color = Color.white };
-    }
+    public static Material PaintOf(GameEngine engine) => engine.Content.Get(Paint);
 
     /// <summary>A template of car <paramref name="number"/>, named after the car.</summary>
     public static GameObject Template(GameEngine engine, int number)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Meshes;
@@ -30,9 +31,9 @@ public sealed class EffectArt
     public Mesh Bottle { get; }
 
     /// <summary>The art of <paramref name="engine"/>, made on first use.</summary>
-    public static EffectArt Of(GameEngine engine) => engine.Shared<Holder>().Art ??= SharedContent.Enabled ? SharedContent.Get("EffectArt", () => new EffectArt()) : new EffectArt();
+    public static EffectArt Of(GameEngine engine) => engine.Content.Get(LibraryKey);
 
-    public sealed class Holder { internal EffectArt? Art; }
+    public static readonly ContentKey<EffectArt> LibraryKey = new("EffectArt", () => new EffectArt()) { Shareable = true };
 
     EffectArt()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Pictures;
@@ -13,29 +14,26 @@ public sealed class PowerIcons
     public Sprite Heart { get; }
     public Sprite Meteor { get; }
 
-    public static PowerIcons Of(GameEngine engine) => engine.Shared<Holder>().Icons ??= new PowerIcons(engine);
+    public static PowerIcons Of(GameEngine engine) => engine.Content.Get(LibraryKey);
 
-    public sealed class Holder { internal PowerIcons? Icons; }
+    static readonly ContentKey<PowerIcons> LibraryKey = new("PowerIcons", library => new PowerIcons(library));
+    static readonly ContentKey<Sprite> ShieldKey = new("Icon/Shield", PaintShield), FlameKey = new("Icon/Flame", PaintFlame), MeteorKey = new("Icon/Meteor", PaintMeteor);
 
-    PowerIcons(GameEngine e)
+    PowerIcons(ContentLibrary library)
     {
-        var warmup = ContentWarmup.Of(e);
-        Shield = warmup.Take(ShieldKey, PaintShield);
-        Flame = warmup.Take(FlameKey, PaintFlame);
-        Heart = HudArt.Of(e).Heart;
-        Meteor = warmup.Take(MeteorKey, PaintMeteor);
+        Shield = library.Get(ShieldKey);
+        Flame = library.Get(FlameKey);
+        Heart = library.Get(HudArt.LibraryKey).Heart;
+        Meteor = library.Get(MeteorKey);
     }
-
-    const string ShieldKey = "Icon/Shield", FlameKey = "Icon/Flame", MeteorKey = "Icon/Meteor";
 
     /// <summary>Starts painting the icons on a worker thread, so the first round finds them ready.</summary>
     public static void Prepare(GameEngine engine)
     {
-        if (engine.Shared<Holder>().Icons != null) return;
-        var warmup = ContentWarmup.Of(engine);
-        warmup.Prepare(ShieldKey, PaintShield);
-        warmup.Prepare(FlameKey, PaintFlame);
-        warmup.Prepare(MeteorKey, PaintMeteor);
+        if (engine.Content.Has(LibraryKey)) return;
+        engine.Content.Prepare(ShieldKey);
+        engine.Content.Prepare(FlameKey);
+        engine.Content.Prepare(MeteorKey);
     }
 
     static Sprite PaintShield()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 
@@ -19,9 +20,9 @@ public sealed class HudArt
     public Sprite[] Vignettes { get; }
 
     /// <summary>The art of this engine, painted on first use.</summary>
-    public static HudArt Of(GameEngine engine) => engine.Shared<Holder>().Art ??= Content.SharedContent.Enabled ? Content.SharedContent.Get("HudArt", () => new HudArt()) : new HudArt();
+    public static HudArt Of(GameEngine engine) => engine.Content.Get(LibraryKey);
 
-    public sealed class Holder { internal HudArt? Art; }
+    public static readonly ContentKey<HudArt> LibraryKey = new("HudArt", () => new HudArt()) { Shareable = true };
 
     HudArt()
     {

@@ -1,4 +1,5 @@
 using Tarvik.Engine.Audio;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Game.Content.Music;
 
@@ -10,14 +11,16 @@ namespace Tarvik.Game.Content.Sounds;
 /// </summary>
 public sealed class SoundLibrary
 {
-    readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    ContentWarmup? _warmup;
+    // Every clip by name, kept in the engine's content library.
+    static readonly ContentKeys<string, AudioClip> Clips = new("Sound/", Render, shareable: true);
+
+    ContentLibrary _content = null!;
 
     /// <summary>The library of <paramref name="engine"/>.</summary>
     public static SoundLibrary Of(GameEngine engine)
     {
         var lib = engine.Shared<SoundLibrary>();
-        lib._warmup ??= ContentWarmup.Of(engine);
+        lib._content ??= engine.Content;
         return lib;
     }
 
@@ -28,14 +31,7 @@ public sealed class SoundLibrary
         || name == SoundNames.RumbleLoop || Contains(SoundNames.Effects, name);
 
     /// <summary>The clip of that name (see <see cref="SoundNames"/>); throws for a name the library cannot make.</summary>
-    public AudioClip Get(string name)
-    {
-        if (_clips.TryGetValue(name, out var clip)) return clip;
-        clip = SharedContent.Enabled ? SharedContent.Get(WarmupKey(name), () => Render(name))
-            : _warmup != null ? _warmup.Take(WarmupKey(name), () => Render(name)) : Render(name);
-        _clips[name] = clip;
-        return clip;
-    }
+    public AudioClip Get(string name) => _content.Get(Clips[name]);
 
     /// <summary>
     /// Starts synthesizing the named clips on worker threads (synthesis is pure computation), so their first
@@ -43,16 +39,9 @@ public sealed class SoundLibrary
     /// </summary>
     public void Prepare(IReadOnlyList<string> names)
     {
-        if (_warmup == null) return;
         for (int i = 0; i < names.Count; i++)
-        {
-            string name = names[i];
-            if (_clips.ContainsKey(name) || !Knows(name)) continue;
-            _warmup.Prepare(WarmupKey(name), () => Render(name));
-        }
+            if (Knows(names[i])) _content.Prepare(Clips[names[i]]);
     }
-
-    static string WarmupKey(string name) => "Sound/" + name;
 
     static AudioClip Render(string name) => name switch
     {
@@ -70,7 +59,7 @@ public sealed class SoundLibrary
     public AudioClip RoundMusicOf(int world) => Get(SoundNames.RoundMusic(world));
 
     /// <summary>Whether the clip has been made already.</summary>
-    public bool IsMade(string name) => _clips.ContainsKey(name);
+    public bool IsMade(string name) => Knows(name) && _content.Has(Clips[name]);
 
     static bool Contains(IReadOnlyList<string> list, string name)
     {

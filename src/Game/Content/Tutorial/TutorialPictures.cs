@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Pictures;
@@ -18,10 +19,10 @@ public sealed class TutorialPictures
     public Sprite HitDeer { get; }
     public Sprite Pointer { get; }
 
-    public sealed class Holder { internal TutorialPictures? Pictures; }
+    public static readonly ContentKey<TutorialPictures> LibraryKey = new("TutorialPictures", () => new TutorialPictures());
 
     /// <summary>The pictures of this engine, painted on first use.</summary>
-    public static TutorialPictures Of(GameEngine e) => e.Shared<Holder>().Pictures ??= new TutorialPictures();
+    public static TutorialPictures Of(GameEngine e) => e.Content.Get(LibraryKey);
 
     static readonly Color Card = Color.Hex("#FFFFFF"), Grass = Color.Hex("#8BDB6A"), GrassDark = Color.Hex("#62B94C");
     static readonly Color Glow = Color.Hex("#FFE066"), GlowEdge = Color.Hex("#FF9F1C"), Ink = Color.Hex("#1E2A44");

@@ -58,8 +58,8 @@ public static class GuidanceSceneData
         var second = Stage(e, root, "Second Stage Canvas");
         var buy = GarageLayout.Buy;
         Bubble(e, second, T(e, "guide.buy"), TipAnchor, TipPosition, 760f);
-        var small = BuyPointer(e, second, "Buy Pointer Small", 1f, showroom, details, guide, art);
-        var big = BuyPointer(e, second, "Buy Pointer Big", 1.3f, showroom, details, guide, art);
+        var small = BuyPointer(e, second, "Buy Pointer Small", 1f, details, guide, art);
+        var big = BuyPointer(e, second, "Buy Pointer Big", 1.3f, details, guide, art);
         big.SetActive(false);
         guide.SmallSc = new[] { small };
         guide.BigSc = new[] { big };
@@ -115,7 +115,7 @@ public static class GuidanceSceneData
     static GameObject Stage(GameEngine e, Transform root, string name) => Fill(e, root, name).gameObject;
 
     // The pointer and the highlighted buy control of stage 2: pressing it buys the car and moves the guidance on.
-    static GameObject BuyPointer(GameEngine e, GameObject stage, string name, float scale, StartShatter showroom, GetCarDetails details, FirstTimeGame guide, GarageArt art)
+    static GameObject BuyPointer(GameEngine e, GameObject stage, string name, float scale, GetCarDetails details, FirstTimeGame guide, GarageArt art)
     {
         var buy = GarageLayout.Buy;
         var group = At(e, stage.transform, name, buy.Anchor, buy.Position, buy.Size).gameObject;
@@ -125,7 +125,6 @@ public static class GuidanceSceneData
         spot.keyBinding = Tarvik.Engine.Input.Key.Space;
         // The guidance moves on from the purchase itself (GetCarDetails tells it), not from this press.
         spot.onClick.AddCall(details, nameof(GetCarDetails.BuyCar));
-        _ = showroom;
         return group;
     }
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tarvik.Engine.Animation;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Creatures;
 using Tarvik.Game.Content.Props;
 using Tarvik.Game.Content.Worlds;
-using Tarvik.Game.Content;
 using Tarvik.Game.Hazards.Creatures;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
@@ -23,33 +23,27 @@ public static class CreatureScenery
     /// <summary>Speeds of the drifting clouds, units per second of scaled time.</summary>
     public const float CloudSpeedMin = 0.35f, CloudSpeedMax = 0.9f;
 
-    sealed class Cache
-    {
-        public Material? Paint;
-        public readonly Dictionary<string, Mesh> Meshes = new();
-        public readonly Dictionary<int, Material> CloudPaint = new();
-    }
+    // The creatures' paint, their meshes by name, and each world's cloud paint.
+    static readonly ContentKey<Material> PaintKey = new("Material/Creature Paint", () => new Material(Shaders.Lit, "Creature Paint") { color = Color.white });
+    static readonly NamedContentKeys<Mesh> Meshes = new("Creature/", shareable: true);
+    static readonly NamedContentKeys<Material> CloudPaints = new("Material/Drifting Clouds/");
 
-    static Material Paint(GameEngine e) => e.Shared<Cache>().Paint ??= new Material(Shaders.Lit, "Creature Paint") { color = Color.white };
+    static Material Paint(GameEngine e) => e.Content.Get(PaintKey);
 
-    static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build)
-    {
-        var cache = e.Shared<Cache>().Meshes;
-        if (!cache.TryGetValue(key, out var m)) cache[key] = m = SharedContent.Enabled ? SharedContent.Get("Creature/" + key, build) : build();
-        return m;
-    }
+    static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build) => e.Content.Get(Meshes.Of(key, build));
 
-    static Material CloudPaint(GameEngine e, WorldTheme theme)
+    static Material CloudPaint(GameEngine e, WorldTheme theme) =>
+        e.Content.Get(CloudPaints.Of(theme.Number.ToString(System.Globalization.CultureInfo.InvariantCulture), () => MakeCloudPaint(theme)));
+
+    static Material MakeCloudPaint(WorldTheme theme)
     {
-        var cache = e.Shared<Cache>().CloudPaint;
-        if (cache.TryGetValue(theme.Number, out var m)) return m;
         Color c = theme.Decor switch
         {
             SkyDecor.DuskHaze => new Color(1f, 0.86f, 0.74f, 0.75f),
             SkyDecor.Aurora => new Color(0.5f, 0.56f, 0.74f, 0.55f),
             _ => Color.white,
         };
-        return cache[theme.Number] = new Material(Shaders.Unlit, theme.Name + " Drifting Clouds") { color = c };
+        return new Material(Shaders.Unlit, theme.Name + " Drifting Clouds") { color = c };
     }
 
     /// <summary>
@@ -92,7 +86,7 @@ public static class CreatureScenery
             idle[i] = Standing(e, "Grazing Deer " + (i + 1), planetSpin, radius, dir, yaw, scale, deerMesh, graze: i % 2 == 0);
             // A running deer runs along its own -x: its model is turned so the nose points that way.
             running[i] = Standing(e, "Running Deer " + (i + 1), planetSpin, radius, dir, yaw + 90f, scale, deerMesh, graze: false, modelYaw: -90f);
-            Gallop(running[i].transform.GetChild(0).gameObject, i);
+            Gallop(running[i].transform.GetChild(0).gameObject);
             running[i].SetActive(false);
         }
         var go = e.CreateObject(HerdName);
@@ -118,7 +112,7 @@ public static class CreatureScenery
     }
 
     // A running bounce: the model rises and pitches a little, three strides a second.
-    static void Gallop(GameObject model, int phase)
+    static void Gallop(GameObject model)
     {
         var clip = new AnimationClip("Gallop", 0.33f, loop: true);
         clip.SetCurve("", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.16f, 0.22f), new Keyframe(0.33f, 0f)));
@@ -127,7 +121,6 @@ public static class CreatureScenery
         anim.AddClip(clip, clip.name);
         anim.clip = clip;
         anim.playAutomatically = true;
-        _ = phase;
     }
 
     // The blue jay perched on the planet's right rim, seen side on, with its target up over the planet where it hovers once flown.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Animation;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Physics;
 using Tarvik.Engine.Rendering;
@@ -23,16 +24,15 @@ public static class MeteorTemplates
     /// <summary>How high above its spot the rock starts its fall.</summary>
     public const float FallHeight = 18f;
 
-    sealed class Cache
-    {
-        internal GameObject? Template;
-        internal AnimatorController? Rock, Crater;
-    }
+    // The template is an object of its engine, built once; its animations are content.
+    sealed class TemplateHolder { internal GameObject? Template; }
+
+    static readonly ContentKey<AnimatorController> RockKey = new("Animation/Meteor Rock", RockController), CraterKey = new("Animation/Crater", CraterController);
 
     /// <summary>The meteor template of this engine, built once.</summary>
     public static GameObject Template(GameEngine e)
     {
-        var cache = e.Shared<Cache>();
+        var cache = e.Shared<TemplateHolder>();
         if (cache.Template != null) return cache.Template;
         var art = EffectArt.Of(e);
         var go = e.CreateTemplate(Name);
@@ -51,7 +51,7 @@ public static class MeteorTemplates
         var rock = e.CreateObject("Fallen Rock", go.transform);
         rock.transform.localPosition = new Vector3(0f, 0.7f, 0f);
         rock.AddMesh(art.MeteorRock, art.Paint);
-        rock.AddComponent<Animator>().runtimeAnimatorController = cache.Rock ??= RockController();
+        rock.AddComponent<Animator>().runtimeAnimatorController = e.Content.Get(RockKey);
         var embers = e.CreateObject("Embers", rock.transform);
         var ps = embers.AddComponent<ParticleSystem>();
         ps.sharedMaterial = art.Glow;
@@ -75,7 +75,7 @@ public static class MeteorTemplates
         var crater = e.CreateObject("Crater", go.transform);
         crater.transform.localPosition = new Vector3(0f, 0.03f, 0f);
         crater.AddMesh(art.CraterDisc, art.Scorch);
-        crater.AddComponent<Animator>().runtimeAnimatorController = cache.Crater ??= CraterController();
+        crater.AddComponent<Animator>().runtimeAnimatorController = e.Content.Get(CraterKey);
         crater.AddComponent<Crater>();
 
         return cache.Template = go;

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Physics;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Meshes;
 using Tarvik.Game.Content.Props;
-using Tarvik.Game.Content;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
 
@@ -53,24 +53,26 @@ public static class PropTemplates
     /// <summary>How many fixed spots the ordinary coin patterns take on the planet.</summary>
     public const int CoinSpots = 30;
 
-    sealed class Cache
-    {
-        public Material? Paint, Glow, Smoke, CoinGold, Sparkle;
-        public readonly Dictionary<string, Mesh> Meshes = new();
-    }
+    // The props' paints, and every model's mesh by theme and model name.
+    static readonly ContentKey<Material> PaintKey = new("Material/Prop Paint", () => new Material(Shaders.Lit, "Prop Paint") { color = Color.white });
+    static readonly ContentKey<Material> GlowKey = new("Material/Spark Glow", () => new Material(Shaders.Additive, "Spark Glow") { color = Color.white });
+    static readonly ContentKey<Material> SmokeKey = new("Material/Smoke", () => new Material(Shaders.Unlit, "Smoke") { color = new Color(1f, 1f, 1f, 0.85f) });
+    static readonly ContentKey<Material> CoinGoldKey = new("Material/Coin Gold", () => new Material(Shaders.Lit, "Coin Gold") { color = Color.white, emission = new Color(0.3f, 0.2f, 0.02f) });
+    static readonly ContentKey<Material> SparkleKey = new("Material/Sparkle", () => new Material(Shaders.Unlit, "Sparkle") { color = Color.white, mainTexture = StarTexture() });
+    static readonly NamedContentKeys<Mesh> Meshes = new("Prop/", shareable: true);
 
     /// <summary>The lit material that shows the models' own vertex colours.</summary>
-    public static Material Paint(GameEngine e) => e.Shared<Cache>().Paint ??= new Material(Shaders.Lit, "Prop Paint") { color = Color.white };
+    public static Material Paint(GameEngine e) => e.Content.Get(PaintKey);
 
-    static Material Glow(GameEngine e) => e.Shared<Cache>().Glow ??= new Material(Shaders.Additive, "Spark Glow") { color = Color.white };
+    static Material Glow(GameEngine e) => e.Content.Get(GlowKey);
 
-    static Material Smoke(GameEngine e) => e.Shared<Cache>().Smoke ??= new Material(Shaders.Unlit, "Smoke") { color = new Color(1f, 1f, 1f, 0.85f) };
+    static Material Smoke(GameEngine e) => e.Content.Get(SmokeKey);
 
     /// <summary>The coins' paint: lit gold with a warm glow of its own, so coins shine on dusk sand and night snow alike.</summary>
-    static Material CoinGold(GameEngine e) => e.Shared<Cache>().CoinGold ??= new Material(Shaders.Lit, "Coin Gold") { color = Color.white, emission = new Color(0.3f, 0.2f, 0.02f) };
+    static Material CoinGold(GameEngine e) => e.Content.Get(CoinGoldKey);
 
     /// <summary>Four-pointed glints: white hearts with golden rays, drawn over the scene so they show on bright sand and snow too.</summary>
-    static Material Sparkle(GameEngine e) => e.Shared<Cache>().Sparkle ??= new Material(Shaders.Unlit, "Sparkle") { color = Color.white, mainTexture = StarTexture() };
+    static Material Sparkle(GameEngine e) => e.Content.Get(SparkleKey);
 
     // A four-pointed star: a white core and two thin crossed rays turning gold toward their tips.
     static Texture2D StarTexture()
@@ -105,18 +107,9 @@ public static class PropTemplates
     static Mesh CoinMesh() => PropMeshes.Coin(Color.Hex("#FFC93C"), Color.Hex("#E59A12"));
 
     // A model's mesh, built once per engine and shared by every template and copy (taken from the warm-up when prepared).
-    static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build)
-    {
-        var cache = e.Shared<Cache>().Meshes;
-        if (!cache.TryGetValue(key, out var mesh))
-            cache[key] = mesh = SharedContent.Enabled ? SharedContent.Get("Prop/" + key, build) : ContentWarmup.Of(e).Take("Prop/" + key, build);
-        return mesh;
-    }
+    static Mesh MeshOf(GameEngine e, string key, Func<Mesh> build) => e.Content.Get(Meshes.Of(key, build));
 
-    static void PrepareMesh(GameEngine e, string key, Func<Mesh> build)
-    {
-        if (!e.Shared<Cache>().Meshes.ContainsKey(key)) ContentWarmup.Of(e).Prepare("Prop/" + key, build);
-    }
+    static void PrepareMesh(GameEngine e, string key, Func<Mesh> build) => e.Content.Prepare(Meshes.Of(key, build));
 
     /// <summary>Starts building every mesh <see cref="Build"/> uses for <paramref name="theme"/> on worker threads.</summary>
     public static void PrepareMeshes(GameEngine e, PropTheme theme)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Animation;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Effects;
@@ -38,18 +39,16 @@ public static class ShieldBubble
         ring.AddMesh(art.BubbleRing, art.Glow);
 
         var anim = root.AddComponent<Animator>();
-        anim.runtimeAnimatorController = Controller(e);
+        anim.runtimeAnimatorController = e.Content.Get(ControllerKey);
         root.SetActive(false);
         return root;
     }
 
-    sealed class ControllerCache { internal AnimatorController? Controller; }
-
     // One controller per engine; every bubble runs its own copy of the state.
-    static AnimatorController Controller(GameEngine e)
+    static readonly ContentKey<AnimatorController> ControllerKey = new("Animation/Shield Bubble", Controller);
+
+    static AnimatorController Controller()
     {
-        var cache = e.Shared<ControllerCache>();
-        if (cache.Controller != null) return cache.Controller;
         var c = new AnimatorController("Shield Bubble");
         c.AddParameter(FauxGravityBody.ShieldAnimParameter, AnimatorControllerParameterType.Int);
 
@@ -64,7 +63,7 @@ public static class ShieldBubble
         c.AddAnyStateTransition(flicker).WhenInt(FauxGravityBody.ShieldAnimParameter, 2);
         c.AddAnyStateTransition(idle).WhenInt(FauxGravityBody.ShieldAnimParameter, 0);
         c.defaultState = idle;
-        return cache.Controller = c;
+        return c;
     }
 
     // The bubble pops open, overshoots and settles.

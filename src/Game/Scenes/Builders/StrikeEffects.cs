@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvik.Engine.Animation;
 using Tarvik.Engine.Audio;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
@@ -58,7 +59,7 @@ public static class StrikeEffects
         body.transform.localScale = new Vector3(0.6f);
         body.AddMesh(art.BigMeteor, art.Paint);
         var tumble = body.AddComponent<Animator>();
-        tumble.runtimeAnimatorController = TumbleController(e);
+        tumble.runtimeAnimatorController = e.Content.Get(TumbleKey);
 
         // The fire streams back up the meteor's path, around the rock wherever the view takes it.
         var fire = e.CreateObject("Strike Fire", root.transform);
@@ -118,16 +119,14 @@ public static class StrikeEffects
         return root;
     }
 
-    sealed class Cache { internal AnimatorController? Tumble; }
+    static readonly ContentKey<AnimatorController> TumbleKey = new("Animation/Meteor Tumble", TumbleController);
 
-    static AnimatorController TumbleController(GameEngine e)
+    static AnimatorController TumbleController()
     {
-        var cache = e.Shared<Cache>();
-        if (cache.Tumble != null) return cache.Tumble;
         var clip = new AnimationClip("Meteor Tumble", 3f, loop: true);
         clip.SetRotationCurves("", AnimationCurve.Linear(0f, 0f, 3f, 360f), AnimationCurve.Linear(0f, 0f, 3f, 120f), AnimationCurve.Linear(0f, 20f, 3f, 20f));
         var c = new AnimatorController("Meteor Tumble");
         c.AddState("Tumble", clip);
-        return cache.Tumble = c;
+        return c;
     }
 }
