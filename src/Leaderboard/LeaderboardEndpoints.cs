@@ -39,23 +39,23 @@ internal sealed class LeaderboardEndpoints
         _operatorToken = options.OperatorToken == null ? null : Encoding.UTF8.GetBytes(options.OperatorToken);
     }
 
-    /// <summary>Adds "/health", the position routes "/scores/{position}" and the 404 for every address nothing else takes.</summary>
+    /// <summary>Adds "/health" and the position routes "/scores/{position}".</summary>
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/health", Health);
         app.MapOtherMethods("/health", [HttpMethods.Get], "The health answer is read with GET.");
 
         var position = app.MapGroup("/scores/{position:" + PositionConstraint.Name + "}");
-        position.AddEndpointFilter(Guard(TooLargeMessage, _log));
-        position.AddEndpointFilter(KnownPosition);
+        position.AddEndpointFilter(Guard(TooLargeMessage, _log, KnownPosition));
         position.MapGet("", Get);
         position.MapPut("", Put);
-        position.MapOtherMethods("", [HttpMethods.Get, HttpMethods.Put], "Positions answer GET and PUT only.");
-        // Under the root, a segment the constraint refused is a malformed name, whatever the method.
-        app.Map("/scores/{segment}", () => Answers.Error(StatusCodes.Status400BadRequest, BadPositionMessage)).WithOrder(Routing.MalformedOrder);
+        // What the position routes did not take, in one route so a request carries one candidate fewer through the matcher.
+        app.Map("/scores/{segment}", PositionElse).WithOrder(Routing.OtherMethodsOrder);
 
-        app.Map("{*path}", () => Answers.Error(StatusCodes.Status404NotFound, "Nothing lives here; records are under /scores/.")).WithOrder(Routing.NotFoundOrder);
     }
+
+    /// <summary>The answer to an address no route takes.</summary>
+    public static IResult NotFound() => Answers.Error(StatusCodes.Status404NotFound, "Nothing lives here; records are under /scores/.");
 
     private async Task<IResult> Health(CancellationToken aborted)
     {
@@ -66,24 +66,35 @@ internal sealed class LeaderboardEndpoints
     }
 
     /// <summary>With a configured list of positions, any other valid name answers 404, whatever the method.</summary>
-    private ValueTask<object?> KnownPosition(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next) =>
-        _positions != null && !_positions.Contains(NameOf(invocation.HttpContext.Request))
-            ? ValueTask.FromResult<object?>(Answers.Error(StatusCodes.Status404NotFound, "There is no such position."))
-            : next(invocation);
+    private IResult? KnownPosition(HttpContext context) => Unlisted((string)context.Request.RouteValues["position"]!);
 
-    private static string NameOf(HttpRequest request) => PositionPath.NameOf((string)request.RouteValues["position"]!)!;
+    private IResult? Unlisted(string segment) =>
+        _positions != null && !_positions.Contains(PositionPath.NameOf(segment)!)
+            ? Answers.Error(StatusCodes.Status404NotFound, "There is no such position.")
+            : null;
+
+    /// <summary>A segment under the root that no position route took: a malformed name (400), an unlisted one (404), or a method positions do not take (405).</summary>
+    private IResult PositionElse(string segment, HttpContext context)
+    {
+        if (!PositionConstraint.Accepts(segment, context))
+            return Answers.Error(StatusCodes.Status400BadRequest, BadPositionMessage);
+        if (Unlisted(segment) is { } refused)
+            return refused;
+        context.Response.Headers.Allow = "GET, PUT";
+        return Answers.Error(StatusCodes.Status405MethodNotAllowed, "Positions answer GET and PUT only.");
+    }
 
     /// <summary>
-    /// Answers what goes wrong inside a handler: a request the server will not read (413 or 400), a client that went
-    /// away (nothing), a store that fails (503, logged).
+    /// Answers a request <paramref name="refuse"/> refuses before its handler runs, and what goes wrong inside the handler:
+    /// a request the server will not read (413 or 400), a client that went away (nothing), a store that fails (503, logged).
     /// </summary>
-    internal static Func<EndpointFilterInvocationContext, EndpointFilterDelegate, ValueTask<object?>> Guard(string tooLargeMessage, Action<LogLevel, string>? log) =>
+    internal static Func<EndpointFilterInvocationContext, EndpointFilterDelegate, ValueTask<object?>> Guard(string tooLargeMessage, Action<LogLevel, string>? log, Func<HttpContext, IResult?>? refuse = null) =>
         async (invocation, next) =>
         {
             var context = invocation.HttpContext;
             try
             {
-                return await next(invocation).ConfigureAwait(false);
+                return refuse?.Invoke(context) ?? await next(invocation).ConfigureAwait(false);
             }
             catch (BadHttpRequestException e)
             {

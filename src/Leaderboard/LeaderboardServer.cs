@@ -105,6 +105,9 @@ public static class LeaderboardServer
         app.UseRouting();
         if (options.RateLimitPerClient > 0)
             app.UseRateLimiter();
+        // An address no route takes is answered here rather than by a catch-all route, which every request would carry
+        // as one more candidate through the matcher.
+        app.Use(next => context => context.GetEndpoint() == null ? LeaderboardEndpoints.NotFound().ExecuteAsync(context) : next(context));
         new LeaderboardEndpoints(store, options).Map(app);
         new Board.BoardEndpoints(store, options, checks).Map(app);
         new Web.BoardPage(store, options).Map(app);

@@ -26,9 +26,11 @@ internal static class PositionPath
     /// </summary>
     public static string? NameOf(string segment)
     {
-        var rest = segment.AsSpan();
-        if (rest.EndsWith(Suffix, StringComparison.Ordinal))
-            rest = rest[..^Suffix.Length];
+        var rest = Bare(segment);
         return IsValidName(rest) ? rest.ToString() : null;
     }
+
+    /// <summary>The segment without its ".json" suffix, if it has one.</summary>
+    public static ReadOnlySpan<char> Bare(string segment) =>
+        segment.EndsWith(Suffix, StringComparison.Ordinal) ? segment.AsSpan(0, segment.Length - Suffix.Length) : segment;
 }

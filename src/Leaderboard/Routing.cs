@@ -6,18 +6,13 @@ namespace Tarvik.Leaderboard;
 
 /// <summary>
 /// How routes are ordered: a path's own methods first, then one route answering every other method on that path with
-/// 405 and Allow, then routes for addresses that are malformed, then the 404 for everything else.
+/// 405 and Allow (for positions, also malformed names); what no route takes is answered 404 after routing.
 /// </summary>
 internal static class Routing
 {
     /// <summary>The route order of the 405 answer for methods a path does not take.</summary>
     public const int OtherMethodsOrder = 1;
 
-    /// <summary>The route order of answers for a known root with a malformed rest (after every well-formed route).</summary>
-    public const int MalformedOrder = 2;
-
-    /// <summary>The route order of the 404 for every address no other route takes.</summary>
-    public const int NotFoundOrder = int.MaxValue;
 
     /// <summary>
     /// Answers every method but <paramref name="allowed"/> on <paramref name="pattern"/> with 405, Allow and a one-line
@@ -42,11 +37,12 @@ internal sealed class PositionConstraint : IRouteConstraint
 {
     public const string Name = "position";
 
-    public bool Match(HttpContext? httpContext, IRouter? route, string routeKey, RouteValueDictionary values, RouteDirection routeDirection)
-    {
-        if (!values.TryGetValue(routeKey, out var value) || value is not string segment || PositionPath.NameOf(segment) == null)
-            return false;
+    public bool Match(HttpContext? httpContext, IRouter? route, string routeKey, RouteValueDictionary values, RouteDirection routeDirection) =>
+        values.TryGetValue(routeKey, out var value) && value is string segment && Accepts(segment, httpContext);
+
+    /// <summary>Whether <paramref name="segment"/> names a position, in a request whose root is spelled exactly.</summary>
+    public static bool Accepts(string segment, HttpContext? httpContext) =>
+        PositionPath.IsValidName(PositionPath.Bare(segment))
         // Route literals match in any case; the root is "/scores/" in lower case only.
-        return httpContext == null || httpContext.Request.Path.StartsWithSegments(PositionPath.Root.TrimEnd('/'), StringComparison.Ordinal);
-    }
+        && (httpContext == null || httpContext.Request.Path.StartsWithSegments("/scores", StringComparison.Ordinal));
 }

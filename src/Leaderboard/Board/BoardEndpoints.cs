@@ -123,34 +123,23 @@ internal sealed class BoardEndpoints
         recording = null;
         entries = [];
         error = "A board change is {\"ticket\":\"…\",\"positions\":[{\"name\":…,\"ifMatch\":…,\"record\":…}, …]} listing " + string.Join(", ", _positions) + " in that order.";
-        JsonDocument document;
+        BoardChangeRequest? change;
         try
         {
-            // Read as a document first, so a body that is not JSON at all is told apart from one of the wrong shape.
-            document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
+            change = JsonSerializer.Deserialize(body, Answers.Json.BoardChangeRequest);
         }
         catch (JsonException)
         {
-            error = "The body is not well-formed JSON.";
+            // A body that is not JSON at all is told apart from one of the wrong shape.
+            if (!IsWellFormed(body))
+                error = "The body is not well-formed JSON.";
             return false;
         }
-        BoardChangeRequest? change;
-        using (document)
+        catch (InvalidOperationException)
         {
-            try
-            {
-                change = document.Deserialize(Answers.Json.BoardChangeRequest);
-            }
-            catch (JsonException)
-            {
-                return false;
-            }
-            catch (InvalidOperationException)
-            {
-                // Raised for text that decodes to invalid UTF-16 (such as an unpaired surrogate escape).
-                error = "The body holds text that is not valid Unicode.";
-                return false;
-            }
+            // Raised for text that decodes to invalid UTF-16 (such as an unpaired surrogate escape).
+            error = "The body holds text that is not valid Unicode.";
+            return false;
         }
         if (change == null || change.Positions.Length != _positions.Length)
             return false;
@@ -213,6 +202,19 @@ internal sealed class BoardEndpoints
         }
         entry = new BoardEntry(position, version, json, userName, score);
         return true;
+    }
+
+    private static bool IsWellFormed(byte[] body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     // Exactly the one strong tag read at the position: not a list or "*" as an If-Match header may carry.
