@@ -233,7 +233,7 @@ internal static class Cli
         if (l.Monkey is int monkeySeed)
         {
             // The random player takes over the input at the first scene load; rounds are where it mostly drives.
-            sceneLoaded = (engine, _) => monkey ??= Monkey.Install(engine, monkeySeed, name => name.EndsWith(" Main", StringComparison.Ordinal));
+            sceneLoaded = (engine, _) => monkey ??= Monkey.Install(engine, monkeySeed, name => name.EndsWith(" " + Tarvik.Game.Scenes.SceneNames.RoundWord, StringComparison.Ordinal));
             runEnding = engine =>
             {
                 if (monkey == null) return;

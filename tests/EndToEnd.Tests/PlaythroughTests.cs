@@ -121,9 +121,9 @@ public class PlaythroughTests(FirstLaunchRun run) : IClassFixture<FirstLaunchRun
         Assert.Equal("Food Truck", (string?)R.Snapshots.Single(s => s.Name == "Car Name" && s.Time > 305).Components?["Text"]?["text"]);
         Assert.Equal("Equipped", (string?)R.Snapshots.Single(s => s.Name == "Use Label").Components?["Text"]?["text"]);
         var prefs = R.Prefs.ToDictionary(p => p.Key, p => p.Value);
-        var truck = CarCatalogue.All.Single(c => c.Name == "Food Truck");
-        Assert.Equal(truck.Global, prefs[PlayerDataKeys.CarNumber]);
-        Assert.Equal(truck.Global, prefs[PlayerDataKeys.CarEquipped]);
+        var truck = Tarvik.Game.Content.Cars.CarRoster.All.Single(c => c.Name == "Food Truck");
+        Assert.Equal(truck.Number, prefs[PlayerDataKeys.CarNumber]);
+        Assert.Equal(truck.Number, prefs[PlayerDataKeys.CarEquipped]);
         // The starting wallet came once: the round's payout stayed through the later visits to the first menu at the
         // first guidance stage, and the purchase took exactly the price from it.
         double garage = SceneTime("Garage");

@@ -368,8 +368,8 @@ public class GoogleAdsManager : Behaviour
     // The menu of the world the active scene belongs to: each ordinal in the name asks for its menu.
     void WorldMenu()
     {
-        if (SceneManager.GetActiveScene().name.Contains("1st", StringComparison.Ordinal)) SceneManager.LoadScene("1st Menu");
-        if (SceneManager.GetActiveScene().name.Contains("2nd", StringComparison.Ordinal)) SceneManager.LoadScene("2nd Menu");
-        if (SceneManager.GetActiveScene().name.Contains("3rd", StringComparison.Ordinal)) SceneManager.LoadScene("3rd Menu");
+        var worlds = Content.Worlds.WorldList.Of(Engine).All;
+        for (int i = 0; i < worlds.Count; i++)
+            if (SceneManager.GetActiveScene().name.Contains(worlds[i].Ordinal, StringComparison.Ordinal)) SceneManager.LoadScene(worlds[i].MenuScene);
     }
 }

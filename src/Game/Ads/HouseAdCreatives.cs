@@ -40,10 +40,10 @@ public static class HouseAdCreatives
     {
         string Text(string key) => Get(e != null ? LanguageOf(e) : English, key);
         var worlds = new List<AdCreative>();
-        foreach (var w in WorldThemes.All)
+        foreach (var w in e != null ? WorldList.Of(e).All : WorldThemes.All)
             worlds.Add(new AdCreative(
-                string.Format(CultureInfo.InvariantCulture, Text("menu.world"), w.Number, Text("world." + w.Name.ToLowerInvariant())),
-                Text("ad.world" + w.Number.ToString(CultureInfo.InvariantCulture) + ".body"),
+                string.Format(CultureInfo.InvariantCulture, Text("menu.world"), w.Number, Text(w.NameKey)),
+                Text(w.AdBodyKey),
                 w.GroundDark));
         var cars = new List<AdCreative>();
         // The best car of each class.

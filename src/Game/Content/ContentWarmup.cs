@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
@@ -73,7 +74,8 @@ public sealed class ContentWarmup : IContentMaker
 
     /// <summary>
     /// Has a worker compile, ahead of their first call, the methods of <paramref name="assembly"/>'s types in the given
-    /// namespaces (and those under them), so the first round's build and first frame do not wait for the compiler.
+    /// namespaces (and those under them), so the first round's build and first frame do not wait for the compiler, and
+    /// look up their components' schedulable methods. An assembly compiled ahead at publish is not compiled again.
     /// Once per namespace and process; it runs no game code.
     /// </summary>
     public void PrepareCode(Assembly assembly, params string[] namespaces)
@@ -114,16 +116,36 @@ public sealed class ContentWarmup : IContentMaker
 
     static object Compile(Assembly assembly, List<string> namespaces)
     {
+        // The player's build is compiled ahead (ReadyToRun): its code is there already, only the calls are looked up.
+        bool compile = !IsCompiledAhead(assembly);
         int compiled = 0;
         foreach (var type in assembly.GetTypes())
         {
             if (type.ContainsGenericParameters || !InAny(type.Namespace, namespaces)) continue;
-            foreach (var method in type.GetMethods(AllDeclared)) compiled += Compile(method);
-            foreach (var ctor in type.GetConstructors(AllDeclared)) compiled += Compile(ctor);
+            if (compile)
+            {
+                foreach (var method in type.GetMethods(AllDeclared)) compiled += Compile(method);
+                foreach (var ctor in type.GetConstructors(AllDeclared)) compiled += Compile(ctor);
+            }
             // A component's first scheduled call (a fade after a pickup) then finds its method looked up already.
             if (!type.IsAbstract) Tarvik.Engine.Scheduling.Scheduler.PrepareCalls(type);
         }
         return compiled;
+    }
+
+    /// <summary>Whether <paramref name="assembly"/>'s file holds native code made at publish (a ReadyToRun image).</summary>
+    public static bool IsCompiledAhead(Assembly assembly)
+    {
+        if (string.IsNullOrEmpty(assembly.Location)) return false;
+        try
+        {
+            using var pe = new PEReader(File.OpenRead(assembly.Location));
+            return pe.PEHeaders.CorHeader is { } cor && cor.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
     }
 
     static int Compile(MethodBase method)

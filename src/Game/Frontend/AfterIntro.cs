@@ -3,6 +3,7 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Scenes;
 using Tarvik.Engine.UI;
 using Tarvik.Engine.Video;
+using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Garage;
 
 namespace Tarvik.Game.Frontend;
@@ -16,7 +17,6 @@ public class AfterIntro : Behaviour
     /// <summary>Build position of the name entry.</summary>
     public const int NameEntryIndex = 1;
     public const float LoadDelay = 7f, FadeShare = 0.135f, DarkRed = 0.2f;
-    static readonly string[] WorldMenus = ["1st Menu", "2nd Menu", "3rd Menu"];
 
     public VideoPlayer? Player;
     AsyncLoad? loadingOperation;
@@ -53,13 +53,14 @@ public class AfterIntro : Behaviour
 
     public void LoadChecker() => LoadingTicker.Tick(ref LoadCheckerInteger, LoadingText, LoadingWords);
 
-    /// <summary>Name entry on the first launch, afterwards one of the three world menus at random.</summary>
+    /// <summary>Name entry on the first launch, afterwards one of the world menus at random.</summary>
     public void LoadNextOne()
     {
-        int w = Random.Range(1, 4);
+        var worlds = WorldList.Of(Engine).All;
+        int w = Random.Range(1, worlds.Count + 1);
         int once = PlayerPrefs.GetInt(PlayerDataKeys.OneTimeIntro);
         if (once == 0) loadingOperation = SceneManager.LoadSceneAsync(NameEntryIndex);
-        else if (once == 1) loadingOperation = SceneManager.LoadSceneAsync(WorldMenus[w - 1]);
+        else if (once == 1) loadingOperation = SceneManager.LoadSceneAsync(worlds[w - 1].MenuScene);
     }
 
     protected override void Update()

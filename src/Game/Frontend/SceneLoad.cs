@@ -1,14 +1,15 @@
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Timing;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Frontend;
 
 /// <summary>Scene loads bound to controls: by name, by build position, and the store round trip that remembers its menu.</summary>
 public class SceneLoad : Behaviour
 {
-    public const string Store = "Store";
-    public const string FirstMenu = "1st Menu";
+    public const string Store = SceneNames.Store;
+    public static string FirstMenu => SceneNames.FirstMenu;
 
     /// <summary>The scene <see cref="LoadScener"/> loads.</summary>
     public string SceneName = "";

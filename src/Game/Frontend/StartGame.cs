@@ -1,6 +1,7 @@
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Worlds;
 
 namespace Tarvik.Game.Frontend;
 
@@ -11,8 +12,6 @@ namespace Tarvik.Game.Frontend;
 public class StartGame : Behaviour
 {
     public const float Step = 0.01f, FadeAmount = 0.03f, LoadingSeconds = 3f;
-    static readonly string[] Rounds = ["1st Main", "2nd Main", "3rd Main"];
-    static readonly string[] Menus = ["1st Menu", "2nd Menu", "3rd Menu"];
 
     public GameObject[] LoadingScreens = [];
     public GameObject? LoadSelected;
@@ -36,7 +35,8 @@ public class StartGame : Behaviour
     /// <summary>Switches to the menu of world <paramref name="SceneID"/> at once; other numbers load nothing.</summary>
     public void SceneChanger(int SceneID)
     {
-        if (SceneID is >= 1 and <= 3) SceneManager.LoadScene(Menus[SceneID - 1]);
+        var world = WorldList.Of(Engine).ByNumber(SceneID);
+        if (world != null) SceneManager.LoadScene(world.MenuScene);
     }
 
     public void FadeInner()
@@ -71,7 +71,8 @@ public class StartGame : Behaviour
     /// <summary>Loads the round of <see cref="SceneID"/>; other numbers load nothing.</summary>
     public void LoadScene()
     {
-        if (SceneID is >= 1 and <= 3) SceneManager.LoadScene(Rounds[SceneID - 1]);
+        var world = WorldList.Of(Engine).ByNumber(SceneID);
+        if (world != null) SceneManager.LoadScene(world.RoundScene);
     }
 
     void SetOpacity(float a)

@@ -1,4 +1,5 @@
 using Tarvik.Engine.Core;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Garage;
 
@@ -31,5 +32,5 @@ public class DontDestroyOnLoadSceneAndGarage : Behaviour
     }
 
     static bool IsMenuOrRound(string scene) =>
-        scene.Contains("Menu", StringComparison.Ordinal) || scene.Contains("Main", StringComparison.Ordinal);
+        scene.Contains(SceneNames.MenuWord, StringComparison.Ordinal) || scene.Contains(SceneNames.RoundWord, StringComparison.Ordinal);
 }

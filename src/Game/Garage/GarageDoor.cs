@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Garage;
 
@@ -12,7 +13,7 @@ namespace Tarvik.Game.Garage;
 public class GarageDoor : Behaviour
 {
     public const string GarageScene = StartShatter.GarageScene;
-    public const string StoreScene = "Store";
+    public const string StoreScene = SceneNames.Store;
 
     /// <summary>Opens the garage; from a menu, that menu becomes the way back.</summary>
     public void OpenGarage()
@@ -32,7 +33,7 @@ public class GarageDoor : Behaviour
     void RecordMenu()
     {
         string scene = SceneManager.GetActiveScene().name;
-        if (scene.Contains("Menu", StringComparison.Ordinal)) PlayerPrefs.SetString(PlayerDataKeys.MenuScene, scene);
+        if (scene.Contains(SceneNames.MenuWord, StringComparison.Ordinal)) PlayerPrefs.SetString(PlayerDataKeys.MenuScene, scene);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Content.Cars;
 using Tarvik.Game.Round;
 using static Tarvik.Game.Content.Strings.Strings;
 
@@ -27,7 +28,7 @@ public class GetCarDetails : Behaviour
     /// <summary>The rating words before the figure and the use control's two texts, in the player's language.</summary>
     public string NitroLabel = "Nitro ", SpeedLabel = "Speed ", LifeLabel = "Life ", EquippedLabel = "Equipped", UseLabel = "Use This Car";
     // The cars' descriptions in the player's language by global index, looked up once per car.
-    readonly string?[] _descriptions = new string?[CarCatalogue.All.Count];
+    readonly string?[] _descriptions = new string?[CarRoster.Count];
     public List<string> CarNames = new(), CarDescriptions = new();
     public List<int> CarPrices = new(), CarBloodPrices = new();
     public List<float> NitroPercentage = new(), SpeedPercentage = new(), LifePercentage = new();
@@ -95,9 +96,9 @@ public class GetCarDetails : Behaviour
             CarDescriptions[CarIndex] = DescriptionOf(entry);
             CarPrices[CarIndex] = entry.Coins;
             CarBloodPrices[CarIndex] = entry.Blood;
-            LifePercentage[CarIndex] = entry.Life;
-            SpeedPercentage[CarIndex] = entry.Speed;
-            NitroPercentage[CarIndex] = entry.Nitro;
+            LifePercentage[CarIndex] = entry.LifeRating;
+            SpeedPercentage[CarIndex] = entry.SpeedRating;
+            NitroPercentage[CarIndex] = entry.NitroRating;
         }
 
         if (UseButton != null)
@@ -119,7 +120,7 @@ public class GetCarDetails : Behaviour
         }
     }
 
-    bool IsFreeCar => typeCar == CarCatalogue.ShitCars && CarIndex == 0;
+    bool IsFreeCar => typeCar == CarCatalogue.FreeCar.Class && CarIndex == CarCatalogue.FreeCar.IndexInClass;
 
     /// <summary>Buys the current car, or shows the panel of what is lacking. A car already bought is not charged again.</summary>
     public void BuyCar()
@@ -206,13 +207,10 @@ public class GetCarDetails : Behaviour
         if (p.X != x) t.localPosition = new Vector3(x, p.Y, p.Z);
     }
 
-    /// <summary>A car's description as the table gives it (key "car.N.description", N its global index).</summary>
-    string DescriptionOf(CatalogueEntry entry) =>
-        (uint)entry.Global < (uint)_descriptions.Length
-            ? _descriptions[entry.Global] ??= T(Engine, DescriptionKey(entry.Global))
-            : entry.Description;
+    /// <summary>A car's description in the player's language, by the key the car table gives it.</summary>
+    string DescriptionOf(CarEntry entry) => _descriptions[entry.Number] ??= T(Engine, entry.DescriptionKey);
 
-    public static string DescriptionKey(int global) => "car." + global.ToString(CultureInfo.InvariantCulture) + ".description";
+    public static string DescriptionKey(int global) => CarRoster.DescriptionKey(global);
 
     static void SetText(Text? text, string value)
     {

@@ -37,7 +37,7 @@ public static class PlayerDataKeys
 
     /// <summary>The car classes as "Cars Type" stores them, with the number of cars in each (20 in all).</summary>
     public static readonly IReadOnlyList<(string Class, int Cars)> CarClasses =
-        [("Shit Cars", 4), ("Okay Cars", 7), ("Supe Cars", 9)];
+        [.. Content.Cars.CarRoster.Classes.Select(c => (c.Class, c.Cars))];
 
     static readonly Dictionary<string, PlayerDataType> Fixed = new(StringComparer.Ordinal)
     {

@@ -14,13 +14,14 @@ public static class PlayerDataMend
     /// <summary>The stages the first-time guidance writes.</summary>
     static readonly int[] GuidanceStages = [0, 1, 2, 3, 4, 5, 10];
 
-    /// <summary>The world menus a return from the store may lead to.</summary>
-    static readonly string[] Menus = ["1st Menu", "2nd Menu", "3rd Menu"];
-
     /// <summary>Global car numbers run from 0 to this.</summary>
-    const int LastCar = 19;
+    static readonly int LastCar = Content.Cars.CarRoster.Count - 1;
 
-    public static void Mend(PlayerPrefs prefs, DebugLog log)
+    /// <summary>Mends the store against the built-in worlds.</summary>
+    public static void Mend(PlayerPrefs prefs, DebugLog log) => Mend(prefs, log, Content.Worlds.WorldThemes.All);
+
+    /// <summary>Mends the store; a return from the store may lead to the menu of any of <paramref name="worlds"/>.</summary>
+    public static void Mend(PlayerPrefs prefs, DebugLog log, IReadOnlyList<Content.Worlds.WorldTheme> worlds)
     {
         // The intro's flag: 1 once a name was saved.
         MendInt(prefs, log, PlayerDataKeys.OneTimeIntro, v => v == 0 ? 0 : 1);
@@ -38,8 +39,8 @@ public static class PlayerDataMend
             Replace(prefs, log, PlayerDataKeys.CarsType, type, ClassOf(prefs.GetInt(PlayerDataKeys.CarEquipped)));
 
         string menu = prefs.GetString(PlayerDataKeys.MenuScene);
-        if (menu.Length > 0 && Array.IndexOf(Menus, menu) < 0)
-            Replace(prefs, log, PlayerDataKeys.MenuScene, menu, Menus[0]);
+        if (menu.Length > 0 && !IsWorldMenu(worlds, menu))
+            Replace(prefs, log, PlayerDataKeys.MenuScene, menu, worlds[0].MenuScene);
     }
 
     /// <summary>The guidance stage the game writes that is nearest to <paramref name="v"/> (the later one on a tie).</summary>
@@ -77,5 +78,11 @@ public static class PlayerDataMend
     {
         log.LogWarning($"Player data \"{key}\" held \"{was}\", which the game never writes; it now holds \"{now}\"");
         prefs.SetString(key, now);
+    }
+
+    static bool IsWorldMenu(IReadOnlyList<Content.Worlds.WorldTheme> worlds, string scene)
+    {
+        foreach (var w in worlds) if (w.MenuScene == scene) return true;
+        return false;
     }
 }

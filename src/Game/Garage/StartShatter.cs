@@ -2,6 +2,7 @@ using Tarvik.Engine.Animation;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Scenes;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Garage;
@@ -13,7 +14,7 @@ namespace Tarvik.Game.Garage;
 /// </summary>
 public class StartShatter : Behaviour
 {
-    public const string GarageScene = "Garage";
+    public const string GarageScene = SceneNames.Garage;
 
     /// <summary>The shatter effect, copied at its own placement when a car is shattered.</summary>
     public GameObject? ShatterObject;

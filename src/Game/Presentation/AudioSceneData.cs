@@ -93,19 +93,25 @@ public static class AudioSceneData
         return go;
     }
 
-    /// <summary>The round's music, "Background Audio", playing world <paramref name="world"/>'s loop at the normal 0.8.</summary>
-    public static BackgroundMusicScript AddBackgroundMusic(GameEngine e, int world)
+    /// <summary>The round's music, "Background Audio", playing <paramref name="world"/>'s loop at the normal 0.8.</summary>
+    public static BackgroundMusicScript AddBackgroundMusic(GameEngine e, Content.Worlds.WorldTheme world)
     {
-        var source = AddMusic(e, BackgroundMusicScript.ObjectName, SoundNames.RoundMusic(world), 0.8f);
+        var source = AddMusic(e, BackgroundMusicScript.ObjectName, SoundLibrary.Of(e).RoundMusicOf(world), 0.8f, true);
         return source.gameObject.AddComponent<BackgroundMusicScript>();
     }
 
+    /// <summary>The round's music of built-in world 1, 2 or 3.</summary>
+    public static BackgroundMusicScript AddBackgroundMusic(GameEngine e, int world) => AddBackgroundMusic(e, Content.Worlds.WorldThemes.All[world - 1]);
+
     /// <summary>A music object that starts with its scene and repeats, through the music group.</summary>
-    public static AudioSource AddMusic(GameEngine e, string objectName, string clipName, float volume, bool loop = true)
+    public static AudioSource AddMusic(GameEngine e, string objectName, string clipName, float volume, bool loop = true) =>
+        AddMusic(e, objectName, SoundLibrary.Of(e).Get(clipName), volume, loop);
+
+    static AudioSource AddMusic(GameEngine e, string objectName, AudioClip clip, float volume, bool loop)
     {
         var go = e.CreateObject(objectName);
         var source = go.AddComponent<AudioSource>();
-        source.clip = SoundLibrary.Of(e).Get(clipName);
+        source.clip = clip;
         source.loop = loop;
         source.volume = volume;
         source.playOnAwake = true;

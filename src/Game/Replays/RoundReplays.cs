@@ -24,7 +24,7 @@ public static class RoundReplays
         typeof(RoundReplays).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(RoundReplays).Assembly.GetName().Version?.ToString() ?? "dev";
 
-    /// <summary>True for the round scenes of the three worlds.</summary>
+    /// <summary>True for the round scenes of the built-in worlds (a recording replays only the game's own content).</summary>
     public static bool IsRound(Scene s) => WorldThemes.ForRoundScene(s.name) != null;
 
     public static string Folder(string dataDir) => Path.Combine(dataDir, FolderName);
@@ -90,7 +90,7 @@ public static class RoundReplays
             var folder = Folder(dataDir);
             Directory.CreateDirectory(folder);
             var stamp = DateTimeOffset.FromUnixTimeMilliseconds(rec.StartedAt).UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-            var world = WorldThemes.ForRoundScene(rec.Scene);
+            var world = WorldList.Of(engine).ForRoundScene(rec.Scene);
             var name = $"round-{stamp}-{(world?.Name ?? "round").ToLowerInvariant()}";
             var path = Path.Combine(folder, name + Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name}-{n}{Extension}");

@@ -4,6 +4,7 @@ using Tarvik.Engine.Physics;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Round;
 
@@ -15,7 +16,7 @@ public partial class FauxGravityBody
     public MeteorSpawner? spawnerKeeper;
 
     /// <summary>The scene whose contacts another component judges.</summary>
-    public const string TutorialScene = "Tutorial";
+    public const string TutorialScene = SceneNames.Tutorial;
 
     /// <summary>Name and tag of the game-over window's template; its copy is "GameOverCanvas(Clone)".</summary>
     public const string GameOverWindowName = "GameOverCanvas";
@@ -145,7 +146,7 @@ public partial class FauxGravityBody
             Destroy(gameObject);
             OnceDestroy = 1;
         }
-        if (Has(n, "Camel") || Has(n, "Deer") || Has(n, "Penguin") || Has(n, "Polar Bear") || Has(n, "Man"))
+        if (IsCreature(n))
         {
             if (CameraObject.IsAlive())
                 transform.position = MathX.MoveTowards(transform.position, CameraObject!.transform.position, 0.5f * Time.perFrame);
@@ -208,4 +209,12 @@ public partial class FauxGravityBody
     }
 
     static bool Has(string name, string word) => name.Contains(word, StringComparison.Ordinal);
+
+    // Whether the name carries one of the worlds' creature words.
+    bool IsCreature(string name)
+    {
+        var words = Content.Worlds.WorldList.Of(Engine).CreatureWords;
+        for (int i = 0; i < words.Count; i++) if (Has(name, words[i])) return true;
+        return false;
+    }
 }

@@ -4,6 +4,7 @@ using Tarvik.Engine.Physics;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Round;
 
@@ -60,7 +61,7 @@ public partial class FauxGravityBody : Behaviour
     {
         Player = Engine.Find(PlayerName);
         SceneName = SceneManager.GetActiveScene().name;
-        if (SceneName.Contains("Menu", StringComparison.Ordinal) || gameObject.name == PlayerName) return;
+        if (SceneName.Contains(SceneNames.MenuWord, StringComparison.Ordinal) || gameObject.name == PlayerName) return;
         OnceGameOver = PlayerPrefs.GetString(PlayerDataKeys.OnceGameOver);
     }
 
@@ -70,7 +71,7 @@ public partial class FauxGravityBody : Behaviour
         rb = GetComponent<Rigidbody>();
         attractor = FauxGravityAttractor.Instance(Engine);
         CameraObject = Engine.Find("Centre");
-        if (SceneManager.GetActiveScene().name.Contains("Main", StringComparison.Ordinal))
+        if (SceneManager.GetActiveScene().name.Contains(SceneNames.RoundWord, StringComparison.Ordinal))
         {
             ScorekeeperObject = Engine.FindWithTag("Life");
             scoreKeeper = ScorekeeperObject?.GetComponent<ScoreKeeper>();
@@ -123,7 +124,7 @@ public partial class FauxGravityBody : Behaviour
     /// <summary>Removes this body once it is more than 10 units from the car, except in menus, on the car itself and while the round is over.</summary>
     protected void RemoveByDistance()
     {
-        if (SceneManager.GetActiveScene().name.Contains("Menu", StringComparison.Ordinal) || gameObject.name == PlayerName) return;
+        if (SceneManager.GetActiveScene().name.Contains(SceneNames.MenuWord, StringComparison.Ordinal) || gameObject.name == PlayerName) return;
         OnceGameOver = PlayerPrefs.GetString(PlayerDataKeys.OnceGameOver);
         if (OnceGameOver == "1") return;
         if (Player.IsAlive() && startDeletetion && Vector3.Distance(transform.position, Player!.transform.position) > 10f)

@@ -5,6 +5,7 @@ using Tarvik.Engine.Timing;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Round;
 
@@ -107,7 +108,7 @@ public class GameOverType : Behaviour
     /// <summary>The home button: the world's menu, at normal speed.</summary>
     public void ExitToHome()
     {
-        SceneManager.LoadScene(SceneManager.GetActiveScene().name.Replace("Main", "Menu", StringComparison.Ordinal));
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name.Replace(SceneNames.RoundWord, SceneNames.MenuWord, StringComparison.Ordinal));
         Time.Release(ClockClaims.RoundEnd);
     }
 

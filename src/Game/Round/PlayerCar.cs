@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Round;
 
@@ -51,7 +52,7 @@ public class PlayerCar : Behaviour
         if (SpeedScript != null) SpeedScript.moveSpeed = v.Y;
         if (NitroScript != null) NitroScript.nitroTime = v.Z;
 
-        if (SceneManager.GetActiveScene().name == "Tutorial" && Trail != null) Trail.transform.SetParent(copy.transform);
+        if (SceneManager.GetActiveScene().name == SceneNames.Tutorial && Trail != null) Trail.transform.SetParent(copy.transform);
     }
 
     bool Fits(int i) => i >= 0 && i < Cars.Length && i < CarsPositions.Length && i < CarAsthetics.Length

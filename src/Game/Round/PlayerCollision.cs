@@ -3,6 +3,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Physics;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Hazards;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Round;
 
@@ -13,7 +14,7 @@ namespace Tarvik.Game.Round;
 public class PlayerCollision : Behaviour
 {
     /// <summary>The only scene whose contacts this component judges.</summary>
-    public const string TutorialScene = "Tutorial";
+    public const string TutorialScene = SceneNames.Tutorial;
 
     /// <summary>Explosion placed at the car on a tree hit.</summary>
     public GameObject? Explosion;

@@ -15,7 +15,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "Demo";
+    public const string Name = SceneNames.Demo;
 
     /// <summary>Objects the demo shows that tests and benchmarks look up by name.</summary>
     public const string PlanetName = "Planet", BackdropName = "Blur Backdrop", CardName = "Card", EnglishName = "English Text",

@@ -24,7 +24,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class GarageScene
 {
-    public const string Name = "Garage";
+    public const string Name = SceneNames.Garage;
 
     public static void Register(GameEngine e) => e.Scenes.Register(Name, Build);
 

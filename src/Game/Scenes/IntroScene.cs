@@ -17,7 +17,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class IntroScene
 {
-    public const string Name = "Intro";
+    public const string Name = SceneNames.Intro;
     public const string PlayerName = "Company Intro", LoadingName = "Main Loading", LoadingTextName = "Loading Text";
 
     public static void Register(GameEngine e) => e.Scenes.Register(Name, Build);

@@ -16,7 +16,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class LanguageScene
 {
-    public const string Name = "Language";
+    public const string Name = SceneNames.Language;
     public const string EnglishButtonName = "English Button", HindiButtonName = "Hindi Button";
     public const string LeftArrowName = "Left Arrow", RightArrowName = "Right Arrow";
     public const string EnglishDisclaimerName = "English Disclaimer", HindiDisclaimerName = "Hindi Disclaimer";

@@ -20,7 +20,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class MenuBScene
 {
-    public const string Name = "Menu";
+    public const string Name = SceneNames.Menu;
     public const string PlayName = "Play Button", QuitName = "Quit Button", TitlePanelName = "Title Panel";
     public const float StartLength = 0.6f;
 
@@ -28,7 +28,7 @@ public static class MenuBScene
 
     public static void Build(GameEngine e)
     {
-        var theme = WorldThemes.Meadow;
+        var theme = WorldThemes.First;
         MenuScene.ApplyLook(e, theme);
         MenuScene.BuildWorld(e, theme);
         AudioSceneData.AddAudioManager(e);
@@ -67,10 +67,13 @@ public static class MenuBScene
         var play = UIFactory.Rect(panel.transform, PlayName, bottom, bottom, bottom, new Vector2(0, 520), new Vector2(560, 170));
         UIFactory.Button(play, T(e, "menu.play"), Color.Hex("#FFD166"), GarageUi.Ink, 84, 85f, Key.Enter).onClick.AddCall(menu, nameof(Menu.StartGame));
 
-        foreach (var w in WorldThemes.All)
+        // A card per world in a row, 290 apart (closer when more would not fit), centred on the middle one.
+        var worlds = WorldList.Of(e).All;
+        float pitch = MathF.Min(290f, 1000f / worlds.Count);
+        foreach (var w in worlds)
         {
-            var card = UIFactory.Rect(panel.transform, w.MenuScene, bottom, bottom, bottom, new Vector2((w.Number - 2) * 290, 300), new Vector2(260, 150));
-            var b = UIFactory.Button(card, $"{w.Number} · {T(e, "world." + w.Name.ToLowerInvariant())}", w.ButtonDark, Color.white, 40, 40f);
+            var card = UIFactory.Rect(panel.transform, w.MenuScene, bottom, bottom, bottom, new Vector2((w.Number - (worlds.Count + 1) * 0.5f) * pitch, 300), new Vector2(pitch - 30f, 150));
+            var b = UIFactory.Button(card, $"{w.Number} · {T(e, w.NameKey)}", w.ButtonDark, Color.white, 40, 40f);
             var go = card.gameObject.AddComponent<SceneLoad>();
             go.SceneName = w.MenuScene;
             b.onClick.AddCall(go, nameof(SceneLoad.LoadScener));

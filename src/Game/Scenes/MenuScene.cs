@@ -23,7 +23,7 @@ using static Tarvik.Game.Content.Strings.Strings;
 namespace Tarvik.Game.Scenes;
 
 /// <summary>
-/// A world's menu ("1st Menu", "2nd Menu", "3rd Menu"), one builder with the world's theme: the planet turning behind
+/// A world's menu ("1st Menu" and so on), one builder with the world's theme: the planet turning behind
 /// the title, wallets and best score, play (a fade, a loading screen for 3 s, then the round), the world switch, the
 /// garage and the store. The layout has small, big and tablet variants that the screen-adaptation components pick.
 /// </summary>
@@ -35,9 +35,6 @@ public static class MenuScene
     public const float PlanetRadius = 10f;
 
     public static void Register(GameEngine e, WorldTheme theme) => e.Scenes.Register(theme.MenuScene, engine => Build(engine, theme));
-
-    /// <summary>The world number after or before <paramref name="world"/>, wrapping round the three.</summary>
-    public static int Neighbour(int world, int step) => (world - 1 + step + 3) % 3 + 1;
 
     public static void Build(GameEngine e, WorldTheme theme)
     {
@@ -58,7 +55,7 @@ public static class MenuScene
 
         var wallet = BuildHeaders(e, root);
         wallet.HighScore = BuildTitle(root, theme);
-        BuildWorldSwitch(root, theme, starter);
+        BuildWorldSwitch(e, root, theme, starter);
         var playSwitch = BuildPlay(root, theme, starter);
         BuildBottomRow(e, root, theme);
         AdSceneData.AddToMenu(e, root);
@@ -180,7 +177,7 @@ public static class MenuScene
         // The world's name on a dark band: it sits over clouds.
         var band = UIFactory.Centered(world.transform, "Band", Vector2.Zero, new Vector2(560, 84));
         UIFactory.Panel(band, new Color(0.02f, 0.04f, 0.12f, 0.72f), 42f, false);
-        UIFactory.Label(UIFactory.Fill(world.transform, "Name"), F(e(root), "menu.world", theme.Number, T(e(root), "world." + theme.Name.ToLowerInvariant())), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Fill(world.transform, "Name"), F(e(root), "menu.world", theme.Number, T(e(root), theme.NameKey)), 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         var best = UIFactory.Rect(root, "Best Score", top, top, top, new Vector2(0, -590), new Vector2(480, 80));
         UIFactory.Panel(best, new Color(0.02f, 0.04f, 0.12f, 0.72f), 40f, false);
         var label = UIFactory.Rect(best.transform, "Label", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -189,9 +186,10 @@ public static class MenuScene
         return UIFactory.Label(value, "0", 48, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 
-    // The arrows beside the planet and the three world dots; on narrow screens the arrows tuck in.
-    static void BuildWorldSwitch(Transform root, WorldTheme theme, StartGame starter)
+    // The arrows beside the planet and a dot per world; on narrow screens the arrows tuck in.
+    static void BuildWorldSwitch(GameEngine e, Transform root, WorldTheme theme, StartGame starter)
     {
+        var worlds = WorldList.Of(e);
         var smallArrows = new GameObject[2];
         var bigArrows = new GameObject[2];
         for (int k = 0; k < 2; k++)
@@ -200,17 +198,19 @@ public static class MenuScene
             string name = k == 0 ? PreviousWorldName : NextWorldName;
             string caption = k == 0 ? "◀" : "▶";
             Key key = k == 0 ? Key.Left : Key.Right;
-            smallArrows[k] = Arrow(root, name, caption, new Vector2(step * 400, 60), 150, starter, Neighbour(theme.Number, step), key);
-            bigArrows[k] = Arrow(root, name + " Narrow", caption, new Vector2(step * 350, -40), 120, starter, Neighbour(theme.Number, step), Key.None);
+            smallArrows[k] = Arrow(root, name, caption, new Vector2(step * 400, 60), 150, starter, worlds.Neighbour(theme.Number, step), key);
+            bigArrows[k] = Arrow(root, name + " Narrow", caption, new Vector2(step * 350, -40), 120, starter, worlds.Neighbour(theme.Number, step), Key.None);
         }
         var placer = root.gameObject.AddComponent<DeviceCheckerAndArrowPlacer>();
         placer.SmallObjects = smallArrows;
         placer.BigObjects = bigArrows;
 
-        var dots = UIFactory.Centered(root, "World Dots", new Vector2(0, -330), new Vector2(420, 90));
-        for (int w = 1; w <= 3; w++)
+        // 130 apart, centred on the middle one.
+        int count = worlds.Count;
+        var dots = UIFactory.Centered(root, "World Dots", new Vector2(0, -330), new Vector2(count * 130 + 30, 90));
+        for (int w = 1; w <= count; w++)
         {
-            var d = UIFactory.Centered(dots.transform, $"World {w}", new Vector2((w - 2) * 130, 0), new Vector2(w == theme.Number ? 110 : 80, 80));
+            var d = UIFactory.Centered(dots.transform, $"World {w}", new Vector2((w - (count + 1) * 0.5f) * 130, 0), new Vector2(w == theme.Number ? 110 : 80, 80));
             var b = UIFactory.Button(d, w.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 w == theme.Number ? Color.Hex("#FFD166") : new Color(1f, 1f, 1f, 0.6f), GarageUi.Ink, 44, 40f);
             b.onClick.AddCall(starter, nameof(StartGame.SceneChanger), w);

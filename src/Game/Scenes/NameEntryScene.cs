@@ -15,7 +15,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class NameEntryScene
 {
-    public const string Name = "Name Entry";
+    public const string Name = SceneNames.NameEntry;
 
     static readonly Color Sky = Color.Hex("#1B2A5A");
     static readonly Color Gold = Color.Hex("#FFD166");

@@ -42,8 +42,9 @@ public static partial class RoundScene
     /// </summary>
     public static void PrepareTemplates(GameEngine e, int world)
     {
-        if (world is < 1 or > 3 || !ContentWarmup.Of(e).Enabled) return;
-        Props(e, WorldThemes.All[world - 1]);
+        var theme = WorldList.Of(e).ByNumber(world);
+        if (theme == null || !ContentWarmup.Of(e).Enabled) return;
+        Props(e, theme);
     }
 
     /// <summary>
@@ -56,7 +57,7 @@ public static partial class RoundScene
         var warmup = ContentWarmup.Of(e);
         var lib = SoundLibrary.Of(e);
         // The longest first: the world's music is the biggest single piece.
-        lib.Prepare([SoundNames.RoundMusic(theme.Number)]);
+        lib.Prepare(theme.Music);
         foreach (var piece in Enum.GetValues<ArtPiece>()) e.Content.Prepare(ArtKey(theme, piece));
         PowerIcons.Prepare(e);
         lib.Prepare(RoundSounds);

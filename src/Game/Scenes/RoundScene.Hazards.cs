@@ -57,7 +57,7 @@ public static partial class RoundScene
         body.Explosion = PropTemplates.CoinPop(e, player.transform);
         body.GameOverObject = GameOverWindow(e);
         AudioSceneData.AddDashEffect(e);
-        AudioSceneData.AddBackgroundMusic(e, theme.Number);
+        AudioSceneData.AddBackgroundMusic(e, theme);
 
         var go = e.CreateObject(MeteorSpawner.ObjectName);
         go.tag = MeteorSpawner.ObjectName;

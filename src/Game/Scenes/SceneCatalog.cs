@@ -1,5 +1,6 @@
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Platform;
+using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Online.Social;
 using Tarvik.Platform;
 
@@ -10,7 +11,7 @@ public static class SceneCatalog
 {
     /// <summary>Words that tell what a placed object is; the headless report counts active objects by them.</summary>
     public static readonly string[] PlacedObjectWords =
-        ["Tree", "Rock", "Deer", "Man", "Camel", "Penguin", "Polar Bear", "Coin", "Nitro", "Heart", "Shield", "Meteor"];
+        ["Tree", "Rock", .. WorldThemes.CreatureWords, "Coin", "Nitro", "Heart", "Shield", "Meteor"];
 
     public static void RegisterAll(GameEngine e)
     {
@@ -23,8 +24,10 @@ public static class SceneCatalog
         LanguageScene.Register(e);
         StoryLineScene.Register(e);
         TutorialScene.Register(e);
-        foreach (var world in Content.Worlds.WorldThemes.All) MenuScene.Register(e, world);
-        foreach (var world in Content.Worlds.WorldThemes.All) RoundScene.Register(e, world);
+        // Every world of the engine's list, the built-in ones and any added before this call.
+        var worlds = WorldList.Of(e).All;
+        foreach (var world in worlds) MenuScene.Register(e, world);
+        foreach (var world in worlds) RoundScene.Register(e, world);
         GarageScene.Register(e);
         StoreScene.Register(e);
         MenuBScene.Register(e);
@@ -32,7 +35,7 @@ public static class SceneCatalog
         SocialSceneData.KeepReminder(e);
         Frontend.Layout.FpsReadout.Keep(e);
         // Stored values that choose a scene, a car or a class are sound before any scene reads them.
-        e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug);
+        e.Scenes.sceneBuilding += _ => Garage.PlayerDataMend.Mend(e.Prefs, e.Debug, WorldList.Of(e).All);
         Presentation.CanvasFit.Hook(e);
     }
 }

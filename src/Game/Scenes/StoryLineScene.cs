@@ -19,7 +19,7 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class StoryLineScene
 {
-    public const string Name = "Story Line";
+    public const string Name = SceneNames.StoryLine;
     public const string StateName = "Story";
     /// <summary>Length of the story animation whose clock drives the timeline; longer than the story.</summary>
     public const float AnimationLength = 90f;

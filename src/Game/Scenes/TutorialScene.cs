@@ -27,9 +27,9 @@ namespace Tarvik.Game.Scenes;
 /// </summary>
 public static class TutorialScene
 {
-    public const string Name = "Tutorial";
+    public const string Name = SceneNames.Tutorial;
     /// <summary>Where the tutorial leads, by its end window or a skip.</summary>
-    public const string NextScene = SceneLoad.FirstMenu;
+    public static string NextScene => SceneNames.FirstMenu;
 
     public const string ManagerName = "Tutorial Steps", TrailPositionsName = "Trail Positions", PathName = "Path";
     public const string RandomPointsName = "Random Points", InstructionsName = "Left Right Instructions";
@@ -44,7 +44,7 @@ public static class TutorialScene
 
     public static void Build(GameEngine e)
     {
-        var theme = WorldThemes.Meadow;
+        var theme = WorldThemes.First;
         string language = TutorialHints.LanguageOf(e.Prefs.GetString(PlayerDataKeys.Language));
         var texts = TutorialTexts.Of(language);
 
@@ -59,7 +59,7 @@ public static class TutorialScene
         CreatureScenery.AddToRound(e, theme, camera.transform);
         AudioSceneData.AddAudioManager(e);
         AudioSceneData.AddClickBinder(e);
-        AudioSceneData.AddBackgroundMusic(e, theme.Number);
+        AudioSceneData.AddBackgroundMusic(e, theme);
 
         var props = RoundScene.Props(e, theme);
         player.GetComponent<PlayerCar>()!.Trail = BuildTrail(e, player.transform);

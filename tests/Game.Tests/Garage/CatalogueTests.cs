@@ -54,12 +54,10 @@ public class CatalogueTests
     public void Every_car_of_the_table_is_listed_and_shown_on_the_catalogue_card(
         string carClass, int index, int global, string name, int coins, int blood, float life, float speed, float nitro)
     {
-        var row = CarCatalogue.All[global];
-        Assert.Equal((carClass, index, global, name, coins, blood), (row.Class, row.Index, row.Global, row.Name, row.Coins, row.Blood));
-        Assert.Equal((life, speed, nitro), (row.Life, row.Speed, row.Nitro));
+        var row = CarRoster.All[global];
+        Assert.Equal((carClass, index, global, name, coins, blood), (row.Class, row.IndexInClass, row.Number, row.Name, row.Coins, row.Blood));
+        Assert.Equal((life, speed, nitro), (row.LifeRating, row.SpeedRating, row.NitroRating));
         Assert.Equal(Descriptions[global], row.Description);
-        // The round drives the model of the same name and number.
-        Assert.Equal(name, CarRoster.All[global].Name);
 
         using var f = GarageFixture.InGarage(e => e.Prefs.SetString(PlayerDataKeys.CarsType, carClass));
         f.Showroom.CarIndex = index;
@@ -79,10 +77,28 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void The_class_offsets_and_sizes_come_from_the_one_table_which_numbers_each_class_in_one_run()
+    {
+        Assert.Equal([("Shit Cars", 0, 4), ("Okay Cars", 4, 7), ("Supe Cars", 11, 9)], CarRoster.Classes);
+        Assert.Equal([("Shit Cars", 4), ("Okay Cars", 7), ("Supe Cars", 9)], PlayerDataKeys.CarClasses);
+        // Each car's number is its row, and its index counts up within its class's one run of rows.
+        foreach (var car in CarRoster.All)
+        {
+            Assert.Same(car, CarRoster.All[car.Number]);
+            Assert.Same(car, CarCatalogue.Find(car.Class, car.IndexInClass));
+            Assert.Equal(car.Number, CarRoster.GlobalNumber(car.Class, car.IndexInClass));
+        }
+        Assert.Null(CarCatalogue.Find("Okay Cars", 7));
+        Assert.Null(CarCatalogue.Find("Fast Cars", 0));
+        Assert.Equal((-1, 0, 0), (CarCatalogue.Offset("Fast Cars"), CarCatalogue.CountOf("Fast Cars"), CarRoster.GlobalNumber("Fast Cars", 3)));
+        Assert.Equal(CarRoster.All[0], CarCatalogue.FreeCar);
+    }
+
+    [Fact]
     public void The_shown_copy_is_clean_while_the_stored_class_keys_stay()
     {
         string[] unfit = ["racist", "indian enough", "kill", "fart", "sh*t", "f***", "a**", "fap", "cum", "fake taxi", "torture", "stalk", "died", "its a ", "run over"];
-        foreach (var car in CarCatalogue.All)
+        foreach (var car in CarRoster.All)
             foreach (var word in unfit)
             {
                 Assert.DoesNotContain(word, car.Description, StringComparison.OrdinalIgnoreCase);
@@ -92,7 +108,7 @@ public class CatalogueTests
         Assert.Equal("Shit Cars", CarCatalogue.ShitCars);
         Assert.Equal("Shit CarsBuyed2", PlayerDataKeys.Bought(CarCatalogue.ShitCars, 2));
         Assert.Equal("Budget Cars", CarCatalogue.ShownName(CarCatalogue.ShitCars));
-        Assert.Equal("A rat. ", CarCatalogue.All[19].Name);
+        Assert.Equal("A rat. ", CarRoster.All[19].Name);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class SoundContentTests : IClassFixture<SoundContentTests.Rendered>
     [Fact]
     public void The_main_theme_and_a_round_loop_keep_their_level_and_seam_through_a_wav_file()
     {
-        foreach (var name in new[] { SoundNames.MainTheme, SoundNames.RoundMusic2 })
+        foreach (var name in new[] { SoundNames.MainTheme, Content.Music.RoundMusic.Desert.ClipName })
         {
             var clip = _r.Library.Get(name);
             using var ms = new MemoryStream();

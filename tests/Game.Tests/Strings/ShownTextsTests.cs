@@ -51,7 +51,7 @@ public partial class ShownTextsTests
     static string WithoutNames(string text)
     {
         // Proper names stay as written: the cars' names and the game's.
-        foreach (var car in CarCatalogue.All) text = text.Replace(car.Name.Trim(), "", StringComparison.Ordinal);
+        foreach (var car in Content.Cars.CarRoster.All) text = text.Replace(car.Name.Trim(), "", StringComparison.Ordinal);
         return NoWords().Replace(Tags().Replace(text.Replace("Tarvik Zudo", "", StringComparison.Ordinal), ""), "");
     }
 

@@ -31,8 +31,8 @@ public partial class StringsTableTests
     [Fact]
     public void The_English_car_descriptions_are_the_catalogue_s()
     {
-        foreach (var car in CarCatalogue.All)
-            Assert.Equal(car.Description, Content.Strings.Strings.Get(Content.Strings.Strings.English, GetCarDetails.DescriptionKey(car.Global)));
+        foreach (var car in Content.Cars.CarRoster.All)
+            Assert.Equal(car.Description, Content.Strings.Strings.Get(Content.Strings.Strings.English, GetCarDetails.DescriptionKey(car.Number)));
     }
 
     [Theory]

@@ -10,34 +10,13 @@ namespace Tarvik.Game.Content.Cars;
 /// </summary>
 public static class CarModels
 {
-    /// <summary>Builds the mesh of car <paramref name="number"/> (0 to 19).</summary>
-    public static Mesh Build(int number) => number switch
-    {
-        0 => WagonX(),
-        1 => Sedaoxq(),
-        2 => FoodTruck(),
-        3 => WhiteCar(),
-        4 => AltoProMax(),
-        5 => JokeTaxi(),
-        6 => NoMercyDiss(),
-        7 => RedPelsaro(),
-        8 => WhiteMembrane(),
-        9 => OpenoElEyeso(),
-        10 => FolkSwwagen(),
-        11 => BlueBerry(),
-        12 => CometO(),
-        13 => RordRapter(),
-        14 => RordMoustache(),
-        15 => FyberTruck(),
-        16 => Cheapigini(),
-        17 => AutoRickshaw(),
-        18 => Train(),
-        19 => ARat(),
-        _ => throw new ArgumentOutOfRangeException(nameof(number), number, "there are 20 cars, 0 to 19"),
-    };
+    /// <summary>Builds the mesh of car <paramref name="number"/>, as the car table names its model.</summary>
+    public static Mesh Build(int number) =>
+        (uint)number < (uint)CarRoster.Count ? CarRoster.All[number].Model()
+            : throw new ArgumentOutOfRangeException(nameof(number), number, $"there are {CarRoster.Count} cars, 0 to {CarRoster.Count - 1}");
 
     // Small station wagon in teal: long flat roof and a square back.
-    static Mesh WagonX()
+    internal static Mesh WagonX()
     {
         Color body = Color.Hex("#2FB5A5"), trim = Color.Hex("#1F7F74");
         var k = new CarKit();
@@ -54,7 +33,7 @@ public static class CarModels
     }
 
     // Four-seat sedan in sand beige with a boot.
-    static Mesh Sedaoxq()
+    internal static Mesh Sedaoxq()
     {
         Color body = Color.Hex("#D9B98C"), trim = Color.Hex("#8C6F4A");
         var k = new CarKit();
@@ -69,7 +48,7 @@ public static class CarModels
     }
 
     // Food truck with a water tank on the back for the desert camels, and an awning.
-    static Mesh FoodTruck()
+    internal static Mesh FoodTruck()
     {
         Color cab = Color.Hex("#F2694B"), box = Color.Hex("#FFF1D6"), tank = Color.Hex("#4FA7E8"), awn = Color.Hex("#F2694B");
         var k = new CarKit();
@@ -90,7 +69,7 @@ public static class CarModels
     }
 
     // White racer: low, a rear wing, a blue stripe and a race number.
-    static Mesh WhiteCar()
+    internal static Mesh WhiteCar()
     {
         Color body = White, stripe = Color.Hex("#2F6FE0");
         var k = new CarKit();
@@ -109,7 +88,7 @@ public static class CarModels
     }
 
     // Tiny black hatchback, tall and short.
-    static Mesh AltoProMax()
+    internal static Mesh AltoProMax()
     {
         Color body = Color.Hex("#2A2C33"), trim = Color.Hex("#5C606B");
         var k = new CarKit();
@@ -127,7 +106,7 @@ public static class CarModels
     }
 
     // Yellow taxi with a checker band and a roof sign.
-    static Mesh JokeTaxi()
+    internal static Mesh JokeTaxi()
     {
         Color body = Color.Hex("#FFC72C");
         var k = new CarKit();
@@ -148,7 +127,7 @@ public static class CarModels
     }
 
     // Black muscle car: long bonnet with a scoop, chrome bumpers, fat rear tyres.
-    static Mesh NoMercyDiss()
+    internal static Mesh NoMercyDiss()
     {
         Color body = Color.Hex("#1E1F26"), accent = Color.Hex("#C9302C");
         var k = new CarKit();
@@ -169,7 +148,7 @@ public static class CarModels
     }
 
     // Low red sports car, a wedge with side intakes.
-    static Mesh RedPelsaro()
+    internal static Mesh RedPelsaro()
     {
         Color body = Color.Hex("#E0262E"), dark = Color.Hex("#7A1016");
         var k = new CarKit();
@@ -185,7 +164,7 @@ public static class CarModels
     }
 
     // Big white limousine: very long, low, with a stretched middle and chrome.
-    static Mesh WhiteMembrane()
+    internal static Mesh WhiteMembrane()
     {
         Color body = Color.Hex("#F7F6F2");
         var k = new CarKit();
@@ -202,7 +181,7 @@ public static class CarModels
     }
 
     // A car with huge headlight eyes that never close.
-    static Mesh OpenoElEyeso()
+    internal static Mesh OpenoElEyeso()
     {
         Color body = Color.Hex("#8ED14F"), trim = Color.Hex("#4E8A2A");
         var k = new CarKit();
@@ -223,7 +202,7 @@ public static class CarModels
     }
 
     // Two-tone electric van with a rounded nose and big windows.
-    static Mesh FolkSwwagen()
+    internal static Mesh FolkSwwagen()
     {
         Color low = Color.Hex("#5CC8D6"), high = Color.Hex("#F5F2E8"), trim = Color.Hex("#2F8F9C");
         var k = new CarKit();
@@ -240,7 +219,7 @@ public static class CarModels
     }
 
     // A red coupe called "blue berry" by a colourblind painter: one blue hint on the mirrors.
-    static Mesh BlueBerry()
+    internal static Mesh BlueBerry()
     {
         Color body = Color.Hex("#D81E3A"), hint = Color.Hex("#3C6BE0");
         var k = new CarKit();
@@ -256,7 +235,7 @@ public static class CarModels
     }
 
     // Angular yellow muscle car with black stripes and panel seams, as if it could change shape.
-    static Mesh CometO()
+    internal static Mesh CometO()
     {
         Color body = Color.Hex("#FFCC1F"), stripe = Color.Hex("#1E1F24"), seam = Color.Hex("#C99A0C");
         var k = new CarKit();
@@ -277,7 +256,7 @@ public static class CarModels
     }
 
     // Big blue pickup: high cab, open bed, off-road tyres.
-    static Mesh RordRapter()
+    internal static Mesh RordRapter()
     {
         Color body = Color.Hex("#2E62C9"), dark = Color.Hex("#1C3B7A");
         var k = new CarKit();
@@ -299,7 +278,7 @@ public static class CarModels
     }
 
     // Truck with a big black moustache across its grille.
-    static Mesh RordMoustache()
+    internal static Mesh RordMoustache()
     {
         Color body = Color.Hex("#B23A2C"), grille = Color.Hex("#D8D8D0");
         var k = new CarKit();
@@ -321,7 +300,7 @@ public static class CarModels
     }
 
     // Wedge-shaped steel truck of flat panels.
-    static Mesh FyberTruck()
+    internal static Mesh FyberTruck()
     {
         Color steel = Color.Hex("#A9B0B8"), edge = Color.Hex("#7C838C");
         var k = new CarKit();
@@ -335,7 +314,7 @@ public static class CarModels
     }
 
     // A very low supercar in lime with a big rear wing.
-    static Mesh Cheapigini()
+    internal static Mesh Cheapigini()
     {
         Color body = Color.Hex("#9BE22B"), dark = Color.Hex("#2B2D30");
         var k = new CarKit();
@@ -352,7 +331,7 @@ public static class CarModels
     }
 
     // Three-wheeler with a yellow canopy and a green body.
-    static Mesh AutoRickshaw()
+    internal static Mesh AutoRickshaw()
     {
         Color body = Color.Hex("#2FA84F"), canopy = Color.Hex("#FFD21F"), dark = Color.Hex("#1E2A22");
         var k = new CarKit();
@@ -373,7 +352,7 @@ public static class CarModels
     }
 
     // Small train engine: boiler, chimney, cab, cow-catcher and many small wheels.
-    static Mesh Train()
+    internal static Mesh Train()
     {
         Color red = Color.Hex("#C8262E"), black = Color.Hex("#22252B"), gold = Color.Hex("#E9B82C");
         var k = new CarKit();
@@ -398,7 +377,7 @@ public static class CarModels
     }
 
     // A rat: grey body, pink ears, nose and long tail, on four little feet.
-    static Mesh ARat()
+    internal static Mesh ARat()
     {
         Color fur = Color.Hex("#8E8F99"), belly = Color.Hex("#C4C4CC"), pink = Color.Hex("#F3A1B4");
         var k = new CarKit();

@@ -40,12 +40,6 @@ public static class CarTemplates
         return list;
     }
 
-    /// <summary>How big each model sits on the car object: the long ones a little smaller, the rat a little bigger.</summary>
-    public static Vector3 Scale(int number) => number switch
-    {
-        8 => new Vector3(0.92f),
-        18 => new Vector3(0.95f),
-        19 => new Vector3(1.05f),
-        _ => Vector3.One,
-    };
+    /// <summary>How big each model sits on the car object, as the car table gives it.</summary>
+    public static Vector3 Scale(int number) => new(CarRoster.All[number].ModelScale);
 }

@@ -5,21 +5,20 @@ using static Tarvik.Game.Content.Music.MusicKit;
 
 namespace Tarvik.Game.Content.Music;
 
+/// <summary>A world's round loop: the name the sound library hands it out by and how it is rendered.</summary>
+public sealed record RoundLoop(string ClipName, Func<AudioClip> Render);
+
 /// <summary>
 /// The round loops, one per world, each 8 bars that repeat without a seam: a bouncy meadow tune in G major, a desert
 /// groove on the Andalusian cadence with hand drums and a reed, and a calm snow piece of bells in A minor.
 /// </summary>
 public static class RoundMusic
 {
-    /// <summary>Renders world 1, 2 or 3's loop (any other number gives world 1's).</summary>
-    public static AudioClip Render(int world) => world switch
-    {
-        2 => Desert(),
-        3 => Snow(),
-        _ => Meadow(),
-    };
+    public static readonly RoundLoop Meadow = new("Round Music 1", MeadowSong);
+    public static readonly RoundLoop Desert = new("Round Music 2", DesertSong);
+    public static readonly RoundLoop Snow = new("Round Music 3", SnowSong);
 
-    static AudioClip Meadow()
+    static AudioClip MeadowSong()
     {
         var song = Song(128f);
         song.Add(Kick(), Pattern.Parse("Kick", "X . . . X . . . X . . . X . . ."));
@@ -55,10 +54,10 @@ public static class RoundMusic
             "E5 . G5 . C6 - . B5 . . A5 . G5 - E5 .",
             "F#5 - - - D5 - - - A5 - - - F#5 - . .")).pan = 0.1f;
 
-        return song.Render(SoundNames.RoundMusic1, loop: true, channels: 2);
+        return song.Render(Meadow.ClipName, loop: true, channels: 2);
     }
 
-    static AudioClip Desert()
+    static AudioClip DesertSong()
     {
         var song = Song(108f);
         song.echoSeconds = 60f / 108f * 0.5f;
@@ -103,10 +102,10 @@ public static class RoundMusic
             "F5 - E5 - F5 - A5 - G#5 - F5 - E5 - D5 -",
             "E5 - - - - - - - . . . . B4 - C5 -")).pan = 0.1f;
 
-        return song.Render(SoundNames.RoundMusic2, loop: true, channels: 2);
+        return song.Render(Desert.ClipName, loop: true, channels: 2);
     }
 
-    static AudioClip Snow()
+    static AudioClip SnowSong()
     {
         var song = Song(96f);
         song.echoSeconds = 60f / 96f * 0.75f;
@@ -152,6 +151,6 @@ public static class RoundMusic
             "B5 - - - G5 - D5 - B4 - - - D5 - G5 -",
             "G#5 - - - - - - - B5 - - - . . . .")).pan = -0.05f;
 
-        return song.Render(SoundNames.RoundMusic3, loop: true, channels: 2);
+        return song.Render(Snow.ClipName, loop: true, channels: 2);
     }
 }

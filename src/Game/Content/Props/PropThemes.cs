@@ -8,13 +8,8 @@ namespace Tarvik.Game.Content.Props;
 /// <summary>The worlds' prop themes.</summary>
 public static class PropThemes
 {
-    /// <summary>The props of <paramref name="world"/>, by the kind of ground it has.</summary>
-    public static PropTheme For(WorldTheme world) => world.Scatter switch
-    {
-        GroundScatter.Dunes => Desert(world),
-        GroundScatter.Snow => Snow(world),
-        _ => Meadow(world),
-    };
+    /// <summary>The props of <paramref name="world"/>, as its theme makes them.</summary>
+    public static PropTheme For(WorldTheme world) => world.Props(world);
 
     // Trees are hit at the trunk: one capsule for every tree of every world.
     static readonly Vector3 TrunkCollider = new(0.3f, 3f, 0f);

@@ -13,6 +13,8 @@ public sealed class SoundLibrary
 {
     // Every clip by name, kept in the engine's content library.
     static readonly ContentKeys<string, AudioClip> Clips = new("Sound/", Render, shareable: true);
+    // A world's round loop, made by its own renderer under the same name.
+    static readonly NamedContentKeys<AudioClip> Loops = new("Sound/", shareable: true);
 
     ContentLibrary _content = null!;
 
@@ -27,11 +29,13 @@ public sealed class SoundLibrary
     /// <summary>Whether the library can make a clip of that name.</summary>
     public static bool Knows(string name) =>
         name == SoundNames.MainTheme || name == SoundNames.StoryScore || name == SoundNames.GarageMusic
-        || name == SoundNames.RoundMusic1 || name == SoundNames.RoundMusic2 || name == SoundNames.RoundMusic3
-        || name == SoundNames.RumbleLoop || Contains(SoundNames.Effects, name);
+        || BuiltInLoop(name) != null || name == SoundNames.RumbleLoop || Contains(SoundNames.Effects, name);
 
     /// <summary>The clip of that name (see <see cref="SoundNames"/>); throws for a name the library cannot make.</summary>
     public AudioClip Get(string name) => _content.Get(Clips[name]);
+
+    /// <summary>A world's round loop, made by its own renderer the first time.</summary>
+    public AudioClip Get(RoundLoop loop) => _content.Get(Loops.Of(loop.ClipName, loop.Render));
 
     /// <summary>
     /// Starts synthesizing the named clips on worker threads (synthesis is pure computation), so their first
@@ -43,20 +47,30 @@ public sealed class SoundLibrary
             if (Knows(names[i])) _content.Prepare(Clips[names[i]]);
     }
 
+    /// <summary>Starts synthesizing a world's round loop on a worker thread, unless it is made or on its way.</summary>
+    public void Prepare(RoundLoop loop) => _content.Prepare(Loops.Of(loop.ClipName, loop.Render));
+
     static AudioClip Render(string name) => name switch
     {
         SoundNames.MainTheme => MainTheme.Render(),
         SoundNames.StoryScore => StoryScore.Render(),
-        SoundNames.RoundMusic1 => RoundMusic.Render(1),
-        SoundNames.RoundMusic2 => RoundMusic.Render(2),
-        SoundNames.RoundMusic3 => RoundMusic.Render(3),
         // The garage's own render is shared by the garage and the store.
         SoundNames.GarageMusic => GarageMusic.Clip(),
-        _ => SoundEffects.Render(name),
+        _ => BuiltInLoop(name)?.Render() ?? SoundEffects.Render(name),
     };
 
-    /// <summary>The round loop of world 1, 2 or 3.</summary>
-    public AudioClip RoundMusicOf(int world) => Get(SoundNames.RoundMusic(world));
+    // The built-in world whose round loop has that name.
+    static RoundLoop? BuiltInLoop(string name)
+    {
+        foreach (var w in Worlds.WorldThemes.All) if (w.Music.ClipName == name) return w.Music;
+        return null;
+    }
+
+    /// <summary>The round loop of <paramref name="world"/>.</summary>
+    public AudioClip RoundMusicOf(Worlds.WorldTheme world) => Get(world.Music);
+
+    /// <summary>The round loop of built-in world 1, 2 or 3.</summary>
+    public AudioClip RoundMusicOf(int world) => RoundMusicOf(Worlds.WorldThemes.All[world - 1]);
 
     /// <summary>Whether the clip has been made already.</summary>
     public bool IsMade(string name) => Knows(name) && _content.Has(Clips[name]);

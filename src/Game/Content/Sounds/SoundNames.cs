@@ -22,25 +22,13 @@ public static class SoundNames
     public const string StoryScore = "Story Score";
     public const string GarageMusic = "Garage Music";
 
-    /// <summary>The round loop of world 1, 2 or 3.</summary>
-    public static string RoundMusic(int world) => world switch
-    {
-        2 => RoundMusic2,
-        3 => RoundMusic3,
-        _ => RoundMusic1,
-    };
-
-    public const string RoundMusic1 = "Round Music 1";
-    public const string RoundMusic2 = "Round Music 2";
-    public const string RoundMusic3 = "Round Music 3";
-
     /// <summary>Every one-shot sound effect.</summary>
     public static readonly IReadOnlyList<string> Effects =
         [Coin, Hit, Yelp, YelpHigh, YelpLow, Heal, ShieldUp, ShieldEnding, Nitro, Explosion, MeteorRumble, Click, Shot];
 
-    /// <summary>Every piece that loops (music and the story's rumble bed).</summary>
+    /// <summary>Every piece that loops (music, each built-in world's round loop and the story's rumble bed).</summary>
     public static readonly IReadOnlyList<string> Loops =
-        [MainTheme, RoundMusic1, RoundMusic2, RoundMusic3, StoryScore, GarageMusic, RumbleLoop];
+        [MainTheme, .. Worlds.WorldThemes.All.Select(w => w.Music.ClipName), StoryScore, GarageMusic, RumbleLoop];
 
     /// <summary>The yelps a struck creature picks from.</summary>
     public static readonly IReadOnlyList<string> Yelps = [Yelp, YelpHigh, YelpLow];

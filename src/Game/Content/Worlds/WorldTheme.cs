@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tarvik.Engine.Rendering;
+using Tarvik.Game.Content.Music;
+using Tarvik.Game.Content.Props;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Content.Worlds;
 
@@ -10,16 +13,43 @@ public enum GroundScatter : byte { Meadow, Dunes, Snow }
 public enum SkyDecor : byte { Clouds, DuskHaze, Aurora }
 
 /// <summary>
-/// The look of one world: sky, light, fog, the planet's ground and the scenery colours.
-/// The round builder reads one of these; a new world is a new theme, not new scene code.
+/// Everything that differs between worlds: its scenes, texts, music, props, creatures, sky, air and ground.
+/// The menu and round builders read one of these; a new world is a new theme in the list, not new scene code.
 /// </summary>
-public sealed class WorldTheme
+public sealed record WorldTheme
 {
     public required string Name { get; init; }
-    /// <summary>Number of the world (1 to 3), as the menus pass it.</summary>
+    /// <summary>Number of the world (its place in the list, from 1), as the menus pass it.</summary>
     public required int Number { get; init; }
-    public required string RoundScene { get; init; }
-    public required string MenuScene { get; init; }
+    /// <summary>The word the world's scene names begin with ("1st"); the way home from an ad matches it.</summary>
+    public required string Ordinal
+    {
+        get => _ordinal;
+        init
+        {
+            _ordinal = value;
+            // Made once: scene names are compared every frame in places.
+            RoundScene = SceneNames.WorldRound(value);
+            MenuScene = SceneNames.WorldMenu(value);
+        }
+    }
+    public string RoundScene { get; private init; } = "";
+    public string MenuScene { get; private init; } = "";
+    readonly string _ordinal = "";
+
+    /// <summary>Key of the world's shown name in the strings table.</summary>
+    public required string NameKey { get; init; }
+    /// <summary>Key of the house ad's text about the world.</summary>
+    public required string AdBodyKey { get; init; }
+
+    /// <summary>The loop its round plays.</summary>
+    public required RoundLoop Music { get; init; }
+    /// <summary>Makes the trees, rocks, creatures and deer its spawner places, in the theme's colours.</summary>
+    public required Func<WorldTheme, PropTheme> Props { get; init; }
+    /// <summary>The words in the names of its creatures and people: a struck one flies off tumbling.</summary>
+    public required string[] Creatures { get; init; }
+    /// <summary>Its own animals standing on the menu planet's rim.</summary>
+    public MenuAnimal[] MenuAnimals { get; init; } = [];
 
     // Sky and air.
     public required Color SkyTop { get; init; }
@@ -55,6 +85,8 @@ public sealed class WorldTheme
     public required Color FarBodyRing { get; init; }
     public required SkyDecor Decor { get; init; }
     public required Color DecorColor { get; init; }
+    /// <summary>Tint of the clouds drifting past the menu and round.</summary>
+    public Color CloudTint { get; init; } = Color.white;
 
     // Interface tints that suit the sky.
     public required Color ButtonLight { get; init; }

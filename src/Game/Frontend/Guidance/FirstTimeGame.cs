@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvik.Engine.Core;
 using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Frontend.Guidance;
 
@@ -11,8 +12,8 @@ namespace Tarvik.Game.Frontend.Guidance;
 /// </summary>
 public class FirstTimeGame : Behaviour
 {
-    public const string FirstMenu = "1st Menu";
-    public const string Garage = "Garage";
+    public static string FirstMenu => SceneNames.FirstMenu;
+    public const string Garage = SceneNames.Garage;
     public const int StartKeys = 10, StartCoins = 5000, StartBlood = 150;
 
     /// <summary>The stage last read from the store.</summary>

@@ -4,6 +4,7 @@ using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Scheduling;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Frontend.Language;
 
@@ -13,7 +14,7 @@ namespace Tarvik.Game.Frontend.Language;
 /// </summary>
 public class autoTyper : Behaviour
 {
-    public const string StoryScene = "Story Line";
+    public const string StoryScene = SceneNames.StoryLine;
     public const float EnglishSpeed = 0.04f, HindiSpeed = 0.05f;
 
     Text? txt;

@@ -1,11 +1,12 @@
 using Tarvik.Engine.Core;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Frontend.Layout;
 
 /// <summary>Small or big variants by the screen ratio: big above 2 in "1st Menu", from 2 upwards in any other scene.</summary>
 public class PotraitScreenSizeDisabler : Behaviour
 {
-    public const string FirstMenu = "1st Menu";
+    public static string FirstMenu => SceneNames.FirstMenu;
 
     public GameObject[] SmallObjects = [];
     public GameObject[] BigObjects = [];

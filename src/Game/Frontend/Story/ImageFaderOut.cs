@@ -3,6 +3,7 @@ using Tarvik.Engine.Platform;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Frontend.Story;
 
@@ -13,7 +14,8 @@ namespace Tarvik.Game.Frontend.Story;
 /// </summary>
 public class ImageFaderOut : Behaviour
 {
-    public const string Tutorial = "Tutorial", FirstMenu = "1st Menu";
+    public const string Tutorial = SceneNames.Tutorial;
+    public static string FirstMenu => SceneNames.FirstMenu;
     public const int GuidanceFinished = 10;
 
     public Image? material;

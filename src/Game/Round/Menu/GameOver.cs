@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Game.Scenes;
 
 namespace Tarvik.Game.Round.Menu;
 
@@ -7,7 +8,7 @@ namespace Tarvik.Game.Round.Menu;
 public class GameOver : Behaviour
 {
     /// <summary>The scene its menu operation loads.</summary>
-    public const string MenuScene = "Menu";
+    public const string MenuScene = SceneNames.Menu;
 
     protected override void Update()
     {

@@ -4,6 +4,7 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Timing;
 using Tarvik.Engine.UI;
+using Tarvik.Game.Scenes;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Round.Menu;
@@ -153,7 +154,7 @@ public class UIHandler : Behaviour
     /// <summary>The main-menu button: the world's menu scene, at normal speed.</summary>
     public void MainMenu()
     {
-        SceneManager.LoadScene(SceneManager.GetActiveScene().name.Replace("Main", "Menu", StringComparison.Ordinal));
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name.Replace(SceneNames.RoundWord, SceneNames.MenuWord, StringComparison.Ordinal));
         EndPause();
     }
 
@@ -193,7 +194,7 @@ public class UIHandler : Behaviour
         }
     }
 
-    bool InRound() => SceneManager.GetActiveScene().name.Contains("Main", StringComparison.Ordinal);
+    bool InRound() => SceneManager.GetActiveScene().name.Contains(SceneNames.RoundWord, StringComparison.Ordinal);
 
     // The pause lets go of the clock and a freeze still pending is called off; the next scene starts at normal speed anyway.
     void EndPause()

@@ -37,13 +37,7 @@ public static class CreatureScenery
 
     static Material MakeCloudPaint(WorldTheme theme)
     {
-        Color c = theme.Decor switch
-        {
-            SkyDecor.DuskHaze => new Color(1f, 0.86f, 0.74f, 0.75f),
-            SkyDecor.Aurora => new Color(0.5f, 0.56f, 0.74f, 0.55f),
-            _ => Color.white,
-        };
-        return new Material(Shaders.Unlit, theme.Name + " Drifting Clouds") { color = c };
+        return new Material(Shaders.Unlit, theme.Name + " Drifting Clouds") { color = theme.CloudTint };
     }
 
     /// <summary>
@@ -226,27 +220,14 @@ public static class CreatureScenery
         }
     }
 
-    // Each world's own animals on its menu planet's rim, side on to the camera: camels in the desert, penguins and a
-    // bear on the ice.
+    // Each world's own animals on its menu planet's rim, side on to the camera (camels in the desert, penguins and a
+    // bear on the ice), as its theme lists them.
     static void AddLocals(GameEngine e, WorldTheme theme, Transform planetSpin, float radius)
     {
-        switch (theme.Number)
+        foreach (var animal in theme.MenuAnimals)
         {
-            case 2:
-                var camel = MeshOf(e, "Camel", () => CreatureMeshes.Camel(Color.Hex("#D9A15E"), Color.Hex("#C8323C")));
-                var camelBlue = MeshOf(e, "Camel Blue", () => CreatureMeshes.Camel(Color.Hex("#C99457"), Color.Hex("#2F6FD6")));
-                OnRim(e, "Camel", planetSpin, radius, new Vector3(0.8f, -0.52f, -0.3f), 0.75f, camel, true);
-                OnRim(e, "Camel Blue Blanket", planetSpin, radius, new Vector3(-0.8f, -0.52f, -0.3f), 0.7f, camelBlue, false);
-                break;
-            case 3:
-                var penguin = MeshOf(e, "Penguin", CreatureMeshes.Penguin);
-                var bear = MeshOf(e, "Polar Bear", CreatureMeshes.PolarBear);
-                // The penguins turn their white fronts to the camera.
-                Facing(OnRim(e, "Penguin", planetSpin, radius, new Vector3(0.82f, -0.48f, -0.32f), 1.1f, penguin, true), 0.35f);
-                Facing(OnRim(e, "Penguin 2", planetSpin, radius, new Vector3(0.72f, -0.62f, -0.32f), 0.95f, penguin, true), -0.2f);
-                Facing(OnRim(e, "Penguin 3", planetSpin, radius, new Vector3(0.6f, -0.74f, -0.3f), 0.85f, penguin, false), 0.1f);
-                OnRim(e, "Polar Bear", planetSpin, radius, new Vector3(-0.8f, -0.52f, -0.3f), 0.9f, bear, false);
-                break;
+            var go = OnRim(e, animal.Name, planetSpin, radius, animal.Direction, animal.Scale, MeshOf(e, animal.MeshKey, animal.Mesh), animal.Clockwise);
+            if (animal.FacingSlant is float slant) Facing(go, slant);
         }
     }
 

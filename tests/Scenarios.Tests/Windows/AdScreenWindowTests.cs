@@ -3,23 +3,24 @@ using System.Runtime.InteropServices;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Platform;
-using Tarvik.Platform.Ads;
-using Tarvik.Platform.Http;
+using Tarvik.Game;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Ads.Rewards;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
+using Tarvik.Game.Tests.Ads;
 using Tarvik.Game.Tests.Online;
 using Tarvik.Platform;
+using Tarvik.Platform.Ads;
+using Tarvik.Platform.Http;
 
-namespace Tarvik.Game.Tests.Ads;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>
 /// The ad screens and the reward window drawn in a real window: each frame is read back and saved as a picture in
-/// the folder named by TARVIK_SCREENS. They run only when it is set, in a run of their own
-/// (TARVIK_SCREENS=/tmp/shots dotnet test --filter AdScreenWindowTests): a window beside the suite's parallel
-/// headless engines has brought the test host down.
+/// the folder named by TARVIK_SCREENS. They run only when it is set (`./tarvik test` sets it to out/test-screens;
+/// by hand: TARVIK_SCREENS=/tmp/shots dotnet test tests/Scenarios.Tests --filter AdScreenWindowTests).
 /// </summary>
 [Collection(AdScreenWindowTests.Collection)]
 public sealed class AdScreenWindowTests

@@ -3,11 +3,12 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.Logging;
 using Tarvik.Engine.Platform;
+using Tarvik.Game;
 using Tarvik.Game.Content;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Scenes;
 
-namespace Tarvik.Game.Tests.Performance;
+namespace Tarvik.Scenarios.Tests.Allocation;
 
 /// <summary>
 /// The round's content made ahead while a world menu shows: the round takes every prepared piece, waits for what is not

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tarvik.Engine.Desktop;
 
-namespace Tarvik.Engine.Desktop.Tests;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY, or a virtual X server (Xvfb) started for this test run when

@@ -6,7 +6,7 @@ using Tarvik.Engine.Tests.Core;
 using Tarvik.Engine.Video;
 using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
-namespace Tarvik.Engine.Tests.Audio;
+namespace Tarvik.Scenarios.Tests.Allocation;
 
 public class SteadyStateAllocationTests
 {

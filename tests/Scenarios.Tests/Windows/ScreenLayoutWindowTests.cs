@@ -1,5 +1,6 @@
 using System.Text;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Desktop.UI;
 using Tarvik.Engine.Desktop.Window;
 using Tarvik.Engine.Rendering;
@@ -10,7 +11,7 @@ using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Platform;
 
-namespace Tarvik.Engine.Desktop.Tests;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>
 /// The main screens drawn in windows of the shapes players have (9:16, 9:19.5, 3:4; 16:9 is the 1280x720 window below) and in the windows they open

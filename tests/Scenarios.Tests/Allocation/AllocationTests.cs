@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Scheduling;
+using Tarvik.Engine.Tests.Core;
 
-namespace Tarvik.Engine.Tests.Core;
+namespace Tarvik.Scenarios.Tests.Allocation;
 
 public sealed class AllocationTests
 {

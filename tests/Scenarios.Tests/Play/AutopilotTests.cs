@@ -5,7 +5,7 @@ using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Xunit;
 
-namespace Tarvik.Game.Tests.Autoplay;
+namespace Tarvik.Scenarios.Tests.Play;
 
 public class AutopilotTests
 {

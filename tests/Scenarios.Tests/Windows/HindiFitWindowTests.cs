@@ -1,4 +1,5 @@
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Desktop.UI;
 using Tarvik.Engine.Platform;
 using Tarvik.Engine.UI;
@@ -9,7 +10,7 @@ using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Platform;
 
-namespace Tarvik.Engine.Desktop.Tests;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>
 /// The main screens drawn in Hindi in a real window: every text drawn fits its rectangle (the laid-out size against

@@ -3,7 +3,7 @@ using Tarvik.Engine.Logging;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Scenes;
 
-namespace Tarvik.Game.Tests.Frontend;
+namespace Tarvik.Scenarios.Tests.Play;
 
 public class FirstLaunchTests
 {

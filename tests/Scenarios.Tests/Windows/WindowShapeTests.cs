@@ -1,12 +1,13 @@
 using System.Numerics;
 using Raylib = Raylib_cs.Raylib;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Desktop.Window;
 using Tarvik.Engine.Platform;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 
-namespace Tarvik.Engine.Desktop.Tests;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>Where the game sits in windows of every shape, where windows open, and where taps land.</summary>
 [Collection("Window")]

@@ -2,10 +2,11 @@ using System.Text;
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.Logging;
 using Tarvik.Engine.Platform;
+using Tarvik.Game;
 using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 
-namespace Tarvik.Game.Tests.Performance;
+namespace Tarvik.Scenarios.Tests.Allocation;
 
 /// <summary>Frames in steady state allocate nothing: a round being driven and a world menu, 600 frames after warm-up.</summary>
 public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -31,28 +32,13 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
                                   + "0.5 call Spawner MeteorSpawner.CancelInvoke \"PowerUpStartLater\"\n";
 
     RunReport Run(string scene, double warmup, string input, params PrefSetting[] prefs) =>
-        Steady(scene, () =>
+        HeadlessRunner.Run(new RunOptions
         {
-            var r = HeadlessRunner.Run(new RunOptions
-            {
-                RegisterScenes = SceneCatalog.RegisterAll, Scene = scene, Fps = Fps, Seed = 7,
-                WarmupSeconds = warmup, Seconds = warmup + MeasuredFrames / (double)Fps,
-                InputText = input, Prefs = prefs, Settings = Offline(),
-                SceneLoaded = (e, _) => FinishWarmup(e),
-            }).Report;
-            return (r, (long)System.Math.Round(r.Perf.AllocBytesPerFrame * MeasuredFrames));
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = scene, Fps = Fps, Seed = 7,
+            WarmupSeconds = warmup, Seconds = warmup + MeasuredFrames / (double)Fps,
+            InputText = input, Prefs = prefs, Settings = Offline(),
+            SceneLoaded = (e, _) => FinishWarmup(e),
         }).Report;
-
-    // A measured run, tried once more in a fresh engine when it did not read 0: what a process does once (a type set
-    // up, a table made), set off by another test running beside this one, can land in the measured frames; a cost of
-    // the frames themselves shows in both tries.
-    (RunReport Report, long Bytes) Steady(string what, Func<(RunReport, long)> measure)
-    {
-        var first = measure();
-        if (first.Item2 == 0) return first;
-        output.WriteLine($"{what}: {first.Item2} bytes on the first try; measured again");
-        return measure();
-    }
 
     // Content made in the background for the scene is finished before measuring: whether a first user waits for a
     // worker or makes a piece itself depends on how busy the machine is, not on the frames measured.
@@ -93,8 +79,7 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         // is topped up every 2 s so the round goes on. Placed objects come from copies made ahead in the round's first
         // frames (done within its first second); the 600 frames from 45 s, when trees come every second, allocate nothing.
         // What a process does once, whichever engine comes first (type set-up, code compiled, tables made), is done by
-        // a first, unmeasured round of the same seed: other tests running beside this one can otherwise move it into
-        // the measured frames.
+        // a first, unmeasured round of the same seed, so it never lands in the measured frames when this test runs first.
         HeadlessRunner.Run(new RunOptions
         {
             RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = seed, Seconds = 15,
@@ -143,30 +128,29 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
 
     // Bytes allocated from frame `from` to frame `to` of a "1st Main" round with the hazard schedules held back (-1:
     // the round did not get there). `onLoaded` sees the loaded engine and gives what to do at the end of each frame.
-    (RunReport Report, long Bytes) HeldBackRound(string what, double seconds, int from, int to, Func<Tarvik.Engine.Core.GameEngine, Action<int>> onLoaded) =>
-        Steady(what, () =>
+    (RunReport Report, long Bytes) HeldBackRound(double seconds, int from, int to, Func<Tarvik.Engine.Core.GameEngine, Action<int>> onLoaded)
+    {
+        long before = 0, after = -1;
+        int frames = 0;
+        var run = HeadlessRunner.Run(new RunOptions
         {
-            long before = 0, after = -1;
-            int frames = 0;
-            var run = HeadlessRunner.Run(new RunOptions
+            RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = 7, Seconds = seconds,
+            InputText = SpawningHeldBack + Weaving(1.0, seconds), Prefs = [new PrefSetting("Car Number", 19)],
+            Settings = Offline(),
+            SceneLoaded = (e, _) =>
             {
-                RegisterScenes = SceneCatalog.RegisterAll, Scene = "1st Main", Fps = Fps, Seed = 7, Seconds = seconds,
-                InputText = SpawningHeldBack + Weaving(1.0, seconds), Prefs = [new PrefSetting("Car Number", 19)],
-                Settings = Offline(),
-                SceneLoaded = (e, _) =>
+                FinishWarmup(e);
+                var step = onLoaded(e);
+                e.FrameEnded += () =>
                 {
-                    FinishWarmup(e);
-                    var step = onLoaded(e);
-                    e.FrameEnded += () =>
-                    {
-                        step(++frames);
-                        if (frames == from) before = GC.GetAllocatedBytesForCurrentThread();
-                        else if (frames == to) after = GC.GetAllocatedBytesForCurrentThread();
-                    };
-                },
-            }).Report;
-            return (run, after < 0 ? -1 : after - before);
-        });
+                    step(++frames);
+                    if (frames == from) before = GC.GetAllocatedBytesForCurrentThread();
+                    else if (frames == to) after = GC.GetAllocatedBytesForCurrentThread();
+                };
+            },
+        }).Report;
+        return (run, after < 0 ? -1 : after - before);
+    }
 
     [Fact]
     public void A_meteor_strike_allocates_nothing()
@@ -174,7 +158,7 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         // The strike from a box: the flash, the planet cleared, the bonus coins, the slow motion with the strike rock
         // shown, the closing flash and the spawner started again, all from copies and buffers made ahead.
         float scaleInStrike = -1f;
-        var (r, bytes) = HeldBackRound("meteor strike", 40, 11 * Fps, 38 * Fps, e =>
+        var (r, bytes) = HeldBackRound(40, 11 * Fps, 38 * Fps, e =>
         {
             // As after the world menu: the round's code and its components' calls looked up ahead.
             Tarvik.Game.Content.ContentWarmup.Of(e).PrepareGameCode();
@@ -203,7 +187,7 @@ public class SteadyAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         // Nitro, heal and shield at 3 s, and again at 17 s once every sound of the first ones has faded and gone:
         // the second set, its flame, bubble, sounds, fades and ends, allocates nothing (the sounds' copies are reused).
         int soundsAtSecond = -1;
-        var (r, bytes) = HeldBackRound("power pickups", 32, 16 * Fps, 31 * Fps, e =>
+        var (r, bytes) = HeldBackRound(32, 16 * Fps, 31 * Fps, e =>
         {
             var car = e.Find(FauxGravityBody.PlayerName)!.GetComponent<FauxGravityBody>()!;
             return frame =>

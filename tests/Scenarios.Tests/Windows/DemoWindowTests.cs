@@ -1,11 +1,13 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Platform;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Scenes;
+using Window = Tarvik.Engine.Desktop.Window;
 
-namespace Tarvik.Engine.Desktop.Tests;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>Frames of the demo scene drawn in a real window and read back pixel by pixel.</summary>
 [Collection("Window")]

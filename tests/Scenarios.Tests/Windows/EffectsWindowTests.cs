@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Meshes;
 
-namespace Tarvik.Engine.Desktop.Tests;
+namespace Tarvik.Scenarios.Tests.Windows;
 
 /// <summary>Sprites, lines, trails, particles and textured meshes drawn in a window, checked where the camera sees them.</summary>
 [Collection("Window")]
