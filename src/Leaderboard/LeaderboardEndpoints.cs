@@ -51,7 +51,6 @@ internal sealed class LeaderboardEndpoints
         position.MapPut("", Put);
         // What the position routes did not take, in one route so a request carries one candidate fewer through the matcher.
         app.Map("/scores/{segment}", PositionElse).WithOrder(Routing.OtherMethodsOrder);
-
     }
 
     /// <summary>The answer to an address no route takes.</summary>

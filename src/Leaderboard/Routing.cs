@@ -13,10 +13,9 @@ internal static class Routing
     /// <summary>The route order of the 405 answer for methods a path does not take.</summary>
     public const int OtherMethodsOrder = 1;
 
-
     /// <summary>
     /// Answers every method but <paramref name="allowed"/> on <paramref name="pattern"/> with 405, Allow and a one-line
-    /// reason. Without it, a path whose methods are mapped one by one would fall through to the 404 route.
+    /// reason. Without it, a path whose methods are mapped one by one would answer other methods 404.
     /// </summary>
     public static RouteHandlerBuilder MapOtherMethods(this IEndpointRouteBuilder app, string pattern, string[] allowed, string reason)
     {
