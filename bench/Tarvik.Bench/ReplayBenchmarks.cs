@@ -18,7 +18,8 @@ public static class ReplayBenchmarks
 {
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "probe") return Probe();
+        if (args.Length > 0 && args[0] == "probe") return Probe(args[1..]);
+        if (args.Length > 0 && args[0] == "loop") return Loop(args[1..]);
         WindowSizes();
         int seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
         int checks = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
@@ -87,29 +88,63 @@ public static class ReplayBenchmarks
         }
     }
 
-    // "replays probe": where a check's time goes (scene build, frames, UI layout alone), for tuning.
-    static int Probe()
+    // "replays loop [seconds] [fps]": verifies one busy round again and again for that long (for a sampling profiler).
+    static int Loop(string[] args)
     {
-        var file = RecordRound(300, 60, out _);
-        var rec = RecordingFile.Decode(file, RoundReplays.GameVersion);
-        for (int k = 0; k < 4; k++) RoundVerifier.Replay(file, TimeSpan.FromMinutes(1));
-        Tarvik.Engine.Content.ContentLibrary.ShareAcrossEngines = true;
-        var engine = new Tarvik.Engine.Core.GameEngine(new Tarvik.Engine.Core.EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings() });
-        SceneCatalog.RegisterAll(engine);
-        DesktopPlatform.Install(engine, Path.GetTempPath());
-        Tarvik.Game.Content.ContentWarmup.Of(engine).Enabled = false;
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 30;
+        int fps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+        var file = RecordRound(300, fps, out var claimed);
         var sw = Stopwatch.StartNew();
-        long gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2), alloc = GC.GetAllocatedBytesForCurrentThread();
-        var player = new ReplayPlayer(engine, rec);
-        player.Start(RoundReplays.IsRound);
-        Console.WriteLine($"start {sw.Elapsed.TotalMilliseconds:0.0} ms, alloc {(GC.GetAllocatedBytesForCurrentThread() - alloc) / 1e6:0.0} MB");
-        sw.Restart(); alloc = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; player.Step(); i++)
-            if (i % 3600 == 0) Console.WriteLine($"{i}: {sw.Elapsed.TotalMilliseconds:0.0} ms canvases {engine.UI.Canvases.Count} objects {engine.CountActiveNamesContaining("")}");
-        var t2 = Stopwatch.StartNew();
-        for (int i = 0; i < 18000; i++) engine.UI.Layout();
-        Console.WriteLine($"18000 layouts {t2.Elapsed.TotalMilliseconds:0.0} ms");
-        Console.WriteLine($"frames {sw.Elapsed.TotalMilliseconds:0.0} ms, alloc {(GC.GetAllocatedBytesForCurrentThread() - alloc) / 1e6:0.0} MB, gc0 {GC.CollectionCount(0) - gc0} gc2 {GC.CollectionCount(2) - gc2}");
+        int n = 0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            var (ok, reason, _) = RoundVerifier.CheckScore(file, claimed, TimeSpan.FromMinutes(5));
+            if (!ok) { Console.WriteLine("  not reproduced: " + reason); return 1; }
+            n++;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n} checks in {sw.Elapsed.TotalSeconds:0.0} s: {n / sw.Elapsed.TotalSeconds:0.00} a second"));
+        return 0;
+    }
+
+    // "replays probe [fps] [checks]": a check's parts as the verifier runs them: decoding and engine set-up, the
+    // round scene's build (the first frame, which switches to it), and the frames after it.
+    static int Probe(string[] args)
+    {
+        int fps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 60;
+        int checks = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
+        var file = RecordRound(300, fps, out _);
+        for (int k = 0; k < 3; k++) RoundVerifier.Replay(file, TimeSpan.FromMinutes(1));
+        double setup = 0, build = 0, frames = 0;
+        int count = 0;
+        for (int k = 0; k < checks; k++)
+        {
+            var sw = Stopwatch.StartNew();
+            var rec = RecordingFile.Decode(file, RoundReplays.GameVersion);
+            Tarvik.Engine.Content.ContentLibrary.ShareAcrossEngines = true;
+            var engine = new Tarvik.Engine.Core.GameEngine(new Tarvik.Engine.Core.EngineOptions { Seed = rec.Seed, Settings = rec.ToSettings(), Headless = true });
+            Tarvik.Game.Content.ContentWarmup.Of(engine).Enabled = false;
+            engine.SkipsPresentation = true;
+            engine.Scenes.CollectGarbageOnLoad = false;
+            SceneCatalog.RegisterAll(engine);
+            ReplayPlayer.PrepareEngine(engine, rec);
+            DesktopPlatform.Install(engine, null);
+            var player = new ReplayPlayer(engine, rec);
+            player.Start(RoundReplays.IsRound, recorder => RoundReplays.Install(engine, recorder, null));
+            setup += sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            player.Step();
+            build += sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            int n = 0;
+            while (player.Step()) n++;
+            frames += sw.Elapsed.TotalMilliseconds;
+            count = n;
+            player.Stop();
+            engine.Dispose();
+            Tarvik.Engine.Content.ContentLibrary.ShareAcrossEngines = false;
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{fps} fps, {checks} checks: set-up {setup / checks:0.0} ms, scene build and first frame {build / checks:0.0} ms, {count} frames {frames / checks:0.0} ms ({frames / checks / count * 1000:0.00} us a frame)"));
         return 0;
     }
 

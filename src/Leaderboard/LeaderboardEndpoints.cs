@@ -1,7 +1,8 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Primitives;
 using Microsoft.Net.Http.Headers;
@@ -10,20 +11,18 @@ using Tarvik.Leaderboard.Storage;
 namespace Tarvik.Leaderboard;
 
 /// <summary>
-/// The request handlers: GET and PUT of one position's record, and the health answer. Every answer is JSON;
-/// every refused request is answered 4xx before anything is stored.
+/// The request handlers: GET and PUT of one position's record, the health answer and the 404 for any other address.
+/// Every answer is JSON; every refused request is answered 4xx before anything is stored.
 /// </summary>
 internal sealed class LeaderboardEndpoints
 {
-    private const string JsonContentType = "application/json; charset=utf-8";
-    private const int MaxIfMatchTags = 16;
-    private static readonly byte[] NullBody = "null"u8.ToArray();
-    private static readonly byte[] HealthyBody = "{\"status\":\"ok\"}"u8.ToArray();
+    private const string BadPositionMessage = "A position is /scores/ followed by 1 to 64 letters, digits, '_' or '-', and optionally \".json\".";
 
     private readonly IDocumentStore _store;
     private readonly int _maxBodyBytes;
     private readonly int _maxNameLength;
     private readonly int _maxPositions;
+    private readonly int _maxIfMatchTags;
     private readonly HashSet<string>? _positions;
     private readonly Action<LogLevel, string>? _log;
     private readonly byte[]? _operatorToken;
@@ -34,112 +33,117 @@ internal sealed class LeaderboardEndpoints
         _maxBodyBytes = options.MaxBodyBytes;
         _maxNameLength = options.MaxNameLength;
         _maxPositions = options.MaxPositions;
+        _maxIfMatchTags = options.MaxIfMatchTags;
         _positions = options.Positions == null ? null : new HashSet<string>(options.Positions, StringComparer.Ordinal);
         _log = options.Log;
         _operatorToken = options.OperatorToken == null ? null : Encoding.UTF8.GetBytes(options.OperatorToken);
     }
 
-    public async Task Health(HttpContext context)
+    /// <summary>Adds "/health" and the position routes "/scores/{position}".</summary>
+    public void Map(IEndpointRouteBuilder app)
     {
-        var healthy = await _store.IsHealthyAsync(context.RequestAborted).ConfigureAwait(false);
-        if (!healthy)
-        {
-            await Error(context, StatusCodes.Status503ServiceUnavailable, "The store does not answer.").ConfigureAwait(false);
-            return;
-        }
-        await Json(context, StatusCodes.Status200OK, HealthyBody).ConfigureAwait(false);
+        app.MapGet("/health", Health);
+        app.MapOtherMethods("/health", [HttpMethods.Get], "The health answer is read with GET.");
+
+        var position = app.MapGroup("/scores/{position:" + PositionConstraint.Name + "}");
+        position.AddEndpointFilter(Guard(TooLargeMessage, _log, KnownPosition));
+        position.MapGet("", Get);
+        position.MapPut("", Put);
+        // What the position routes did not take, in one route so a request carries one candidate fewer through the matcher.
+        app.Map("/scores/{segment}", PositionElse).WithOrder(Routing.OtherMethodsOrder);
     }
 
-    public Task NotFound(HttpContext context) =>
-        Error(context, StatusCodes.Status404NotFound, "Nothing lives here; records are under /scores/.");
+    /// <summary>The answer to an address no route takes.</summary>
+    public static IResult NotFound() => Answers.Error(StatusCodes.Status404NotFound, "Nothing lives here; records are under /scores/.");
 
-    public async Task Position(HttpContext context)
+    private async Task<IResult> Health(CancellationToken aborted)
     {
-        try
-        {
-            var request = context.Request;
-            var name = PositionPath.NameOf(request.Path.Value ?? "");
-            if (name == null)
-            {
-                await Error(context, StatusCodes.Status400BadRequest,
-                    $"A position is /scores/ followed by 1 to {PositionPath.MaxNameLength} letters, digits, '_' or '-', and optionally \".json\".").ConfigureAwait(false);
-                return;
-            }
-            if (_positions != null && !_positions.Contains(name))
-            {
-                await Error(context, StatusCodes.Status404NotFound, "There is no such position.").ConfigureAwait(false);
-                return;
-            }
-
-            if (HttpMethods.IsGet(request.Method))
-                await Get(context, name).ConfigureAwait(false);
-            else if (HttpMethods.IsPut(request.Method))
-                await Put(context, name).ConfigureAwait(false);
-            else
-            {
-                context.Response.Headers.Allow = "GET, PUT";
-                await Error(context, StatusCodes.Status405MethodNotAllowed, "Positions answer GET and PUT only.").ConfigureAwait(false);
-            }
-        }
-        catch (BadHttpRequestException e)
-        {
-            // Raised by the server while reading a request it will not take (body over the limit, too slow, cut short).
-            if (!context.Response.HasStarted)
-                await Error(context, e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLargeMessage : "The request could not be read.").ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is OperationCanceledException && context.RequestAborted.IsCancellationRequested
-            || e is Microsoft.AspNetCore.Connections.ConnectionResetException)
-        {
-            // The client went away; there is nobody to answer.
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _log?.Invoke(LogLevel.Error, $"Leaderboard store failed on {context.Request.Method} {context.Request.Path}: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
-            if (!context.Response.HasStarted)
-                await Error(context, StatusCodes.Status503ServiceUnavailable, "The store is not available; try again later.").ConfigureAwait(false);
-        }
+        var healthy = await _store.IsHealthyAsync(aborted).ConfigureAwait(false);
+        return healthy
+            ? Answers.Of(new HealthAnswer("ok"), Answers.Json.HealthAnswer)
+            : Answers.Error(StatusCodes.Status503ServiceUnavailable, "The store does not answer.");
     }
+
+    /// <summary>With a configured list of positions, any other valid name answers 404, whatever the method.</summary>
+    private IResult? KnownPosition(HttpContext context) => Unlisted((string)context.Request.RouteValues["position"]!);
+
+    private IResult? Unlisted(string segment) =>
+        _positions != null && !_positions.Contains(PositionPath.NameOf(segment)!)
+            ? Answers.Error(StatusCodes.Status404NotFound, "There is no such position.")
+            : null;
+
+    /// <summary>A segment under the root that no position route took: a malformed name (400), an unlisted one (404), or a method positions do not take (405).</summary>
+    private IResult PositionElse(string segment, HttpContext context)
+    {
+        if (!PositionConstraint.Accepts(segment, context))
+            return Answers.Error(StatusCodes.Status400BadRequest, BadPositionMessage);
+        if (Unlisted(segment) is { } refused)
+            return refused;
+        context.Response.Headers.Allow = "GET, PUT";
+        return Answers.Error(StatusCodes.Status405MethodNotAllowed, "Positions answer GET and PUT only.");
+    }
+
+    /// <summary>
+    /// Answers a request <paramref name="refuse"/> refuses before its handler runs, and what goes wrong inside the handler:
+    /// a request the server will not read (413 or 400), a client that went away (nothing), a store that fails (503, logged).
+    /// </summary>
+    internal static Func<EndpointFilterInvocationContext, EndpointFilterDelegate, ValueTask<object?>> Guard(string tooLargeMessage, Action<LogLevel, string>? log, Func<HttpContext, IResult?>? refuse = null) =>
+        async (invocation, next) =>
+        {
+            var context = invocation.HttpContext;
+            try
+            {
+                return refuse?.Invoke(context) ?? await next(invocation).ConfigureAwait(false);
+            }
+            catch (BadHttpRequestException e)
+            {
+                // Raised by the server while reading a request it will not take (body over the limit, too slow, cut short).
+                return context.Response.HasStarted ? Results.Empty
+                    : Answers.Error(e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? tooLargeMessage : "The request could not be read.");
+            }
+            catch (Exception e) when (e is OperationCanceledException && context.RequestAborted.IsCancellationRequested
+                || e is Microsoft.AspNetCore.Connections.ConnectionResetException)
+            {
+                // The client went away; there is nobody to answer.
+                return Results.Empty;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log?.Invoke(LogLevel.Error, $"Leaderboard store failed on {context.Request.Method} {context.Request.Path}: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+                return context.Response.HasStarted ? Results.Empty
+                    : Answers.Error(StatusCodes.Status503ServiceUnavailable, "The store is not available; try again later.");
+            }
+        };
 
     private string TooLargeMessage => $"A record body is at most {_maxBodyBytes} bytes.";
 
-    private async Task Get(HttpContext context, string name)
+    private async Task<IResult> Get(string position, HttpContext context)
     {
-        var document = await _store.GetAsync(name, context.RequestAborted).ConfigureAwait(false);
+        var document = await _store.GetAsync(PositionPath.NameOf(position)!, context.RequestAborted).ConfigureAwait(false);
         SetVersion(context.Response, document?.Version ?? 0);
-        await Json(context, StatusCodes.Status200OK, document == null ? NullBody : Encoding.UTF8.GetBytes(document.Json)).ConfigureAwait(false);
+        return Answers.Raw(document?.Json ?? "null");
     }
 
-    private async Task Put(HttpContext context, string name)
+    private async Task<IResult> Put(string position, HttpRequest request)
     {
-        var request = context.Request;
+        var name = PositionPath.NameOf(position)!;
+        var context = request.HttpContext;
         if (_operatorToken == null)
-        {
-            await Error(context, StatusCodes.Status403Forbidden, "Direct writes to a position are turned off on this service; the board changes through PUT /board.").ConfigureAwait(false);
-            return;
-        }
+            return Answers.Error(StatusCodes.Status403Forbidden, "Direct writes to a position are turned off on this service; the board changes through PUT /board.");
         if (!CarriesToken(request.Headers.Authorization, _operatorToken))
         {
             context.Response.Headers.WWWAuthenticate = "Bearer";
-            await Error(context, StatusCodes.Status401Unauthorized, "A direct write to a position needs the operator's token (Authorization: Bearer TOKEN).").ConfigureAwait(false);
-            return;
+            return Answers.Error(StatusCodes.Status401Unauthorized, "A direct write to a position needs the operator's token (Authorization: Bearer TOKEN).");
         }
         if (!IsJsonContentType(request.ContentType))
-        {
-            await Error(context, StatusCodes.Status415UnsupportedMediaType, "A record is sent as application/json (UTF-8).").ConfigureAwait(false);
-            return;
-        }
-        if (!TryReadCondition(request.Headers.IfMatch, out var condition))
-        {
-            await Error(context, StatusCodes.Status400BadRequest, "If-Match must be \"*\" or a list of at most 16 entity tags.").ConfigureAwait(false);
-            return;
-        }
+            return Answers.Error(StatusCodes.Status415UnsupportedMediaType, "A record is sent as application/json (UTF-8).");
+        if (!TryReadCondition(request.Headers.IfMatch, _maxIfMatchTags, out var condition))
+            return Answers.Error(StatusCodes.Status400BadRequest, $"If-Match must be \"*\" or a list of at most {_maxIfMatchTags} entity tags.");
         if (request.ContentLength > _maxBodyBytes)
-        {
-            await Error(context, StatusCodes.Status413PayloadTooLarge, TooLargeMessage).ConfigureAwait(false);
-            return;
-        }
+            return Answers.Error(StatusCodes.Status413PayloadTooLarge, TooLargeMessage);
 
-        // Read at most the limit; a body that runs past it is refused without reading the rest.
+        // Read at most the limit; a body that runs past it is refused without reading the rest. The server's own limit
+        // counts chunk framing, so it only backstops (see LeaderboardServer), and the exact limit is held here.
         var reader = request.BodyReader;
         UserRecord record;
         string error;
@@ -151,8 +155,7 @@ internal sealed class LeaderboardEndpoints
             if (buffer.Length > _maxBodyBytes)
             {
                 reader.AdvanceTo(buffer.Start, buffer.End);
-                await Error(context, StatusCodes.Status413PayloadTooLarge, TooLargeMessage).ConfigureAwait(false);
-                return;
+                return Answers.Error(StatusCodes.Status413PayloadTooLarge, TooLargeMessage);
             }
             if (result.IsCompleted)
             {
@@ -163,10 +166,7 @@ internal sealed class LeaderboardEndpoints
             reader.AdvanceTo(buffer.Start, buffer.End);
         }
         if (!parsed)
-        {
-            await Error(context, StatusCodes.Status400BadRequest, error).ConfigureAwait(false);
-            return;
-        }
+            return Answers.Error(StatusCodes.Status400BadRequest, error);
 
         var json = record.ToJson();
         // The write itself is not cancelled by a client that hangs up: it either lands whole or not at all.
@@ -175,15 +175,12 @@ internal sealed class LeaderboardEndpoints
         {
             case PutStatus.Stored:
                 SetVersion(context.Response, outcome.Version);
-                await Json(context, StatusCodes.Status200OK, Encoding.UTF8.GetBytes(json)).ConfigureAwait(false);
-                break;
+                return Answers.Raw(json);
             case PutStatus.ConditionFailed:
                 SetVersion(context.Response, outcome.Version);
-                await Error(context, StatusCodes.Status412PreconditionFailed, "The record has changed since it was read; read it again.").ConfigureAwait(false);
-                break;
+                return Answers.Error(StatusCodes.Status412PreconditionFailed, "The record has changed since it was read; read it again.");
             default:
-                await Error(context, StatusCodes.Status403Forbidden, $"The store holds its limit of {_maxPositions} positions; no new position can be added.").ConfigureAwait(false);
-                break;
+                return Answers.Error(StatusCodes.Status403Forbidden, $"The store holds its limit of {_maxPositions} positions; no new position can be added.");
         }
     }
 
@@ -197,16 +194,16 @@ internal sealed class LeaderboardEndpoints
     }
 
     /// <summary>The whole request body, or null as soon as it runs past <paramref name="limit"/> bytes (the rest is not read).</summary>
-    internal static async Task<byte[]?> ReadBody(HttpContext context, int limit)
+    internal static async Task<byte[]?> ReadBody(HttpRequest request, int limit)
     {
-        if (context.Request.ContentLength > limit)
+        if (request.ContentLength > limit)
             return null;
         var body = new MemoryStream();
         var chunk = new byte[4096];
         int read;
         // Not cancelled with the request: a client that goes away ends the read itself, with a reset, and the server's own
         // clean-up never meets a read still in progress.
-        while ((read = await context.Request.Body.ReadAsync(chunk, CancellationToken.None).ConfigureAwait(false)) > 0)
+        while ((read = await request.Body.ReadAsync(chunk, CancellationToken.None).ConfigureAwait(false)) > 0)
         {
             if (body.Length + read > limit)
                 return null;
@@ -215,6 +212,7 @@ internal sealed class LeaderboardEndpoints
         return body.ToArray();
     }
 
+    /// <summary>Stricter than the framework's HasJsonContentType: application/json only (no "+json" types), in UTF-8 if a charset is given.</summary>
     internal static bool IsJsonContentType(string? contentType)
     {
         if (!MediaTypeHeaderValue.TryParse(contentType, out var mediaType))
@@ -232,12 +230,12 @@ internal sealed class LeaderboardEndpoints
     /// No If-Match writes unconditionally; "*" needs a stored record; otherwise the record's current entity tag
     /// must be one of those given ("0" is the tag of a position with no record). Weak tags never match.
     /// </summary>
-    private static bool TryReadCondition(StringValues ifMatch, out WriteCondition condition)
+    private static bool TryReadCondition(StringValues ifMatch, int maxTags, out WriteCondition condition)
     {
         condition = WriteCondition.Always;
         if (StringValues.IsNullOrEmpty(ifMatch))
             return true;
-        if (!EntityTagHeaderValue.TryParseStrictList(ifMatch, out var tags) || tags.Count == 0 || tags.Count > MaxIfMatchTags)
+        if (!EntityTagHeaderValue.TryParseStrictList(ifMatch, out var tags) || tags.Count == 0 || tags.Count > maxTags)
             return false;
 
         var versions = new List<long>(tags.Count);
@@ -260,26 +258,4 @@ internal sealed class LeaderboardEndpoints
 
     private static void SetVersion(HttpResponse response, long version) =>
         response.Headers.ETag = "\"" + version.ToString(CultureInfo.InvariantCulture) + "\"";
-
-    internal static Task Error(HttpContext context, int status, string message)
-    {
-        var buffer = new ArrayBufferWriter<byte>(message.Length + 16);
-        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("error", message);
-            writer.WriteEndObject();
-        }
-        return Json(context, status, buffer.WrittenSpan.ToArray());
-    }
-
-    internal static Task Json(HttpContext context, int status, byte[] body)
-    {
-        var response = context.Response;
-        response.StatusCode = status;
-        response.ContentType = JsonContentType;
-        response.Headers.CacheControl = "no-store";
-        response.ContentLength = body.Length;
-        return response.Body.WriteAsync(body, 0, body.Length, context.RequestAborted);
-    }
 }

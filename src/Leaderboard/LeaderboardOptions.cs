@@ -9,6 +9,29 @@ public sealed class LeaderboardOptions
     /// <summary>File name of the SQLite store inside <see cref="DataDirectory"/>.</summary>
     public const string StoreFileName = "leaderboard.db";
 
+    /// <summary>The standalone service's port when the command line does not say.</summary>
+    public const int DefaultPort = 8080;
+
+    /// <summary>The standalone service's requests per second per client address when the command line does not say.</summary>
+    public const int DefaultRateLimit = 20;
+
+    /// <summary>The environment variable that holds the standalone service's operator token when the command line gives none.</summary>
+    public const string OperatorTokenVariable = "TARVIK_LEADERBOARD_OPERATOR_TOKEN";
+
+    /// <summary>
+    /// The standalone service's settings before its command line: loopback port 8080, ./leaderboard.db, 20 requests a
+    /// second per client address in bursts of 40, round tickets required.
+    /// </summary>
+    public static LeaderboardOptions Standalone() => new()
+    {
+        Port = DefaultPort,
+        SqliteFile = StoreFileName,
+        RateLimitPerClient = DefaultRateLimit,
+        RateLimitBurst = 2 * DefaultRateLimit,
+        RateLimitWindow = TimeSpan.FromSeconds(1),
+        RequireRoundTickets = true,
+    };
+
     /// <summary>Folder of the SQLite store (the file is <see cref="StoreFileName"/>); ignored when <see cref="SqliteFile"/> is set.</summary>
     public string? DataDirectory { get; set; }
 
@@ -26,6 +49,12 @@ public sealed class LeaderboardOptions
 
     /// <summary>Largest request body accepted, in bytes; larger ones are refused before they are read.</summary>
     public int MaxBodyBytes { get; set; } = 4096;
+
+    /// <summary>Most entity tags one If-Match header may list.</summary>
+    public int MaxIfMatchTags { get; set; } = 16;
+
+    /// <summary>Largest board change body (without a recording): five records at their longest, escaped, with their tags.</summary>
+    public int MaxChangeBytes { get; set; } = 16 * 1024;
 
     /// <summary>Longest "userName" accepted, in UTF-16 code units.</summary>
     public int MaxNameLength { get; set; } = 100;
@@ -71,12 +100,15 @@ public sealed class LeaderboardOptions
     public bool RequireRoundTickets { get; set; }
 
     /// <summary>
-    /// When set (--verify-replays), a board change must carry its round's recording ("recording", base64), which is
-    /// replayed through this queue; the change is applied only when the new entry's score is the replayed one.
+    /// When set, a board change must carry its round's recording ("recording", base64), which is replayed through this
+    /// queue; the change is applied only when the new entry's score is the replayed one. The caller owns the queue.
     /// </summary>
     public ReplayCheckQueue? ReplayChecks { get; set; }
 
-    /// <summary>The command line asked for checked scores (--verify-replays); the program makes <see cref="ReplayChecks"/> for it.</summary>
+    /// <summary>
+    /// Checked scores (--verify-replays) with the service's own queue (<see cref="ReplayVerification.NewQueue"/>), made when
+    /// it starts and closed when it stops; <see cref="ReplayChecks"/>, when set, is used instead.
+    /// </summary>
     public bool VerifyReplays { get; set; }
 
     /// <summary>Largest round recording a board change may carry.</summary>
@@ -100,6 +132,10 @@ public sealed class LeaderboardOptions
             throw new ArgumentOutOfRangeException(nameof(Port), Port, "Port must be 0 to 65535.");
         if (MaxBodyBytes < 64)
             throw new ArgumentOutOfRangeException(nameof(MaxBodyBytes), MaxBodyBytes, "The body limit must be at least 64 bytes.");
+        if (MaxIfMatchTags < 1)
+            throw new ArgumentOutOfRangeException(nameof(MaxIfMatchTags), MaxIfMatchTags, "If-Match must take at least one tag.");
+        if (MaxChangeBytes < 64)
+            throw new ArgumentOutOfRangeException(nameof(MaxChangeBytes), MaxChangeBytes, "The board change limit must be at least 64 bytes.");
         if (MaxNameLength < 1)
             throw new ArgumentOutOfRangeException(nameof(MaxNameLength), MaxNameLength, "The name limit must be at least 1.");
         if (MaxPositions < 1)

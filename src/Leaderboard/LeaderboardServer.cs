@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -27,34 +28,46 @@ public static class LeaderboardServer
         options.Validate();
         var log = options.Log;
 
-        IDocumentStore store = options.PostgresConnectionString != null
-            ? await PostgresDocumentStore.OpenAsync(options.PostgresConnectionString, ct).ConfigureAwait(false)
-            : SqliteDocumentStore.Open(options.ResolveSqliteFile(), line => log?.Invoke(LogLevel.Error, line));
+        // Checked scores without a queue of the caller's: the service makes its own and closes it when it stops.
+        var ownChecks = options.ReplayChecks == null && options.VerifyReplays ? ReplayVerification.NewQueue() : null;
+        var checks = options.ReplayChecks ?? ownChecks;
         try
         {
-            var app = Build(options, store);
+            IDocumentStore store = options.PostgresConnectionString != null
+                ? await PostgresDocumentStore.OpenAsync(options.PostgresConnectionString, ct).ConfigureAwait(false)
+                : SqliteDocumentStore.Open(options.ResolveSqliteFile(), line => log?.Invoke(LogLevel.Error, line));
             try
             {
-                await app.StartAsync(ct).ConfigureAwait(false);
-                var port = BoundPort(app, options.Port);
-                var running = new RunningLeaderboard(app, store, HostFor(options.BindAddress), port, log);
-                log?.Invoke(LogLevel.Information, $"Leaderboard service at {running.BaseUrl} (store: {store.Description})");
-                return running;
+                var app = Build(options, store, checks);
+                try
+                {
+                    await app.StartAsync(ct).ConfigureAwait(false);
+                    var port = BoundPort(app, options.Port);
+                    var running = new RunningLeaderboard(app, store, HostFor(options.BindAddress), port, log, ownChecks);
+                    log?.Invoke(LogLevel.Information, $"Leaderboard service at {running.BaseUrl} (store: {store.Description})");
+                    return running;
+                }
+                catch
+                {
+                    await app.DisposeAsync().ConfigureAwait(false);
+                    throw;
+                }
             }
             catch
             {
-                await app.DisposeAsync().ConfigureAwait(false);
+                await store.DisposeAsync().ConfigureAwait(false);
                 throw;
             }
         }
         catch
         {
-            await store.DisposeAsync().ConfigureAwait(false);
+            if (ownChecks != null)
+                await ownChecks.DisposeAsync().ConfigureAwait(false);
             throw;
         }
     }
 
-    private static WebApplication Build(LeaderboardOptions options, IDocumentStore store)
+    private static WebApplication Build(LeaderboardOptions options, IDocumentStore store, ReplayCheckQueue? checks)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -70,6 +83,7 @@ public static class LeaderboardServer
             kestrel.Listen(options.BindAddress, options.Port, listen => listen.Protocols = HttpProtocols.Http1);
         });
         builder.Services.AddRoutingCore();
+        builder.Services.Configure<RouteOptions>(routes => routes.SetParameterPolicy<PositionConstraint>(PositionConstraint.Name));
         // The host process owns Ctrl+C and SIGTERM; the service stops only through RunningLeaderboard.
         builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
         builder.Logging.ClearProviders();
@@ -82,17 +96,20 @@ public static class LeaderboardServer
             AddRateLimit(builder.Services, options);
 
         var app = builder.Build();
-        var endpoints = new LeaderboardEndpoints(store, options);
-        var board = new Board.BoardEndpoints(store, options);
+        // Answers are not cached unless their endpoint says otherwise (the web page and its files do).
+        app.Use((context, next) =>
+        {
+            context.Response.Headers.CacheControl = "no-store";
+            return next(context);
+        });
         app.UseRouting();
         if (options.RateLimitPerClient > 0)
             app.UseRateLimiter();
-        // Requests that match no route get a JSON 404 rather than an empty one.
-        app.Use(next => context => context.GetEndpoint() == null ? endpoints.NotFound(context) : next(context));
-        app.MapGet("/health", endpoints.Health);
-        app.Map("/scores/{position}", endpoints.Position);
-        app.Map("/board", board.Change);
-        app.Map("/board/tickets", board.Tickets);
+        // An address no route takes is answered here rather than by a catch-all route, which every request would carry
+        // as one more candidate through the matcher.
+        app.Use(next => context => context.GetEndpoint() == null ? LeaderboardEndpoints.NotFound().ExecuteAsync(context) : next(context));
+        new LeaderboardEndpoints(store, options).Map(app);
+        new Board.BoardEndpoints(store, options, checks).Map(app);
         new Web.BoardPage(store, options).Map(app);
         return app;
     }
@@ -126,14 +143,10 @@ public static class LeaderboardServer
                 var response = rejected.HttpContext.Response;
                 response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 response.Headers.CacheControl = "no-store";
-                response.ContentType = "application/json; charset=utf-8";
-                response.ContentLength = TooManyRequestsBody.Length;
-                return response.Body.WriteAsync(TooManyRequestsBody.AsMemory(), ct);
+                return new ValueTask(Answers.Error(StatusCodes.Status429TooManyRequests, "Too many requests from this address; try again after Retry-After seconds.").ExecuteAsync(rejected.HttpContext));
             };
         });
     }
-
-    private static readonly byte[] TooManyRequestsBody = "{\"error\":\"Too many requests from this address; try again after Retry-After seconds.\"}"u8.ToArray();
 
     /// <summary>
     /// The address a request is counted against: the connection's, or, when the connection comes from a trusted proxy,

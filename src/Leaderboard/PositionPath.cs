@@ -21,16 +21,16 @@ internal static class PositionPath
     }
 
     /// <summary>
-    /// The position name in a request path (already percent-decoded by the server, "%2F" left as is), or null when the
-    /// path is not exactly the root followed by one valid name and an optional ".json".
+    /// The position name in a path segment under the root (already percent-decoded by the server, "%2F" left as is), or
+    /// null when the segment is not exactly one valid name and an optional ".json".
     /// </summary>
-    public static string? NameOf(string path)
+    public static string? NameOf(string segment)
     {
-        if (!path.StartsWith(Root, StringComparison.Ordinal))
-            return null;
-        var rest = path.AsSpan(Root.Length);
-        if (rest.EndsWith(Suffix, StringComparison.Ordinal))
-            rest = rest[..^Suffix.Length];
+        var rest = Bare(segment);
         return IsValidName(rest) ? rest.ToString() : null;
     }
+
+    /// <summary>The segment without its ".json" suffix, if it has one.</summary>
+    public static ReadOnlySpan<char> Bare(string segment) =>
+        segment.EndsWith(Suffix, StringComparison.Ordinal) ? segment.AsSpan(0, segment.Length - Suffix.Length) : segment;
 }

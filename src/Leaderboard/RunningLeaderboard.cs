@@ -13,11 +13,14 @@ public sealed class RunningLeaderboard : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly Action<LogLevel, string>? _log;
     private readonly SemaphoreSlim _stopLock = new(1, 1);
+    // The queue of checked scores the service made itself (none when the caller gave one, or scores are not checked).
+    private readonly ReplayCheckQueue? _ownChecks;
     private bool _stopped;
 
-    internal RunningLeaderboard(WebApplication app, IDocumentStore store, string host, int port, Action<LogLevel, string>? log)
+    internal RunningLeaderboard(WebApplication app, IDocumentStore store, string host, int port, Action<LogLevel, string>? log, ReplayCheckQueue? ownChecks = null)
     {
         _app = app;
+        _ownChecks = ownChecks;
         Store = store;
         _log = log;
         Port = port;
@@ -59,6 +62,8 @@ public sealed class RunningLeaderboard : IAsyncDisposable
             {
                 await _app.DisposeAsync().ConfigureAwait(false);
                 await Store.DisposeAsync().ConfigureAwait(false);
+                if (_ownChecks != null)
+                    await _ownChecks.DisposeAsync().ConfigureAwait(false);
                 _log?.Invoke(LogLevel.Information, $"Leaderboard service at {BaseUrl} stopped");
             }
         }

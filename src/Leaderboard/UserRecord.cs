@@ -6,6 +6,7 @@ namespace Tarvik.Leaderboard;
 /// <summary>
 /// The wire form of one leaderboard record: a JSON object with exactly "userName" (a string) and "userScore"
 /// (a whole number that fits 64 bits). Parsing is strict; writing gives the one canonical form that is stored.
+/// Read token by token rather than by the serializer, so a refusal names the rule it broke in one line.
 /// </summary>
 internal readonly record struct UserRecord(string UserName, long UserScore)
 {
@@ -121,18 +122,7 @@ internal readonly record struct UserRecord(string UserName, long UserScore)
     }
 
     /// <summary>The stored and answered form: the two members in order, no white space, markup-sensitive characters escaped.</summary>
-    public string ToJson()
-    {
-        var buffer = new ArrayBufferWriter<byte>(64 + UserName.Length * 6);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString(NameMember, UserName);
-            writer.WriteNumber(ScoreMember, UserScore);
-            writer.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
+    public string ToJson() => JsonSerializer.Serialize(this, LeaderboardJson.Default.UserRecord);
 
     /// <summary>No control characters and every surrogate paired.</summary>
     private static bool IsPlainText(string text)

@@ -12,7 +12,7 @@ namespace Tarvik.Platform;
 
 /// <summary>
 /// Puts the desktop's platform services into an engine: house ads for both ad networks, the local social network,
-/// the share panel, the link opener, local notifications kept in <c>dataDir</c>, and HTTP.
+/// the share panel, the link opener, local notifications kept in <c>dataDir</c> (in memory only without one), and HTTP.
 /// A wall clock, process starter, clipboard or notifier registered beforehand is kept (tests and the runner choose them);
 /// headless engines get a simulated wall clock (setting clock.startUtc, else now), an in-process clipboard,
 /// programs that are logged instead of started, and notifications that are only logged.
@@ -26,7 +26,7 @@ public sealed class DesktopPlatform : IPlatformInstaller
 
     void IPlatformInstaller.Install(GameEngine engine, string dataDir) => Install(engine, dataDir);
 
-    public static void Install(GameEngine engine, string dataDir)
+    public static void Install(GameEngine engine, string? dataDir)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var services = engine.Platform;
@@ -81,7 +81,7 @@ public sealed class DesktopPlatform : IPlatformInstaller
             notifier = engine.Headless ? new LogOnlyNotifier() : new DesktopNotifier(starter, engine.Debug, engine.Settings.Get("app.name", ""));
             services.Register(notifier);
         }
-        var notifications = new LocalNotificationService(Path.Combine(dataDir, LocalNotificationService.FileName), clock, notifier, engine.Debug);
+        var notifications = new LocalNotificationService(dataDir == null ? null : Path.Combine(dataDir, LocalNotificationService.FileName), clock, notifier, engine.Debug);
         pump.AddTicker(notifications);
         services.Register<ILocalNotifications>(notifications);
         services.Register(notifications);

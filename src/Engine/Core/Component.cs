@@ -14,7 +14,11 @@ public abstract class Component
     internal long Order;
     bool _enabled = true;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameObject gameObject => _gameObject ?? NotAttached();
+
+    // Kept out of the getter so the getter stays small enough to inline.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     internal void Attach(GameObject go) => _gameObject = go;
     internal bool IsAttached => _gameObject != null;
 
@@ -34,6 +38,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (_gameObject != null) _gameObject.Engine.TreeVersion++;
             if (_gameObject != null && !_gameObject.IsTemplate) _gameObject.Engine.OnComponentEnabledChanged(this, value);
         }
     }
@@ -45,6 +50,7 @@ public abstract class Component
     {
         State = Lifecycle.Created;
         Order = order;
+        if (_gameObject != null) _gameObject.Engine.TreeVersion++;
         _enabled = enabled;
         if (this is Behaviour b)
         {

@@ -56,6 +56,7 @@ public sealed partial class GameEngine
         c.Attach(go);
         c.Order = _order++;
         go.Components.Add(c);
+        TreeVersion++;
         if (c is Behaviour b) b.Hooks = HookCache.For(b.GetType());
         if (go.IsTemplate) return;
         Register(c);
@@ -143,11 +144,20 @@ public sealed partial class GameEngine
     void RunList(List<Behaviour> list, Action<Behaviour> call, string what)
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        // One protected region for the whole list: a call that throws is reported and the list goes on after it.
+        while (i < n)
         {
-            var b = list[i];
-            if (b.State != Lifecycle.Started || !b.EnabledCalled || !b.gameObject.activeInHierarchy) continue;
-            Guard(b, what, call);
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var b = list[i];
+                    if (b.State != Lifecycle.Started || !b.EnabledCalled || !b.gameObject.activeInHierarchy) continue;
+                    call(b);
+                }
+            }
+            catch (Exception e) { ReportFault(list[i], what, e); i++; }
         }
     }
 
@@ -268,6 +278,7 @@ public sealed partial class GameEngine
         _cloneOrder.Add(go);
         _cloneMap.Objects[s] = go;
         go.RefreshActive();
+        TreeVersion++;
         var comps = s.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -349,6 +360,7 @@ public sealed partial class GameEngine
         go.RefreshActive();
         var parent = go.transform.parent;
         if (parent != null && parent.gameObject.Alive) parent.ChildList.Remove(go.transform);
+        TreeVersion++;
         _listsDirty = true;
         if (go.Pooled != null) Retire(go);
     }
@@ -366,6 +378,7 @@ public sealed partial class GameEngine
         if (c.State >= Lifecycle.Destroying) return;
         bool wasAwake = c is Behaviour { AwakeDone: true };
         c.State = Lifecycle.Destroying;
+        TreeVersion++;
         if (c is Behaviour b)
         {
             Scheduler.CancelAllOf(b);
@@ -387,15 +400,19 @@ public sealed partial class GameEngine
         if (!_listsDirty) return;
         _listsDirty = false;
         CompactList(_fixed); CompactList(_update); CompactList(_late); CompactList(_allBehaviours);
+        var objects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_objects);
         int w = 0;
-        for (int i = 0; i < _objects.Count; i++) if (_objects[i].Alive) _objects[w++] = _objects[i];
+        for (int i = 0; i < objects.Length; i++)
+            if (objects[i].Alive) { if (w != i) objects[w] = objects[i]; w++; }
         if (w < _objects.Count) _objects.RemoveRange(w, _objects.Count - w);
     }
 
     static void CompactList(List<Behaviour> list)
     {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int w = 0;
-        for (int i = 0; i < list.Count; i++) if (list[i].Alive) list[w++] = list[i];
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Alive) { if (w != i) items[w] = items[i]; w++; }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 

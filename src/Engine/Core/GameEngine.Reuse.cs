@@ -254,6 +254,7 @@ public sealed partial class GameEngine
             _cloneOrder.Clear();
             var nodes = tree.Nodes;
             for (int i = 0; i < nodes.Length; i++) nodes[i].transform.ChildList.Clear();
+            TreeVersion++;
             int index = 0;
             ResetNode(template.transform, tree, ref index, parent, tree.Pool.CloneName);
             if (worldPlacement) { root.transform.position = position; root.transform.rotation = rotation; }

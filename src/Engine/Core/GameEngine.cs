@@ -62,6 +62,9 @@ public sealed partial class GameEngine : IDisposable
     /// </summary>
     public bool SkipsPresentation { get; set; }
 
+    /// <summary>Counts changes to the object tree (activation, parents, sibling order, components and their enabled flags).</summary>
+    internal int TreeVersion;
+
     public bool QuitRequested { get; private set; }
     public bool Headless { get; init; } = true;
 

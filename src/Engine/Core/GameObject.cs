@@ -58,6 +58,7 @@ public sealed class GameObject
     {
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        Engine.TreeVersion++;
         if (!Engine.IsBuilding) Engine.OnObjectActiveChanged(this, now);
         var kids = transform.ChildList;
         for (int i = 0; i < kids.Count; i++)

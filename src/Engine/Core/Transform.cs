@@ -110,6 +110,7 @@ public sealed class Transform
         for (var t = newParent; t != null; t = t._parent)
             if (t == this) throw new InvalidOperationException($"cannot parent '{name}' under its own descendant");
         Vector3 wp = position; Quaternion wr = rotation; Vector3 ws = lossyScale;
+        gameObject.Engine.TreeVersion++;
         _parent?.ChildList.Remove(this);
         _parent = newParent;
         newParent?.ChildList.Add(this);
@@ -132,6 +133,7 @@ public sealed class Transform
     // A reused copy's node put back under its parent with the template's placement (children re-added after).
     internal void Reattach(Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
     {
+        gameObject.Engine.TreeVersion++;
         _parent = parent;
         parent?.ChildList.Add(this);
         _localPosition = localPosition;
@@ -147,9 +149,9 @@ public sealed class Transform
     }
 
     public int GetSiblingIndex() => _parent?.ChildList.IndexOf(this) ?? 0;
-    public void SetAsLastSibling() { if (_parent != null) { _parent.ChildList.Remove(this); _parent.ChildList.Add(this); } }
-    public void SetAsFirstSibling() { if (_parent != null) { _parent.ChildList.Remove(this); _parent.ChildList.Insert(0, this); } }
-    public void SetSiblingIndex(int i) { if (_parent != null) { _parent.ChildList.Remove(this); _parent.ChildList.Insert(System.Math.Clamp(i, 0, _parent.ChildList.Count), this); } }
+    public void SetAsLastSibling() { if (_parent != null) { gameObject.Engine.TreeVersion++; _parent.ChildList.Remove(this); _parent.ChildList.Add(this); } }
+    public void SetAsFirstSibling() { if (_parent != null) { gameObject.Engine.TreeVersion++; _parent.ChildList.Remove(this); _parent.ChildList.Insert(0, this); } }
+    public void SetSiblingIndex(int i) { if (_parent != null) { gameObject.Engine.TreeVersion++; _parent.ChildList.Remove(this); _parent.ChildList.Insert(System.Math.Clamp(i, 0, _parent.ChildList.Count), this); } }
 
     /// <summary>True when this transform is <paramref name="other"/> or lies under it.</summary>
     public bool IsChildOf(Transform other)

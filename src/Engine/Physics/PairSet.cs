@@ -10,12 +10,15 @@ internal sealed class PairSet
     long[] _slots;
     int _mask;
     int _shift;
+    // The slots filled since the last clear, so clearing touches only those.
+    int[] _filled;
 
     public PairSet(int capacity)
     {
         int size = 16;
         while (size < capacity * 2) size <<= 1;
         _slots = new long[size];
+        _filled = new int[size / 2];
         _mask = size - 1;
         _shift = 64 - System.Numerics.BitOperations.Log2((uint)size);
     }
@@ -47,7 +50,7 @@ internal sealed class PairSet
             if (s == 0)
             {
                 slots[i] = key;
-                Count++;
+                _filled[Count++] = i;
                 return true;
             }
         }
@@ -56,7 +59,9 @@ internal sealed class PairSet
     public void Clear()
     {
         if (Count == 0) return;
-        Array.Clear(_slots);
+        var slots = _slots;
+        var filled = _filled;
+        for (int k = 0; k < Count; k++) slots[filled[k]] = 0;
         Count = 0;
     }
 
@@ -64,6 +69,7 @@ internal sealed class PairSet
     {
         var old = _slots;
         _slots = new long[old.Length * 2];
+        _filled = new int[_slots.Length / 2];
         _mask = _slots.Length - 1;
         _shift--;
         Count = 0;

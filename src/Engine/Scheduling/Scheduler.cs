@@ -87,13 +87,14 @@ public sealed class Scheduler
         {
             while (_heap.Count > 0 && _heap[0].Due <= now)
             {
-                var call = PopTop();
-                if (call.Cancelled) { Recycle(call); continue; }
+                var call = _heap[0];
+                if (call.Cancelled) { PopTop(); Recycle(call); continue; }
                 var owner = call.Owner;
-                if (!owner.Alive) { call.Cancelled = true; owner.PendingCalls?.Remove(call); Recycle(call); continue; }
+                if (!owner.Alive) { PopTop(); call.Cancelled = true; owner.PendingCalls?.Remove(call); Recycle(call); continue; }
                 bool repeat = call.Interval > 0;
-                if (!repeat) owner.PendingCalls?.Remove(call);
-                else { call.Due += call.Interval; Push(call); }
+                if (!repeat) { PopTop(); owner.PendingCalls?.Remove(call); }
+                // A repeat stays on top with its next due time and sinks to its place (the heap's order is total).
+                else { call.Due += call.Interval; SiftDown(0); }
                 // Inactive objects get no calls; a repeat keeps its rhythm and runs again once active.
                 if (owner.gameObject.activeInHierarchy)
                     _engine.Guard(owner, call.Method, call.Target);
@@ -195,16 +196,22 @@ public sealed class Scheduler
         int last = _heap.Count - 1;
         _heap[0] = _heap[last];
         _heap.RemoveAt(last);
-        int i = 0, n = _heap.Count;
+        SiftDown(0);
+        return top;
+    }
+
+    void SiftDown(int i)
+    {
+        var heap = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_heap);
+        int n = heap.Length;
         while (true)
         {
             int l = 2 * i + 1, r = l + 1, m = i;
-            if (l < n && Less(_heap[l], _heap[m])) m = l;
-            if (r < n && Less(_heap[r], _heap[m])) m = r;
+            if (l < n && Less(heap[l], heap[m])) m = l;
+            if (r < n && Less(heap[r], heap[m])) m = r;
             if (m == i) break;
-            (_heap[i], _heap[m]) = (_heap[m], _heap[i]);
+            (heap[i], heap[m]) = (heap[m], heap[i]);
             i = m;
         }
-        return top;
     }
 }

@@ -9,4 +9,7 @@ public sealed class CanvasGroup : Component
     public bool interactable = true;
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
+
+    protected internal override void OnAttached() => Engine.UI.Register(this);
+    protected internal override void OnDetached() => Engine.UI.Unregister(this);
 }

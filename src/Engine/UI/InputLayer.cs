@@ -14,6 +14,9 @@ public sealed class InputLayer : Component
     public bool blocksTaps = true;
     public bool blocksKeys = true;
 
+    protected internal override void OnAttached() => Engine.UI.Register(this);
+    protected internal override void OnDetached() => Engine.UI.Unregister(this);
+
     /// <summary>Marks <paramref name="go"/> as a layer that takes every tap and key while it is shown.</summary>
     public static InputLayer On(GameObject go, bool blocksTaps = true, bool blocksKeys = true)
     {

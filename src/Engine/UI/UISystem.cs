@@ -35,6 +35,8 @@ public sealed class UISystem
     readonly List<Button> _buttons = new(32);
     readonly List<UIGraphicEntry> _entries = new(256);
     readonly List<UIGraphicEntry> _hitEntries = new(256);
+    readonly List<CanvasGroup> _groups = new(16);
+    readonly List<InputLayer> _layers = new(16);
     Action? _onInput;
     Button? _pointerButton;
     bool _touchSeen;
@@ -42,6 +44,11 @@ public sealed class UISystem
 
     // The latest numbering of the input layers: its stamp, the running number, the floors taps and keys stop at.
     int _pass, _rank, _tapFloor, _keyFloor;
+
+    // What the latest numbering went by: the engine's tree version, and the layer-relevant flags of groups, layers
+    // and canvases (plain fields, so read back rather than watched).
+    int _numberedVersion = -1;
+    readonly List<int> _numberedFlags = new(64);
 
     // Per key, the control that takes this frame's press (the nearest layer wins; ties go to the first registered).
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -71,6 +78,10 @@ public sealed class UISystem
     internal void Register(Canvas c) { Bind(c.Engine); _canvases.Add(c); EnsureHooked(); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
     internal void Register(Button b) { Bind(b.Engine); _buttons.Add(b); EnsureHooked(); }
+    internal void Register(CanvasGroup g) => _groups.Add(g);
+    internal void Unregister(CanvasGroup g) => _groups.Remove(g);
+    internal void Register(InputLayer l) => _layers.Add(l);
+    internal void Unregister(InputLayer l) => _layers.Remove(l);
     internal void Unregister(Button b)
     {
         _buttons.Remove(b);
@@ -140,6 +151,33 @@ public sealed class UISystem
         _keyFloor = 0;
         var roots = SortedRootCanvases();
         for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform, roots[i], 1f, true, true, ++_rank, into);
+        if (_engine != null) _numberedVersion = _engine.TreeVersion;
+        ReadFlags(_numberedFlags);
+    }
+
+    // The plain fields the numbering reads besides the tree: what blocks taps and keys, and the canvases' order.
+    void ReadFlags(List<int> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _groups.Count; i++) into.Add((_groups[i].blocksRaycasts ? 1 : 0) | (_groups[i].ignoreParentGroups ? 2 : 0));
+        for (int i = 0; i < _layers.Count; i++) into.Add((_layers[i].blocksTaps ? 1 : 0) | (_layers[i].blocksKeys ? 2 : 0));
+        for (int i = 0; i < _canvases.Count; i++) into.Add(_canvases[i].sortingOrder);
+    }
+
+    // Whether the latest numbering still stands: nothing in the tree or in those fields changed since.
+    bool NumberingHolds()
+    {
+        if (_engine == null || _numberedVersion != _engine.TreeVersion) return false;
+        var flags = _numberedFlags;
+        if (flags.Count != _groups.Count + _layers.Count + _canvases.Count) return false;
+        int k = 0;
+        for (int i = 0; i < _groups.Count; i++, k++)
+            if (flags[k] != ((_groups[i].blocksRaycasts ? 1 : 0) | (_groups[i].ignoreParentGroups ? 2 : 0))) return false;
+        for (int i = 0; i < _layers.Count; i++, k++)
+            if (flags[k] != ((_layers[i].blocksTaps ? 1 : 0) | (_layers[i].blocksKeys ? 2 : 0))) return false;
+        for (int i = 0; i < _canvases.Count; i++, k++)
+            if (flags[k] != _canvases[i].sortingOrder) return false;
+        return true;
     }
 
     /// <summary>The layer number of the top-most shown layer that blocks taps (0 for none), as of the latest pass.</summary>
@@ -153,21 +191,28 @@ public sealed class UISystem
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var comps = go.AllComponents;
+        // Most objects carry no group, canvas or layer: one look tells, and the passes for them are skipped.
+        bool grouping = false;
         for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup or Canvas or InputLayer) { grouping = true; break; }
+        if (grouping)
         {
-            if (comps[i] is not CanvasGroup g || !g.enabled || !g.Alive) continue;
-            if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.blocksRaycasts; }
-            else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
-        }
-        if (t != canvas.transform && comps.Count > 0 && go.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not InputLayer l || !l.enabled || !l.Alive) continue;
-            // A layer on the root canvas is the canvas's own layer; below it, a new one drawn over what came before.
-            if (t != canvas.transform) layer = ++_rank;
-            if (l.blocksTaps && blocks) _tapFloor = layer;
-            if (l.blocksKeys) _keyFloor = layer;
-            break;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not CanvasGroup g || !g.enabled || !g.Alive) continue;
+                if (g.ignoreParentGroups) { alpha = g.alpha; interactable = g.interactable; blocks = g.blocksRaycasts; }
+                else { alpha *= g.alpha; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
+            }
+            if (t != canvas.transform && go.GetComponent<Canvas>() is { } nested && !nested.enabled) return;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not InputLayer l || !l.enabled || !l.Alive) continue;
+                // A layer on the root canvas is the canvas's own layer; below it, a new one drawn over what came before.
+                if (t != canvas.transform) layer = ++_rank;
+                if (l.blocksTaps && blocks) _tapFloor = layer;
+                if (l.blocksKeys) _keyFloor = layer;
+                break;
+            }
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -256,7 +301,8 @@ public sealed class UISystem
         if (!_engine.SkipsPresentation || input.touchCount > 0) Layout();
         // A quiet frame (no key down, no touch, no typing, nothing held) has nothing to deliver.
         if (!input.AnyKeyDown && input.touchCount == 0 && !input.HasTypedText && !AnyPressed()) { _touchSeen = false; return; }
-        CollectGraphics(_hitEntries);
+        // Keys go by the layers' numbering, which stands while the UI tree is as it was (a touch hit-tests afresh).
+        if (input.touchCount > 0 || !NumberingHolds()) CollectGraphics(_hitEntries);
         ReleaseUnreachable();
         _pointerActed = false;
         DispatchPointer(input);

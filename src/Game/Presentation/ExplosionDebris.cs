@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Physics;
 
 namespace Tarvik.Game.Presentation;
 
@@ -20,6 +21,9 @@ public class ExplosionDebris : Behaviour
     [KeepOnReuse] Vector3[] _velocity = Array.Empty<Vector3>();
     [KeepOnReuse] Vector3[] _spin = Array.Empty<Vector3>();
     float _age;
+
+    // Chunks that nothing can touch (no collider here or below) only look different as they fly.
+    bool? _untouchable;
 
     // Made ahead for reuse: the per-chunk arrays exist before the first burst.
     protected override void OnMadeAhead()
@@ -48,6 +52,7 @@ public class ExplosionDebris : Behaviour
 
     protected override void Update()
     {
+        if (Engine.SkipsPresentation && (_untouchable ??= GetComponentInChildren<Collider>(includeInactive: true) == null)) return;
         float dt = Time.deltaTime;
         _age += dt;
         float size = _age < lifetime * 0.5f ? 1f : MathF.Max(0f, 1f - (_age - lifetime * 0.5f) / (lifetime * 0.5f));

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tarvik.Engine.Core;
+using Tarvik.Engine.Physics;
 
 namespace Tarvik.Game.Presentation;
 
@@ -9,8 +11,13 @@ public class Rotater : Behaviour
     string? _name;
     int _kind;
 
+    // Whether turning changes no collider's shape (none here or below, or only spheres about this object's centre).
+    bool? _turnsFree;
+
     protected override void Update()
     {
+        // A verification run skips a spin that only looks different.
+        if (Engine.SkipsPresentation && (_turnsFree ??= TurnsFree(transform, transform))) return;
         string n = gameObject.name;
         if (!ReferenceEquals(n, _name))
         {
@@ -27,5 +34,16 @@ public class Rotater : Behaviour
             case 3: transform.Rotate(0f, 4f * k, 0f); break;
             default: transform.Rotate(1000f * k, 0f, 0f); break;
         }
+    }
+
+    static bool TurnsFree(Transform t, Transform self)
+    {
+        var comps = t.gameObject.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && (t != self || c is not SphereCollider s || s.center != Vector3.Zero)) return false;
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (!TurnsFree(kids[i], self)) return false;
+        return true;
     }
 }

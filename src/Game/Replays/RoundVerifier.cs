@@ -19,15 +19,16 @@ public sealed record RoundCheck(string? Problem, string Scene, long Score, long 
 /// </summary>
 public static class RoundVerifier
 {
-    static readonly string Scratch = Path.Combine(Path.GetTempPath(), "tarvik-zudo-verify-" + Environment.ProcessId);
-
     public static RoundCheck Replay(byte[] file, TimeSpan budget) => Replay(file, budget, skipPresentation: true);
 
     /// <summary>
     /// Replays as <see cref="Replay(byte[], TimeSpan)"/>; with <paramref name="skipPresentation"/> off, everything that
     /// only draws or sounds runs too (a full replay, to hold the verification's results against).
     /// </summary>
-    public static RoundCheck Replay(byte[] file, TimeSpan budget, bool skipPresentation)
+    public static RoundCheck Replay(byte[] file, TimeSpan budget, bool skipPresentation) => Replay(file, budget, skipPresentation, null);
+
+    /// <summary>As <see cref="Replay(byte[], TimeSpan, bool)"/>, adding every line the replay logged to <paramref name="log"/>.</summary>
+    public static RoundCheck Replay(byte[] file, TimeSpan budget, bool skipPresentation, List<Engine.Logging.LogEntry>? log)
     {
         var clock = Stopwatch.StartNew();
         Recording rec;
@@ -47,7 +48,8 @@ public static class RoundVerifier
             engine.Scenes.CollectGarbageOnLoad = false;
             SceneCatalog.RegisterAll(engine);
             ReplayPlayer.PrepareEngine(engine, rec);
-            DesktopPlatform.Install(engine, Scratch);
+            // No data directory: checks run side by side and each starts from nothing stored.
+            DesktopPlatform.Install(engine, null);
             var player = new ReplayPlayer(engine, rec);
             player.Start(RoundReplays.IsRound, recorder => RoundReplays.Install(engine, recorder, null));
             long deadline = (long)(budget.TotalSeconds * Stopwatch.Frequency);
@@ -60,6 +62,7 @@ public static class RoundVerifier
                 }
             }
             player.Stop();
+            log?.AddRange(engine.Debug.Entries);
             var round = engine.Shared<RoundReplays.Latest>().Round;
             if (round == null) return Failed("the recording holds no round", rec.Scene, clock);
             return new RoundCheck(null, rec.Scene, round.ResultValue("score") ?? 0, round.ResultValue("coins") ?? 0,

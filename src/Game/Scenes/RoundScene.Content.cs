@@ -25,7 +25,7 @@ public static partial class RoundScene
         _ => WorldArt.FarBody(theme, 6f),
     };
 
-    static readonly NamedContentKeys<Mesh> ArtMeshes = new("World/");
+    static readonly NamedContentKeys<Mesh> ArtMeshes = new("World/", shareable: true);
 
     static ContentKey<Mesh> ArtKey(WorldTheme theme, ArtPiece piece) => ArtMeshes.Of(theme.Number + "/" + piece, () => MakeArt(theme, piece));
 

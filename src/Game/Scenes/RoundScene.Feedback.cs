@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvik.Engine.Audio;
+using Tarvik.Engine.Content;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
@@ -118,7 +119,7 @@ public static partial class RoundScene
 
         // "NEW BEST!" on a turning burst, beside the score, with a chime as it shows.
         var best = Rect(e, card, NewBestName, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(420f, 110f));
-        var burst = Picture(e, best.transform, "New Best Burst", Burst(), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 260f));
+        var burst = Picture(e, best.transform, "New Best Burst", Burst(e), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 260f));
         burst.gameObject.AddComponent<UniversalRotate>().RotateAngles = new Vector3(0f, 0f, 1.5f);
         var pill = Rect(e, best.transform, "New Best Pill", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         UIFactory.Panel(pill, Coral, 55f, false);
@@ -137,7 +138,12 @@ public static partial class RoundScene
         count.NewBest = best.gameObject;
     }
 
-    static Sprite Burst()
+    static readonly ContentKey<Sprite> BurstKey = new("Round/New Best Burst", PaintBurst) { Shareable = true };
+    static readonly ContentKey<Sprite> ReviveRingKey = new("Round/Revive Ring", PaintReviveRing) { Shareable = true };
+
+    static Sprite Burst(GameEngine e) => e.Content.Get(BurstKey);
+
+    static Sprite PaintBurst()
     {
         var p = new Painter(256, 256, "New Best Burst");
         Span<Vector2> ray = stackalloc Vector2[3];
@@ -152,12 +158,18 @@ public static partial class RoundScene
         return p.Sprite();
     }
 
-    /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
-    static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
+    static Sprite PaintReviveRing()
     {
         var p = new Painter(128, 128, "Revive Ring");
         p.Ring(64f, 64f, 57f, 9f, Color.white);
-        var ring = Picture(e, badge, "Revive Ring", p.Sprite(), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 196f));
+        return p.Sprite();
+    }
+
+    /// <summary>The revive countdown's ring round the countdown badge beside the give-key control.</summary>
+    static void AddReviveRing(GameEngine e, Transform badge, GameOverType type)
+    {
+        var sprite = e.Content.Get(ReviveRingKey);
+        var ring = Picture(e, badge, "Revive Ring", sprite, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(196f, 196f));
         ring.color = Gold;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;

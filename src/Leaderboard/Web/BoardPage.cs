@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -64,14 +63,20 @@ internal sealed class BoardPage
             _assets.Add(asset.FileName, asset);
     }
 
-    /// <summary>Adds the page's routes: "/", "/web/top-five.json" and one per file of the page.</summary>
+    /// <summary>Adds the page's routes: "/", "/web/top-five.json" and one per file of the page (GET and HEAD each).</summary>
     public void Map(IEndpointRouteBuilder app)
     {
         string[] readOnly = [HttpMethods.Get, HttpMethods.Head];
+        const string ReadOnlyReason = "The page and its files are read with GET or HEAD.";
         app.MapMethods("/", readOnly, Page);
+        app.MapOtherMethods("/", readOnly, ReadOnlyReason);
         app.MapMethods(TopFivePath, readOnly, TopFiveDocument);
+        app.MapOtherMethods(TopFivePath, readOnly, ReadOnlyReason);
         foreach (var asset in _assets.Values)
+        {
             app.MapMethods("/web/" + asset.FileName, readOnly, context => Asset(context, asset));
+            app.MapOtherMethods("/web/" + asset.FileName, readOnly, ReadOnlyReason);
+        }
     }
 
     internal string AssetVersion(string fileName) => _assets[fileName].Version;
@@ -102,7 +107,7 @@ internal sealed class BoardPage
         if (entries == null)
         {
             await Send(context, StatusCodes.Status503ServiceUnavailable, "application/json; charset=utf-8",
-                "{\"error\":\"The store is not available; try again later.\"}"u8.ToArray(), "no-store", null).ConfigureAwait(false);
+                JsonSerializer.SerializeToUtf8Bytes(new ErrorAnswer("The store is not available; try again later."), Answers.Json.ErrorAnswer), "no-store", null).ConfigureAwait(false);
             return;
         }
         var body = Json(entries);
@@ -183,34 +188,12 @@ internal sealed class BoardPage
     }
 
     /// <summary>The top-five document: {"entries":[{"rank":1,"name":"Asha","score":"1520"},…]}, name null for an open place; scores as strings so 64-bit values stay exact in a browser.</summary>
-    internal static byte[] Json(IReadOnlyList<TopFiveEntry> entries)
-    {
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartArray("entries");
-            foreach (var entry in entries)
-            {
-                writer.WriteStartObject();
-                writer.WriteNumber("rank", entry.Rank);
-                if (entry.IsOpen)
-                {
-                    writer.WriteNull("name");
-                    writer.WriteNull("score");
-                }
-                else
-                {
-                    writer.WriteString("name", entry.Name);
-                    writer.WriteString("score", entry.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                }
-                writer.WriteEndObject();
-            }
-            writer.WriteEndArray();
-            writer.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
-    }
+    internal static byte[] Json(IReadOnlyList<TopFiveEntry> entries) =>
+        JsonSerializer.SerializeToUtf8Bytes(
+            new TopFiveDocument([.. entries.Select(e => e.IsOpen
+                ? new TopFiveItem(e.Rank, null, null)
+                : new TopFiveItem(e.Rank, e.Name, e.Score.ToString(System.Globalization.CultureInfo.InvariantCulture)))]),
+            Answers.Json.TopFiveDocument);
 
     private static string BoardTag(IReadOnlyList<TopFiveEntry> entries) => "\"" + PageAsset.Hash(Json(entries)) + "\"";
 

@@ -17,7 +17,7 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameTicker
 {
     public const string FileName = "notifications.json";
 
-    readonly string _path;
+    readonly string? _path;
     readonly IWallClock _clock;
     readonly INotifier _notifier;
     readonly DebugLog _log;
@@ -25,16 +25,17 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameTicker
     readonly List<LocalNotification> _due = new();
     DateTime _nextDue = DateTime.MaxValue;
 
-    public LocalNotificationService(string path, IWallClock clock, INotifier notifier, DebugLog log)
+    /// <summary>Keeps the pending notifications in the file at <paramref name="path"/>, or only in memory when it is null.</summary>
+    public LocalNotificationService(string? path, IWallClock clock, INotifier notifier, DebugLog log)
     {
-        _path = Path.GetFullPath(path);
+        _path = path == null ? null : Path.GetFullPath(path);
         _clock = clock;
         _notifier = notifier;
         _log = log;
         Load();
     }
 
-    public string StorePath => _path;
+    public string? StorePath => _path;
     public DateTime UtcNow => _clock.UtcNow;
     public IReadOnlyList<LocalNotification> Pending => _pending;
     public event Action<LocalNotification>? Delivered;
@@ -135,7 +136,7 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameTicker
 
     void Load()
     {
-        if (!File.Exists(_path)) return;
+        if (_path == null || !File.Exists(_path)) return;
         try
         {
             var file = JsonSerializer.Deserialize<StoreFile>(File.ReadAllBytes(_path), Json) ?? throw new JsonException("empty store");
@@ -165,6 +166,7 @@ public sealed class LocalNotificationService : ILocalNotifications, IFrameTicker
 
     void Save()
     {
+        if (_path == null) return;
         var file = new StoreFile();
         foreach (var n in _pending)
         {

@@ -149,4 +149,39 @@ public class InputLayerTests
         s.S.Engine.Frame(F);
         Assert.Equal(new[] { "name Steer" }, s.S.Rec.Calls);
     }
+
+    [Theory]
+    // a change to the layers between two key presses, the key pressed after it, and what acts then
+    [InlineData("popup shown", Key.Escape, "Popup OK")]
+    [InlineData("window's layer lets keys through", Key.Left, "Steer")]
+    [InlineData("window's layer disabled", Key.Left, "Steer")]
+    [InlineData("window's layer removed", Key.Left, "Steer")]
+    [InlineData("window sorted under the HUD", Key.Escape, "Pause")]
+    [InlineData("back moved under the HUD, beneath the window", Key.Escape, "")]
+    [InlineData("the HUD given a layer over the window", Key.Escape, "Pause")]
+    public void Keys_follow_every_change_to_the_layers_made_between_presses(string change, Key key, string acted)
+    {
+        var s = new Stack();
+        s.Window.SetActive(true);
+        var layer = InputLayer.On(s.Window);
+        InputLayer.On(s.Popup);
+        s.Tap(Key.Escape);                               // the layers as they stood: the window's back
+        Assert.Equal(new[] { "name Back" }, s.S.Rec.Calls);
+        s.S.Rec.Calls.Clear();
+        switch (change)
+        {
+            case "popup shown": s.Popup.SetActive(true); break;
+            case "window's layer lets keys through": layer.blocksKeys = false; break;
+            case "window's layer disabled": layer.enabled = false; break;
+            case "window's layer removed": s.S.Engine.Destroy(layer); s.S.Engine.Frame(F); break;
+            case "window sorted under the HUD": s.Window.GetComponent<Canvas>()!.sortingOrder = -1; break;
+            case "back moved under the HUD, beneath the window": s.Back.transform.SetParent(s.S.CanvasObject.transform); break;
+            case "the HUD given a layer over the window":
+                InputLayer.On(s.S.CanvasObject);
+                s.S.CanvasObject.GetComponent<Canvas>()!.sortingOrder = 20;
+                break;
+        }
+        s.Tap(key);
+        Assert.Equal(acted == "" ? [] : new[] { "name " + acted }, s.S.Rec.Calls);
+    }
 }

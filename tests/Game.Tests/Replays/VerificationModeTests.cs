@@ -35,22 +35,40 @@ public class VerificationModeTests
         return s.ToString();
     }
 
-    static byte[] RecordRound(string scene, int seconds, int fps, int seed, string script, int car)
+    // The busy script with the car's life let run out at `dieAt` and a key given to revive it at `reviveAt`.
+    static string WithDeathAndRevive(string script, double dieAt, double reviveAt, double resumeAt)
+    {
+        var s = new StringBuilder();
+        foreach (var line in script.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            double t = double.Parse(line[..line.IndexOf(' ')], CultureInfo.InvariantCulture);
+            if (line.Contains("ScoreKeeper.Life", StringComparison.Ordinal) && t >= dieAt - 1 && t < resumeAt) continue;
+            s.Append(line).Append('\n');
+        }
+        s.Append(string.Create(CultureInfo.InvariantCulture, $"{dieAt:0.00} set \"Score And Life Keeper\" ScoreKeeper.Life -1\n"));
+        s.Append(string.Create(CultureInfo.InvariantCulture, $"{reviveAt:0.00} click \"Give Key Button\"\n"));
+        return s.ToString();
+    }
+
+    static byte[] RecordRound(string scene, int seconds, int fps, int seed, string script, int car, int keys = 0) =>
+        RecordRound(scene, seconds, fps, seed, script, car, keys, out _);
+
+    static byte[] RecordRound(string scene, int seconds, int fps, int seed, string script, int car, int keys, out RunReport report)
     {
         Recording? round = null;
         var settings = new Engine.Platform.Settings();
         settings[GameSettings.Offline] = "true";
-        HeadlessRunner.Run(new RunOptions
+        report = HeadlessRunner.Run(new RunOptions
         {
             RegisterScenes = SceneCatalog.RegisterAll, Scene = scene, Seconds = seconds, Fps = fps, Seed = seed,
             Settings = settings, InputText = script, GameVersion = RoundReplays.GameVersion, RoundScenes = RoundReplays.IsRound,
-            Prefs = [new PrefSetting(PlayerDataKeys.CarNumber, car)],
+            Prefs = [new PrefSetting(PlayerDataKeys.CarNumber, car), new PrefSetting(PlayerDataKeys.TotalKeys, keys)],
             RecorderReady = (engine, recorder) =>
             {
                 RoundReplays.Install(engine, recorder, null);
                 recorder.SegmentFinished += r => round = r;
             },
-        });
+        }).Report;
         Assert.NotNull(round);
         return RecordingFile.Encode(round!);
     }
@@ -71,13 +89,49 @@ public class VerificationModeTests
     {
         var file = RecordRound(scene, seconds, fps, seed, Script(seconds, every, busy), car);
         var claimed = RecordingFile.Decode(file, RoundReplays.GameVersion);
-        var full = RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: false);
-        var quick = RoundVerifier.Replay(file, TimeSpan.FromMinutes(2));
+        var fullLog = new List<Engine.Logging.LogEntry>();
+        var quickLog = new List<Engine.Logging.LogEntry>();
+        var full = RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: false, fullLog);
+        var quick = RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: true, quickLog);
+        Assert.Equal(fullLog, quickLog);
         Assert.True(full.Replayed, full.Problem);
         Assert.True(quick.Replayed, quick.Problem);
         Assert.True(full.Score > 0, "the round scored");
         Assert.Equal((full.Score, full.Coins, full.Blood, full.Deaths, full.Frames), (quick.Score, quick.Coins, quick.Blood, quick.Deaths, quick.Frames));
         Assert.Equal((claimed.ResultValue("score"), claimed.ResultValue("coins"), claimed.ResultValue("blood"), claimed.ResultValue("deaths")),
             ((long?)quick.Score, (long?)quick.Coins, (long?)quick.Blood, (long?)quick.Deaths));
+    }
+
+    [Fact]
+    public void A_verification_of_a_busy_round_with_a_death_and_a_revive_logs_and_scores_exactly_as_a_full_replay()
+    {
+        const int seconds = 50;
+        var script = WithDeathAndRevive(Script(seconds, 1.3, busy: true), dieAt: 31, reviveAt: 36, resumeAt: 40);
+        var file = RecordRound("1st Main", seconds, 60, 7, script, 19, keys: 2, out var played);
+        Assert.Contains(played.Prefs, p => p.Key == PlayerDataKeys.TotalKeys && Equals(p.Value, 1)); // one key given: revived
+        var fullLog = new List<Engine.Logging.LogEntry>();
+        var quickLog = new List<Engine.Logging.LogEntry>();
+        var full = RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: false, fullLog);
+        var quick = RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: true, quickLog);
+        Assert.True(quick.Replayed, quick.Problem);
+        Assert.Equal(1, full.Deaths);
+        Assert.Equal(seconds * 60, full.Frames);          // revived: the round ran on to the end
+        Assert.Equal((full.Score, full.Coins, full.Blood, full.Deaths, full.Frames), (quick.Score, quick.Coins, quick.Blood, quick.Deaths, quick.Frames));
+        Assert.Equal(fullLog, quickLog);
+    }
+
+    [Fact]
+    public void Checks_run_side_by_side_each_log_exactly_what_one_check_alone_logs()
+    {
+        var file = RecordRound("1st Main", 20, 60, 5, Script(20, 1.1, busy: true), 3);
+        var alone = new List<Engine.Logging.LogEntry>();
+        Assert.True(RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: true, alone).Replayed);
+        var logs = new List<Engine.Logging.LogEntry>[4];
+        Parallel.For(0, logs.Length, new ParallelOptions { MaxDegreeOfParallelism = logs.Length }, i =>
+        {
+            logs[i] = new List<Engine.Logging.LogEntry>();
+            RoundVerifier.Replay(file, TimeSpan.FromMinutes(2), skipPresentation: true, logs[i]);
+        });
+        foreach (var log in logs) Assert.Equal(alone, log);
     }
 }

@@ -17,7 +17,8 @@ public sealed class PowerIcons
     public static PowerIcons Of(GameEngine engine) => engine.Content.Get(LibraryKey);
 
     static readonly ContentKey<PowerIcons> LibraryKey = new("PowerIcons", library => new PowerIcons(library));
-    static readonly ContentKey<Sprite> ShieldKey = new("Icon/Shield", PaintShield), FlameKey = new("Icon/Flame", PaintFlame), MeteorKey = new("Icon/Meteor", PaintMeteor);
+    static readonly ContentKey<Sprite> ShieldKey = new("Icon/Shield", PaintShield) { Shareable = true },
+        FlameKey = new("Icon/Flame", PaintFlame) { Shareable = true }, MeteorKey = new("Icon/Meteor", PaintMeteor) { Shareable = true };
 
     PowerIcons(ContentLibrary library)
     {
