@@ -9,11 +9,11 @@ using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Cars;
 using Tarvik.Game.Content.Music;
 using Tarvik.Game.Content.Pictures;
-using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Frontend;
+using Tarvik.Game.Frontend.Guidance;
 using Tarvik.Game.Garage;
-using static Tarvik.Game.Garage.GarageUi;
 using static Tarvik.Game.Content.Strings.Strings;
+using static Tarvik.Game.Garage.GarageUi;
 
 namespace Tarvik.Game.Scenes;
 

@@ -7,8 +7,8 @@ using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Frontend;
 using Tarvik.Game.Garage;
-using static Tarvik.Game.Garage.GarageUi;
 using static Tarvik.Game.Content.Strings.Strings;
+using static Tarvik.Game.Garage.GarageUi;
 
 namespace Tarvik.Game.Scenes;
 

@@ -3,8 +3,8 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Garage;
-using static Tarvik.Game.Garage.GarageUi;
 using static Tarvik.Game.Content.Strings.Strings;
+using static Tarvik.Game.Garage.GarageUi;
 
 namespace Tarvik.Game.Frontend.Guidance;
 
