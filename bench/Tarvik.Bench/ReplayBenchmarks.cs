@@ -3,9 +3,9 @@ using System.Globalization;
 using System.Text;
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.Platform;
+using Tarvik.Engine.UI;
 using Tarvik.Game.Replays;
 using Tarvik.Game.Scenes;
-using Tarvik.Engine.UI;
 using Tarvik.Platform;
 
 namespace Tarvik.Bench;

@@ -229,7 +229,8 @@ internal static class Cli
         {
             summary = engine.Shared<Tarvik.Game.Round.Autopilot.Tally>().Summary();
             foreach (var line in summary) engine.Debug.Log(line);
-        } : null;
+        }
+        : null;
         if (l.Monkey is int monkeySeed)
         {
             // The random player takes over the input at the first scene load; rounds are where it mostly drives.

@@ -1,7 +1,7 @@
+using Microsoft.Extensions.Logging;
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.Platform;
 using Tarvik.Game;
-using Microsoft.Extensions.Logging;
 using Tarvik.Leaderboard;
 
 namespace TarvikZudo;

@@ -1,6 +1,6 @@
 using Tarvik.Engine.Platform;
-using Tarvik.Platform.Ads;
 using Tarvik.Engine.UI;
+using Tarvik.Platform.Ads;
 
 namespace Tarvik.Platform.Tests;
 

@@ -1,5 +1,5 @@
-using Tarvik.Platform.Notifications;
 using Tarvik.Engine.Rendering;
+using Tarvik.Platform.Notifications;
 
 namespace Tarvik.Platform.Tests;
 

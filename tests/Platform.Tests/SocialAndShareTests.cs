@@ -1,7 +1,7 @@
 using System.Text.Json;
+using Tarvik.Engine.UI;
 using Tarvik.Platform.Share;
 using Tarvik.Platform.Social;
-using Tarvik.Engine.UI;
 
 namespace Tarvik.Platform.Tests;
 

@@ -1,5 +1,5 @@
-using Tarvik.Engine.Core;
 using System.Numerics;
+using Tarvik.Engine.Core;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Randomness;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Ads;
 using Tarvik.Engine.Scheduling;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;
 using Tarvik.Game.Round;
+using Tarvik.Platform.Ads;
 
 namespace Tarvik.Game.Ads;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Tarvik.Engine.Audio;
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Ads;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;
 using Tarvik.Game.Round;
+using Tarvik.Platform.Ads;
 
 namespace Tarvik.Game.Ads;
 

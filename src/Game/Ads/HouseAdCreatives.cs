@@ -1,9 +1,9 @@
 using System.Globalization;
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Ads;
 using Tarvik.Engine.Rendering;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Garage;
+using Tarvik.Platform.Ads;
 using static Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Ads;

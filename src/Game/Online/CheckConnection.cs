@@ -1,7 +1,7 @@
 using System.Collections;
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Http;
 using Tarvik.Game.Garage;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Online;
 

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Http;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Scheduling;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Round;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Online;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tarvik.Engine.Animation;
-using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
 namespace Tarvik.Game.Round;
 

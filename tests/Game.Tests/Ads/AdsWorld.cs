@@ -1,8 +1,6 @@
 using Tarvik.Engine.Audio;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Platform;
-using Tarvik.Platform.Ads;
-using Tarvik.Platform.Http;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Ads;
 using Tarvik.Game.Garage;
@@ -11,6 +9,8 @@ using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
 using Tarvik.Game.Tests.Online;
 using Tarvik.Platform;
+using Tarvik.Platform.Ads;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Tests.Ads;
 

@@ -1,8 +1,8 @@
-using Tarvik.Platform.Ads;
 using Tarvik.Game.Ads;
-using Tarvik.Game.Round;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Round;
 using Tarvik.Game.Scenes;
+using Tarvik.Platform.Ads;
 
 namespace Tarvik.Game.Tests.Ads;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tarvik.Engine.Headless;
-using Tarvik.Game.Scenes.Builders;
 using Tarvik.Game.Scenes;
+using Tarvik.Game.Scenes.Builders;
 
 namespace Tarvik.Game.Tests.Creatures;
 

@@ -6,8 +6,8 @@ using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.Round;
-using Tarvik.Game.Scenes.Builders;
 using Tarvik.Game.Scenes;
+using Tarvik.Game.Scenes.Builders;
 
 namespace Tarvik.Game.Tests.Hazards;
 

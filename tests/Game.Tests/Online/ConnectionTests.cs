@@ -1,7 +1,7 @@
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Http;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Tests.Online;
 

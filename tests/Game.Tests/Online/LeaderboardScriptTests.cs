@@ -1,5 +1,5 @@
-using Tarvik.Platform.Http;
 using Tarvik.Game.Online;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Tests.Online;
 

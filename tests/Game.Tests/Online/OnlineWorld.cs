@@ -3,11 +3,11 @@ using System.Text.RegularExpressions;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Logging;
 using Tarvik.Engine.Platform;
-using Tarvik.Platform.Http;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Online;
 using Tarvik.Game.Round;
 using Tarvik.Platform;
+using Tarvik.Platform.Http;
 
 namespace Tarvik.Game.Tests.Online;
 

@@ -6,8 +6,8 @@ using Tarvik.Engine.UI;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Hazards;
 using Tarvik.Game.Round;
-using Tarvik.Game.Scenes.Builders;
 using Tarvik.Game.Scenes;
+using Tarvik.Game.Scenes.Builders;
 using Tarvik.Game.Tests.Hazards;
 
 namespace Tarvik.Game.Tests.Powers;

@@ -1,12 +1,12 @@
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Logging;
 using Tarvik.Engine.Platform;
-using Tarvik.Platform.Notifications;
-using Tarvik.Platform.Share;
-using Tarvik.Platform.Social;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Online.Social;
 using Tarvik.Platform;
+using Tarvik.Platform.Notifications;
+using Tarvik.Platform.Share;
+using Tarvik.Platform.Social;
 
 namespace Tarvik.Game.Tests.Social;
 
@@ -144,7 +144,8 @@ public sealed class SocialTests : IDisposable
         public void LogOut() { }
         public void ShareLink(string contentUrl, string title, string description, string photoUrl, Action<SocialPostResult>? onResult = null) { }
         public void AppRequest(string message, IReadOnlyList<string>? to, IReadOnlyList<string>? filters, IReadOnlyList<string>? excludeIds,
-            int? maxRecipients, string data, string title, Action<SocialPostResult>? onResult = null) { }
+            int? maxRecipients, string data, string title, Action<SocialPostResult>? onResult = null)
+        { }
         public void Api(string query, Action<GraphResult> onResult) { }
     }
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Raylib = Raylib_cs.Raylib;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Desktop;
 using Tarvik.Engine.Desktop.Window;
 using Tarvik.Engine.Platform;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Tarvik.Scenarios.Tests.Windows;
 

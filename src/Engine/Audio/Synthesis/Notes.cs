@@ -21,7 +21,14 @@ public static class Notes
         if (int.TryParse(s, out midi)) return midi is >= 0 and <= 127;
         int letter = char.ToUpperInvariant(s[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -1,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
+            _ => -1,
         };
         if (letter < 0) return false;
         int i = 1, accidental = 0;

@@ -1,9 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Social;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Round;
+using Tarvik.Platform.Social;
 
 namespace Tarvik.Game.Online.Social;
 

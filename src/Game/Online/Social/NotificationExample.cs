@@ -1,7 +1,7 @@
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Notifications;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.Scenes;
+using Tarvik.Platform.Notifications;
 
 namespace Tarvik.Game.Online.Social;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tarvik.Engine.Core;
-using Tarvik.Platform.Share;
 using Tarvik.Engine.Scheduling;
+using Tarvik.Platform.Share;
 
 namespace Tarvik.Game.Online.Social;
 
