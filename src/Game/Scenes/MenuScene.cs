@@ -6,10 +6,10 @@ using Tarvik.Engine.Input;
 using Tarvik.Engine.Math;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
-using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Content;
 using Tarvik.Game.Content.Intro;
 using Tarvik.Game.Content.Music;
+using Tarvik.Game.Content.Pictures;
 using Tarvik.Game.Content.Story;
 using Tarvik.Game.Content.Worlds;
 using Tarvik.Game.Frontend;
@@ -18,8 +18,8 @@ using Tarvik.Game.Frontend.Layout;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Presentation;
 using Tarvik.Game.UiKit;
-using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 using static Tarvik.Game.Content.Strings.Strings;
+using LegacyAnimation = Tarvik.Engine.Animation.Animation;
 
 namespace Tarvik.Game.Scenes;
 

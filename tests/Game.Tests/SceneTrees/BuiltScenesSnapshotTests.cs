@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Headless;
-using Texts = Tarvik.Game.Content.Strings.Strings;
 using Tarvik.Game.Garage;
 using Tarvik.Game.Scenes;
+using Texts = Tarvik.Game.Content.Strings.Strings;
 
 namespace Tarvik.Game.Tests.SceneTrees;
 
