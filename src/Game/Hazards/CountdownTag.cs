@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvik.Engine.Core;
 using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Hazards;
 
@@ -26,18 +27,14 @@ public class CountdownTag : Behaviour
         var holder = Engine.Find(CanvasName);
         _canvas = holder?.GetComponent<Canvas>();
         if (_canvas == null) return;
-        _label = Engine.CreateObject("Pickup Countdown", holder!.transform);
-        _rect = _label.AddComponent<RectTransform>();
-        _rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(-1000f, -1000f), new Vector2(160f, 90f));
-        var text = _label.AddComponent<Text>();
-        text.fontSize = 64;
-        text.fontStyle = FontStyle.Bold;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = Color.white;
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var shadow = _label.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0.05f, 0.1f, 0.25f, 0.6f);
-        shadow.effectDistance = new Vector2(3f, -4f);
+        var tag = new Label(holder!.transform, "Pickup Countdown", "")
+        {
+            Anchor = Anchor.BottomLeft, Pivot = Anchor.Bottom, At = new Vector2(-1000f, -1000f), Size = new Vector2(160f, 90f),
+            FontSize = 64, Colour = Palette.White, Shadow = new Edge(Palette.PickupTagShadow, new Vector2(3f, -4f)),
+        };
+        _label = tag.Object;
+        _rect = tag.Rect;
+        var text = tag.Text;
         var timer = GetComponent<PowerUpTime>();
         if (timer != null) timer.CountDownText = text;
     }

@@ -252,4 +252,15 @@ public static class Palette
     /// <summary>The power kinds: shield, nitro, meteor, heart, the meteor call and the nitro timer.</summary>
     public static readonly Color Shield = Color.Hex("#3D8BFF"), Nitro = Color.Hex("#FF8A1F"), Meteor = Color.Hex("#8B5CF6"), Heart = Color.Hex("#FF5C8A"),
         MeteorCall = Color.Hex("#5B21B6"), NitroTimer = Color.Hex("#FF8A3D");
+
+    /// <summary>The shadow under a pickup's seconds over the round.</summary>
+    public static readonly Color PickupTagShadow = new(0.05f, 0.1f, 0.25f, 0.6f);
+
+    // Shown over every scene.
+
+    /// <summary>The plain black drop under the frame counter.</summary>
+    public static readonly Color ReadoutDrop = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>The red of the badge a replay in the window wears.</summary>
+    public static readonly Color ReplayBadge = new(0.8f, 0.1f, 0.1f, 0.85f);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvik.Engine.Core;
-using Tarvik.Engine.Rendering;
 using Tarvik.Engine.UI;
+using Tarvik.Game.UiKit;
 
 namespace Tarvik.Game.Frontend.Layout;
 
@@ -18,14 +18,16 @@ public static class FpsReadout
 
     public static fpsCounter Add(GameEngine e)
     {
-        var canvas = UIFactory.Canvas(e, CanvasName, SortingOrder);
-        var corner = new Vector2(0f, 1f);
-        var rect = UIFactory.Rect(canvas.transform, "FPS Text", corner, corner, corner, new Vector2(24f, -24f), new Vector2(260f, 70f));
-        var text = UIFactory.Label(rect, "", 40, Color.white, TextAnchor.MiddleLeft, FontStyle.Bold);
-        text.raycastTarget = false;
-        rect.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, -3f);
-        var counter = canvas.gameObject.AddComponent<fpsCounter>();
-        counter.fpsText = text;
+        var canvas = Ui.Canvas(e, CanvasName, SortingOrder);
+        var readout = new Label(canvas, "FPS Text", "")
+        {
+            Anchor = Anchor.TopLeft, Pivot = Anchor.TopLeft, At = new Vector2(24f, -24f), Size = new Vector2(260f, 70f),
+            FontSize = 40, Colour = Palette.White, Align = TextAnchor.MiddleLeft, Wrap = true,
+            Shadow = new Edge(Palette.ReadoutDrop, new Vector2(2f, -3f)),
+        };
+        readout.Text.raycastTarget = false;
+        var counter = canvas.Object.AddComponent<fpsCounter>();
+        counter.fpsText = readout.Text;
         return counter;
     }
 }
