@@ -3,8 +3,8 @@ using Tarvik.Engine.Core;
 using Tarvik.Engine.Headless;
 using Tarvik.Engine.UI;
 using Tarvik.Game.Frontend.Layout;
-using Tarvik.Game.Hazards;
 using Tarvik.Game.Garage;
+using Tarvik.Game.Hazards;
 using Tarvik.Game.Replays;
 using Tarvik.Game.Scenes;
 
